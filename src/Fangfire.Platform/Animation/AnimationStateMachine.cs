@@ -1,0 +1,67 @@
+namespace Fangfire.Platform;
+
+/// <summary>
+/// Named animation states with bool parameters and transitions between them. The renderer reads
+/// <see cref="CurrentState"/> and <see cref="StateTime"/> to pose the model.
+/// </summary>
+public sealed class AnimationStateMachine : Component
+{
+    private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
+
+    public List<string> States { get; set; } = new();
+
+    public List<AnimationTransition> Transitions { get; set; } = new();
+
+    public string DefaultState { get; set; } = "";
+
+    public string CurrentState { get; private set; } = "";
+
+    /// <summary>Game seconds spent in the current state.</summary>
+    public double StateTime { get; private set; }
+
+    public void SetBool(string parameter, bool value)
+    {
+        _bools[parameter] = value;
+        Evaluate();
+    }
+
+    public bool GetBool(string parameter) => _bools.TryGetValue(parameter, out var v) && v;
+
+    /// <summary>Jumps to a named state at once; an unknown name is ignored with a warning.</summary>
+    public void Play(string state)
+    {
+        if (States.Count > 0 && !States.Contains(state))
+        {
+            if (Object.Scene is { } scene) scene.Host.Log.Warning($"Animation: no state \"{state}\" on {Object.Name}");
+            return;
+        }
+        if (CurrentState == state) return;
+        CurrentState = state;
+        StateTime = 0;
+    }
+
+    protected internal override void OnCreated()
+    {
+        if (CurrentState.Length == 0) CurrentState = DefaultState.Length > 0 ? DefaultState : States.FirstOrDefault() ?? "";
+    }
+
+    protected internal override void OnFrame()
+    {
+        StateTime += Host.Clock.GameDelta;
+        Evaluate();
+    }
+
+    private void Evaluate()
+    {
+        if (!Enabled) return;
+        foreach (var t in Transitions)
+        {
+            if ((t.From is null || t.From == CurrentState) && t.To != CurrentState && GetBool(t.Parameter) == t.Value)
+            {
+                CurrentState = t.To;
+                StateTime = 0;
+                return;
+            }
+        }
+    }
+}

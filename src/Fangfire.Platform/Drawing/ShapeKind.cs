@@ -1,0 +1,9 @@
+namespace Fangfire.Platform;
+
+public enum ShapeKind
+{
+    Box,
+    Sphere,
+    Cylinder,
+    Capsule,
+}

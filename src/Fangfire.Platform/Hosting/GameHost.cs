@@ -1,0 +1,135 @@
+namespace Fangfire.Platform;
+
+/// <summary>
+/// Runs the game: owns the clock, the preferences, the log, the pointer, audio and random numbers, and
+/// keeps one scene open. The desktop backend calls <see cref="Step"/> with the real frame time and a
+/// renderer; the headless runs use <see cref="RunFrames"/> with the fixed step of 1/61 s.
+/// </summary>
+public sealed class GameHost
+{
+    /// <summary>The headless frame: 61 frames a second, as fast as the machine allows.</summary>
+    public const double FixedStep = 1.0 / 61.0;
+
+    private long _order;
+
+    public GameHost(Preferences preferences, Log log, int seed = 0, IAudioOutput? audio = null)
+    {
+        Preferences = preferences;
+        Log = log;
+        Random = new RandomSource(seed);
+        Audio = new AudioSystem(audio ?? new NullAudioOutput());
+    }
+
+    public GameClock Clock { get; } = new();
+
+    public Preferences Preferences { get; }
+
+    public Log Log { get; }
+
+    public RandomSource Random { get; }
+
+    public AudioSystem Audio { get; }
+
+    public Pointer Pointer { get; } = new();
+
+    public UiInput Ui { get; } = new();
+
+    public Vibration Vibration { get; } = new();
+
+    public SceneCatalog Scenes { get; } = new();
+
+    /// <summary>The open scene, or null before the first one opens.</summary>
+    public Scene? Scene { get; private set; }
+
+    /// <summary>Drawing at the end of each frame; null when headless.</summary>
+    public IRenderer? Renderer { get; set; }
+
+    /// <summary>Raised after a scene has been built and its creation hooks have run, before its first frame.</summary>
+    public event Action<Scene>? SceneOpened;
+
+    internal HookTable Hooks { get; } = new();
+
+    internal TemplateCopier Copier { get; } = new();
+
+    internal long NextOrder() => ++_order;
+
+    /// <summary>Runs one frame of <paramref name="frameSeconds"/> real seconds, in the order written on <see cref="Component"/>.</summary>
+    public void Step(double frameSeconds)
+    {
+        Clock.Advance(frameSeconds);
+        if (Scene is null && Scenes.Pending is not null) SwitchScene();
+        Pointer.BeginFrame();
+        var scene = Scene;
+        if (scene is not null)
+        {
+            Ui.HandlePointer(scene, Pointer);
+            scene.RunFirstFrames();
+            scene.Physics.DeliverContacts();
+            scene.RunFrames();
+            scene.Sequences.RunDue();
+            scene.RunLateFrames();
+            scene.RunDestruction();
+        }
+        Pointer.EndFrame();
+        if (Scenes.Pending is not null) SwitchScene();
+        Renderer?.Draw(this);
+        if (Preferences.IsDirty) Preferences.Flush();
+    }
+
+    public void RunFrames(int frames)
+    {
+        for (int i = 0; i < frames; i++) Step(FixedStep);
+    }
+
+    /// <summary>Runs fixed frames until <paramref name="condition"/> holds after a frame; false when <paramref name="maxFrames"/> ran out first.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            Step(FixedStep);
+            if (condition()) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Ends the run: flushes the preferences.</summary>
+    public void Shutdown()
+    {
+        if (Preferences.IsDirty) Preferences.Flush();
+    }
+
+    private void SwitchScene()
+    {
+        var (name, index) = Scenes.Pending!.Value;
+        Scenes.ClearPending();
+        if (Preferences.IsDirty) Preferences.Flush();
+        var next = new Scene(this, name, index);
+        var old = Scene;
+        if (old is not null)
+        {
+            var survivors = old.Close();
+            next.BeginBatch();
+            foreach (var root in survivors) next.Adopt(root, old);
+            next.Sequences.TakeFrom(old.Sequences);
+        }
+        else
+        {
+            next.BeginBatch();
+        }
+        Scene = next;
+        try
+        {
+            Scenes.BuilderAt(index)(next);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Scene \"{name}\": building failed: {ex.Message}");
+            throw;
+        }
+        finally
+        {
+            next.EndBatch();
+        }
+        SceneOpened?.Invoke(next);
+    }
+}

@@ -1,0 +1,183 @@
+using System.Globalization;
+using System.Text;
+
+namespace Fangfire.Platform;
+
+/// <summary>
+/// Writes timestamped lines to the console and, once opened, to a log file. Any thread may log.
+/// </summary>
+public sealed class Log : IDisposable
+{
+    private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
+
+    private readonly Lock _gate = new();
+    private readonly TextWriter _console;
+    private readonly List<LogEntry> _captured = [];
+    private StreamWriter? _file;
+    private string? _filePath;
+    private bool _capture;
+
+    public Log(TextWriter? console = null, TimeProvider? clock = null)
+    {
+        _console = console ?? Console.Error;
+        Clock = clock ?? TimeProvider.System;
+    }
+
+    /// <summary>The clock stamped on every line; other engine parts use it so their file names agree with the log.</summary>
+    internal TimeProvider Clock { get; }
+
+    public bool Capture
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _capture;
+            }
+        }
+        set
+        {
+            lock (_gate)
+            {
+                _capture = value;
+            }
+        }
+    }
+
+    /// <summary>A snapshot of the entries kept while <see cref="Capture"/> was on.</summary>
+    public IReadOnlyList<LogEntry> Captured
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _captured.ToArray();
+            }
+        }
+    }
+
+    public void ClearCaptured()
+    {
+        lock (_gate)
+        {
+            _captured.Clear();
+        }
+    }
+
+    public void Info(string message) => Write(LogLevel.Information, message);
+
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>
+    /// Appends every later line to <paramref name="path"/> as well. A file that cannot be opened
+    /// costs one error line; the console keeps receiving everything.
+    /// </summary>
+    public void OpenFile(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        StreamWriter? opened = null;
+        string? failure = null;
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            opened = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            failure = ex.Message;
+        }
+
+        lock (_gate)
+        {
+            _file?.Dispose();
+            _file = opened;
+            _filePath = opened is null ? null : path;
+        }
+
+        if (failure is not null)
+        {
+            Error($"Log: could not open {path} ({failure}); logging to the console only");
+        }
+    }
+
+    /// <summary>Closes the log file; later lines still reach the console.</summary>
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _file?.Dispose();
+            _file = null;
+            _filePath = null;
+        }
+    }
+
+    private void Write(LogLevel level, string message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        DateTimeOffset time = Clock.GetUtcNow();
+        string line = FormatLine(time, level, message);
+        string? fileFailure = null;
+        string? failedPath = null;
+
+        lock (_gate)
+        {
+            if (_capture)
+            {
+                _captured.Add(new LogEntry(time, level, message));
+            }
+
+            _console.WriteLine(line);
+
+            if (_file is not null)
+            {
+                try
+                {
+                    _file.WriteLine(line);
+                    // Flushed per line so a crash right after still leaves the line on disk.
+                    _file.Flush();
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    // A full disk must not take the game down, nor repeat this on every line.
+                    fileFailure = ex.Message;
+                    failedPath = _filePath;
+                    try
+                    {
+                        _file.Dispose();
+                    }
+                    catch (Exception closeEx) when (closeEx is IOException or UnauthorizedAccessException)
+                    {
+                        // The buffered tail is lost either way.
+                    }
+
+                    _file = null;
+                    _filePath = null;
+                }
+            }
+        }
+
+        if (fileFailure is not null)
+        {
+            Error($"Log: could not write to {failedPath} ({fileFailure}); logging to the console only");
+        }
+    }
+
+    private static string FormatLine(DateTimeOffset time, LogLevel level, string message)
+    {
+        string tag = level switch
+        {
+            LogLevel.Information => "INFO",
+            LogLevel.Warning => "WARN",
+            _ => "ERROR",
+        };
+        return string.Create(CultureInfo.InvariantCulture, $"{time.UtcDateTime.ToString(TimeFormat, CultureInfo.InvariantCulture)} [{tag}] {message}");
+    }
+}

@@ -1,0 +1,3 @@
+namespace Fangfire.Platform;
+
+public readonly record struct LogEntry(DateTimeOffset Time, LogLevel Level, string Message);

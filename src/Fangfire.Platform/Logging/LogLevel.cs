@@ -1,0 +1,8 @@
+namespace Fangfire.Platform;
+
+public enum LogLevel
+{
+    Information,
+    Warning,
+    Error,
+}

@@ -1,0 +1,23 @@
+using System.Numerics;
+
+namespace Fangfire.Platform;
+
+/// <summary>A trigger volume on an object, placed by the object's world transform. Disabled colliders are neither hit nor touched.</summary>
+public abstract class Collider : Component
+{
+    /// <summary>Centre of the volume in the object's local space.</summary>
+    public Vector3 Center { get; set; }
+
+    internal int Id { get; set; }
+
+    /// <summary>True when ray casts and contacts should see this collider now.</summary>
+    public bool IsLive => Enabled && !Removed && Object.IsAlive && Object.ActiveInHierarchy;
+
+    internal abstract bool CastRay(in Ray ray, out float distance);
+
+    internal abstract bool Overlaps(Collider other);
+
+    internal abstract bool Contains(Vector3 point);
+
+    internal Vector3 WorldCenter => Vector3.Transform(Center, Object.WorldMatrix);
+}

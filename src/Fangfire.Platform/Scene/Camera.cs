@@ -1,0 +1,34 @@
+using System.Numerics;
+
+namespace Fangfire.Platform;
+
+/// <summary>
+/// A perspective camera looking along its object's -Z. Picking and the desktop renderer both use
+/// <see cref="Projection"/>, so what is picked is what is drawn.
+/// </summary>
+public sealed class Camera : Component
+{
+    public float FieldOfView { get; set; } = 60f;
+
+    public float Near { get; set; } = 0.1f;
+
+    public float Far { get; set; } = 500f;
+
+    public CameraProjection Projection => new(Object.Position, Object.Rotation, FieldOfView, Near, Far);
+
+    /// <summary>A ray from the camera through a reference-frame pixel.</summary>
+    public Ray ScreenPointToRay(Vector2 screenPoint) => Projection.ScreenPointToRay(screenPoint);
+
+    /// <summary>Reference-frame pixel (x, y) and depth along the view axis (z) of a world point.</summary>
+    public Vector3 WorldToScreen(Vector3 world) => Projection.WorldToScreen(world);
+
+    /// <summary>The world point at a reference-frame pixel and depth.</summary>
+    public Vector3 ScreenToWorld(Vector3 screenWithDepth) => Projection.ScreenToWorld(screenWithDepth);
+
+    /// <summary>Places the camera at <paramref name="position"/> looking at <paramref name="target"/> with world up.</summary>
+    public void LookAt(Vector3 position, Vector3 target)
+    {
+        Object.Position = position;
+        Object.Rotation = CameraProjection.LookAt(position, target, FieldOfView, Near, Far).Rotation;
+    }
+}

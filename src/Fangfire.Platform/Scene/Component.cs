@@ -1,0 +1,91 @@
+using System.Collections;
+
+namespace Fangfire.Platform;
+
+/// <summary>
+/// Behaviour attached to a <see cref="SceneObject"/>. A component opts in to a hook by overriding it;
+/// the scene visits only the components of types that override a hook (found once per type).
+/// <para>
+/// Frame order, for every frame of the host:
+/// 0. pointer input: a press on a shown interface control goes to that control (its handlers run now);
+/// 1. pending <see cref="OnFirstFrame"/> steps, in creation order, repeated until none is pending
+///    (an object created in a first-frame step gets its own first-frame step in the same frame);
+/// 2. contacts that began since the last frame (<see cref="OnContactBegun"/>), delivered to both objects;
+/// 3. <see cref="OnFrame"/> of every enabled component on an active object, in creation order;
+/// 4. timed sequences whose wait has ended, in the order they were started;
+/// 5. <see cref="OnLateFrame"/>;
+/// 6. destruction of what was destroyed this frame (a destroyed object is already invisible to every
+///    lookup from the moment it was destroyed), then a requested scene change;
+/// 7. drawing (desktop only), then the preferences flush if anything changed.
+/// </para>
+/// <para>
+/// <see cref="OnCreated"/> runs once, when the object is created and active (for a loaded scene: after
+/// every object of the scene exists, in creation order); an object created inactive runs it when it is
+/// first activated. Hooks of the same kind run in creation order, which the scene builders control.
+/// </para>
+/// </summary>
+public abstract class Component
+{
+    private SceneObject? _object;
+    internal HookMask Hooks;
+    internal bool CreatedRan;
+    internal bool FirstFrameRan;
+    internal long CreationOrder;
+    internal bool Removed;
+
+    /// <summary>The object this component is attached to.</summary>
+    public SceneObject Object => _object ?? throw new InvalidOperationException("Component is not attached to an object.");
+
+    /// <summary>A disabled component gets no first-frame or per-frame steps; its sequences keep running.</summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>False once the component or its object was destroyed. References to it then count as none.</summary>
+    public bool IsAlive => _object is { IsAlive: true } && !Removed;
+
+    /// <summary>True when the component is enabled and its object is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => Enabled && _object is { IsAlive: true, ActiveInHierarchy: true } && !Removed;
+
+    /// <summary>The scene the object lives in.</summary>
+    public Scene Scene => Object.Scene ?? throw new InvalidOperationException("A template has no scene.");
+
+    /// <summary>The host running the scene: clock, preferences, log, pointer, audio, random numbers.</summary>
+    public GameHost Host => Scene.Host;
+
+    internal void Attach(SceneObject owner) => _object = owner;
+
+    /// <summary>Runs once when the object is created and active; every object of the same load or copy already exists.</summary>
+    protected internal virtual void OnCreated() { }
+
+    /// <summary>Runs before the component's first per-frame step, once every object created before it has run its creation hook.</summary>
+    protected internal virtual void OnFirstFrame() { }
+
+    /// <summary>Runs once a frame while the component is enabled and its object active.</summary>
+    protected internal virtual void OnFrame() { }
+
+    /// <summary>Runs once a frame after every per-frame step and every due timed sequence.</summary>
+    protected internal virtual void OnLateFrame() { }
+
+    /// <summary>Runs once when a collider of this object begins to overlap <paramref name="other"/>, on layers allowed to touch.</summary>
+    protected internal virtual void OnContactBegun(Collider other) { }
+
+    /// <summary>Runs when the component or its object is destroyed; lookups no longer see it.</summary>
+    protected internal virtual void OnDestroyed() { }
+
+    /// <summary>
+    /// Starts a timed sequence owned by this component. It runs at once up to its first wait, then resumes
+    /// in the first frame whose game time reaches the wait's end. It ends when the object is destroyed or deactivated.
+    /// </summary>
+    public SequenceHandle StartSequence(IEnumerator<Wait> steps) => Scene.Sequences.Start(this, steps);
+
+    /// <summary>Stops every pending sequence of this component.</summary>
+    public void StopAllSequences()
+    {
+        if (_object?.Scene is { } scene)
+        {
+            scene.Sequences.StopAll(this);
+        }
+    }
+
+    /// <summary>Destroys this component alone; the object stays.</summary>
+    public void Destroy() => _object?.RemoveComponent(this);
+}

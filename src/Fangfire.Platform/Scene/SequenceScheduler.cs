@@ -1,0 +1,135 @@
+namespace Fangfire.Platform;
+
+/// <summary>
+/// Runs a scene's timed sequences. Each wait ends at an absolute game time counted from the time the
+/// previous wait was due (not from the frame that happened to resume it), so chained waits never drift.
+/// </summary>
+internal sealed class SequenceScheduler
+{
+    private sealed class Entry
+    {
+        public long Id;
+        public Component Owner = null!;
+        public IEnumerator<Wait> Steps = null!;
+        public double Anchor;
+        public double ResumeAt;
+        public long ReadyFrame;
+        public bool Done;
+    }
+
+    private readonly GameClock _clock;
+    private readonly List<Entry> _entries = new();
+    private long _nextId = 1;
+
+    public SequenceScheduler(GameClock clock) => _clock = clock;
+
+    public int Count => _entries.Count;
+
+    public SequenceHandle Start(Component owner, IEnumerator<Wait> steps)
+    {
+        var entry = new Entry { Id = _nextId++, Owner = owner, Steps = steps, Anchor = _clock.GameTime };
+        _entries.Add(entry);
+        Advance(entry);
+        return new SequenceHandle(this, entry.Id);
+    }
+
+    public bool IsRunning(long id)
+    {
+        foreach (var e in _entries)
+        {
+            if (e.Id == id) return !e.Done;
+        }
+        return false;
+    }
+
+    public void Stop(long id)
+    {
+        foreach (var e in _entries)
+        {
+            if (e.Id == id) e.Done = true;
+        }
+    }
+
+    public void StopAll(Component owner)
+    {
+        foreach (var e in _entries)
+        {
+            if (ReferenceEquals(e.Owner, owner)) e.Done = true;
+        }
+    }
+
+    /// <summary>Resumes, in start order, every sequence whose wait has ended by the current frame.</summary>
+    public void RunDue()
+    {
+        // Sequences started while this runs are appended and have already run to their first wait.
+        int count = _entries.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var e = _entries[i];
+            if (e.Done) continue;
+            if (!OwnerCanRun(e.Owner))
+            {
+                e.Done = true;
+                continue;
+            }
+            if (_clock.Frame < e.ReadyFrame) continue;
+            // A small tolerance so that a wait of exactly 0.5 s ends in the frame whose time is 0.5 s.
+            if (_clock.GameTime + 1e-9 < e.ResumeAt) continue;
+            e.Anchor = e.ResumeAt;
+            Advance(e);
+        }
+        _entries.RemoveAll(static e => e.Done);
+    }
+
+    /// <summary>Drops the sequences of components that were destroyed or deactivated.</summary>
+    public void DropDead()
+    {
+        foreach (var e in _entries)
+        {
+            if (!OwnerCanRun(e.Owner)) e.Done = true;
+        }
+    }
+
+    /// <summary>Takes over the pending sequences of live owners (the survivors of a scene change).</summary>
+    public void TakeFrom(SequenceScheduler other)
+    {
+        foreach (var e in other._entries)
+        {
+            if (!e.Done && OwnerCanRun(e.Owner)) _entries.Add(e);
+        }
+        other._entries.Clear();
+    }
+
+    private static bool OwnerCanRun(Component owner) => owner.IsAlive && owner.Object.ActiveInHierarchy;
+
+    private void Advance(Entry e)
+    {
+        bool more;
+        try
+        {
+            more = e.Steps.MoveNext();
+        }
+        catch
+        {
+            e.Done = true;
+            throw;
+        }
+        if (!more || e.Done)
+        {
+            e.Done = true;
+            return;
+        }
+        var wait = e.Steps.Current;
+        if (wait.IsNextFrame)
+        {
+            e.ReadyFrame = _clock.Frame + 1;
+            e.ResumeAt = double.NegativeInfinity;
+            e.Anchor = _clock.GameTime;
+        }
+        else
+        {
+            e.ReadyFrame = _clock.Frame + (wait.Seconds <= 0 ? 1 : 0);
+            e.ResumeAt = e.Anchor + wait.Seconds;
+        }
+    }
+}

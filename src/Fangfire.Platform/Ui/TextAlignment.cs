@@ -1,0 +1,8 @@
+namespace Fangfire.Platform;
+
+public enum TextAlignment
+{
+    Left,
+    Center,
+    Right,
+}
