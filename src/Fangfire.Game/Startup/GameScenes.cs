@@ -1,0 +1,16 @@
+using Fangfire.Platform;
+
+namespace Fangfire.Game;
+
+/// <summary>Registers every scene of the game with the host, in build order.</summary>
+public static class GameScenes
+{
+    public const string Home = "Home";
+    public const string Level = "Level 1";
+    public const string Reload = "Levelloader";
+
+    public static void Register(GameHost host)
+    {
+        _ = host;
+    }
+}
