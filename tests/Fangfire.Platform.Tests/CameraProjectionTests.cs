@@ -158,7 +158,7 @@ public class CameraProjectionTests
         var hit = Intersections.RayCast(camera.ScreenPointToRay(new Vector2(screen.X, screen.Y)), ball, out var distance);
 
         Assert.True(hit);
-        Assert.Equal(screen.Z * Vector3.Distance(camera.Position, ball.Center) / screen.Z - ball.Radius, distance, 1e-3f);
+        Assert.Equal(Vector3.Distance(camera.Position, ball.Center) - ball.Radius, distance, 1e-3f);
     }
 
     public static TheoryData<Vector3> Directions => new()

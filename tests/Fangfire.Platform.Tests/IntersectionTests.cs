@@ -52,6 +52,7 @@ public class IntersectionTests
         { "capsule passed over", Pillar, Along(-5, 5.5f, 0, 1, 0, 0), null },
         { "capsule behind", Pillar, Along(-5, 2, 0, -1, 0, 0), null },
         { "capsule from inside the core", Pillar, Along(0, 2, 0, 1, 0, 0), null },
+        { "capsule from inside the core looking along it", Pillar, Along(0, 2, 0, 0, 1, 0), null },
         { "capsule from inside a cap", Pillar, Along(0, 4.5f, 0, 0, 1, 0), null },
         { "capsule from its side", Pillar, Along(-1, 2, 0, 1, 0, 0), null },
     };

@@ -5,7 +5,7 @@ namespace Fangfire.Platform;
 /// keeps one scene open. The desktop backend calls <see cref="Step"/> with the real frame time and a
 /// renderer; the headless runs use <see cref="RunFrames"/> with the fixed step of 1/61 s.
 /// </summary>
-public sealed class GameHost
+public sealed class GameHost : IDisposable
 {
     /// <summary>The headless frame: 61 frames a second, as fast as the machine allows.</summary>
     public const double FixedStep = 1.0 / 61.0;
@@ -37,6 +37,9 @@ public sealed class GameHost
     public Vibration Vibration { get; } = new();
 
     public SceneCatalog Scenes { get; } = new();
+
+    /// <summary>Resources loaded by name (the board restore's fighter templates).</summary>
+    public ResourceLibrary Resources { get; } = new();
 
     /// <summary>The open scene, or null before the first one opens.</summary>
     public Scene? Scene { get; private set; }
@@ -96,6 +99,18 @@ public sealed class GameHost
     public void Shutdown()
     {
         if (Preferences.IsDirty) Preferences.Flush();
+    }
+
+    /// <summary>Ends the run: flushes the preferences and destroys every object, survivors included.</summary>
+    public void Dispose()
+    {
+        Shutdown();
+        if (Scene is { } scene)
+        {
+            foreach (var root in scene.RootObjects.ToArray()) root.Destroy();
+            scene.RunDestruction();
+        }
+        Scene = null;
     }
 
     private void SwitchScene()

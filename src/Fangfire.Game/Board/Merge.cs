@@ -1,0 +1,334 @@
+using System.Globalization;
+using System.Numerics;
+using Fangfire.Platform;
+
+namespace Fangfire.Game;
+
+/// <summary>
+/// The drag controller: lifts a player fighter under the pointer, moves it over the board, and on release
+/// places it on a free cell, merges it with an equal fighter into the next tier, or sends it back.
+/// It also keeps the collection of fighter kinds reached, and the card counters.
+/// </summary>
+public sealed class Merge : Component
+{
+    private const float LiftHeight = 0.7f;
+    private const float MergeSpawnHeight = 0.15f;
+
+    public RayHit hit;
+    public RayHit frompresent;
+    public SceneObject? presentlift;
+    public Vector3 screenPoint;
+    public Vector3 offset;
+    public Vector3 liftedfrom;
+    /// <summary>Dinosaur templates in tier order.</summary>
+    public SceneObject[] dinos = Array.Empty<SceneObject>();
+    /// <summary>Human soldier templates in tier order.</summary>
+    public List<SceneObject> human = new();
+    /// <summary>The board object whose children are the 15 cells, in purchase order.</summary>
+    public SceneObject? gridsurface;
+
+    /// <summary>The drag controller of the current game scene.</summary>
+    public static Merge? Instance;
+
+    /// <summary>The cell of origin of the last lift whose probe found a cell.</summary>
+    public SceneObject? fromlift;
+    /// <summary>The collection list: mesh names of every kind reached, in the order reached.</summary>
+    public List<string> oldCharacter = new() { "m1", "s1" };
+    /// <summary>While true the controller ignores the pointer.</summary>
+    public bool offRaycast;
+    public int idDino = 1;
+    public int idHuman = 1;
+
+    public bool lift;
+    public Material? gridpanle;
+    public Material? greenpanle;
+    public bool a;
+    public bool b;
+    public SceneObject? obj;
+    public bool flag;
+    public string? json;
+
+    protected override void OnCreated()
+    {
+        if (Instance is not { IsAlive: true }) Instance = this;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        LoadList();
+        offRaycast = false;
+        SetUpCards();
+    }
+
+    protected override void OnFrame()
+    {
+        if (offRaycast) return;
+        var pointer = Host.Pointer;
+        var camera = Scene.MainCamera;
+        if (camera is null) return;
+        if (pointer.WentDown) Press(camera, pointer.Position);
+        if (pointer.IsDown && presentlift is { IsAlive: true }) Drag(camera, pointer.Position);
+        if (pointer.WentUp && presentlift is { IsAlive: true }) Release();
+    }
+
+    // ---- the three steps of a drag ----
+
+    private void Press(Camera camera, Vector2 pointer)
+    {
+        hit = Scene.Physics.CastRay(camera.ScreenPointToRay(pointer));
+        if (!hit.HasHit || hit.Tag != FighterSetup.PlayerTag) return;
+        var manager = BotsManager.instance;
+        if (manager?.handMove is { IsAlive: true } hand) hand.Destroy();
+        var fighter = hit.Object!;
+        presentlift = fighter;
+        liftedfrom = fighter.Position;
+        if (fighter.Get<NavigationAgent>() is { } agent) agent.Enabled = false;
+        fighter.Position += new Vector3(0, LiftHeight, 0);
+        screenPoint = camera.WorldToScreen(fighter.Position);
+        frompresent = ProbeDown(fighter);
+        offset = fighter.Position - camera.ScreenToWorld(new Vector3(pointer, screenPoint.Z));
+        if (CellOf(frompresent) is { } cell)
+        {
+            fromlift = cell.Object;
+            cell.have = null;
+        }
+        else
+        {
+            // Without this a later send-back would claim an old cell that may have a new occupant.
+            fromlift = null;
+        }
+    }
+
+    private void Drag(Camera camera, Vector2 pointer)
+    {
+        var fighter = presentlift!;
+        var p = camera.ScreenToWorld(new Vector3(pointer, screenPoint.Z));
+        fighter.Position = new Vector3(p.X + offset.X, fighter.Position.Y, p.Z + offset.Z);
+        frompresent = ProbeDown(fighter);
+        CellOf(frompresent)?.greenpanle();
+    }
+
+    private void Release()
+    {
+        var lifted = presentlift!;
+        frompresent = ProbeDown(lifted);
+        var cell = CellOf(frompresent);
+        if (cell is null)
+        {
+            sendbacktotile();
+        }
+        else if (cell.Occupant is not { } occupant)
+        {
+            lifted.Position = cell.Object.Position;
+            cell.have = lifted;
+            SaveSystem.Intance?.ReadFilePlayer();
+        }
+        else if (!FighterIdentity.SameKind(occupant, lifted))
+        {
+            sendbacktotile();
+        }
+        else
+        {
+            if (BotsManager.instance?.imageArrowPrefab is { IsAlive: true } arrow) arrow.Destroy();
+            var d = getdinoandmerge(lifted);
+            var h = getHumanAndMerge(lifted);
+            if (d is not null)
+            {
+                MergeDinos(lifted, occupant, cell, d);
+            }
+            else if (h is not null)
+            {
+                MergeHumans(lifted, occupant, cell, h);
+            }
+            else
+            {
+                sendbacktotile();
+            }
+        }
+        presentlift = null;
+    }
+
+    private void MergeDinos(SceneObject lifted, SceneObject occupant, grid cell, SceneObject template)
+    {
+        var prefs = Host.Preferences;
+        if (prefs.GetInt(PrefKeys.LevelString, 0) == 2 && UiManager.Instance?.atackButton is { IsAlive: true } attack) attack.Active = true;
+        var merged = Scene.Spawn(template, cell.Object.Position + new Vector3(0, MergeSpawnHeight, 0), occupant.Rotation);
+        AudioManager.instance?.Play("Upgrade");
+        merged.Tag = FighterSetup.PlayerTag;
+        cell.have = null;
+        if (BotsManager.instance is { } manager)
+        {
+            BotsManager.RemoveFrom(manager.playerbots, occupant);
+            BotsManager.RemoveFrom(manager.playerbots, lifted);
+        }
+        occupant.Destroy();
+        lifted.Destroy();
+        if (!oldCharacter.Contains(FighterIdentity.MeshName(merged))) NewDino(merged);
+        if (prefs.GetInt(PrefKeys.LevelString, 0) >= 3) Delay();
+    }
+
+    private void MergeHumans(SceneObject lifted, SceneObject occupant, grid cell, SceneObject template)
+    {
+        var merged = Scene.Spawn(template, cell.Object.Position + new Vector3(0, MergeSpawnHeight, 0), occupant.Rotation);
+        AudioManager.instance?.Play("Upgrade");
+        merged.Tag = FighterSetup.PlayerTag;
+        cell.have = null;
+        if (BotsManager.instance is { } manager)
+        {
+            BotsManager.RemoveFrom(manager.humanbots, occupant);
+            BotsManager.RemoveFrom(manager.humanbots, lifted);
+        }
+        occupant.Destroy();
+        merged.Active = true;
+        lifted.Destroy();
+        if (!oldCharacter.Contains(FighterIdentity.MeshName(merged))) NewHuman(merged);
+        Delay();
+    }
+
+    /// <summary>Puts the lifted fighter back where it was lifted, onto its cell of origin when there was one.</summary>
+    public void sendbacktotile()
+    {
+        if (presentlift is not { IsAlive: true } fighter) return;
+        fighter.Position = liftedfrom;
+        if (fromlift is { IsAlive: true } origin && origin.Get<grid>() is { } cell) cell.have = fighter;
+    }
+
+    /// <summary>Saves the board 0.5 s of game time from now; each call is its own sequence.</summary>
+    public SequenceHandle Delay() => StartSequence(DelaySteps());
+
+    private IEnumerator<Wait> DelaySteps()
+    {
+        yield return Wait.For(0.5);
+        SaveSystem.Intance?.ReadFilePlayer();
+    }
+
+    // ---- merge rules ----
+
+    /// <summary>The dinosaur template of the tier above <paramref name="thisdino"/>, or null (top tier, or not a dinosaur).</summary>
+    public SceneObject? getdinoandmerge(SceneObject thisdino) => NextTier(dinos, thisdino);
+
+    /// <summary>The soldier template of the tier above <paramref name="thisdino"/>, or null.</summary>
+    public SceneObject? getHumanAndMerge(SceneObject thisdino) => NextTier(human, thisdino);
+
+    private static SceneObject? NextTier(IReadOnlyList<SceneObject> ladder, SceneObject thisdino)
+    {
+        var name = FighterIdentity.MeshName(thisdino);
+        for (int i = 0; i < ladder.Count; i++)
+        {
+            if (ReferenceEquals(ladder[i], thisdino)) continue;
+            if (!string.Equals(FighterIdentity.MeshName(ladder[i]), name, StringComparison.Ordinal)) continue;
+            return i == ladder.Count - 1 ? null : ladder[i + 1];
+        }
+        return null;
+    }
+
+    // ---- the collection ----
+
+    /// <summary>Reads the collection record, appending each stored kind not yet in the list.</summary>
+    public void LoadList()
+    {
+        var prefs = Host.Preferences;
+        int count = prefs.GetInt(PrefKeys.Count, 0);
+        for (int a = 0; a < count; a++)
+        {
+            var name = prefs.GetString(PrefKeys.Players(a));
+            if (!oldCharacter.Contains(name)) oldCharacter.Add(name);
+        }
+    }
+
+    /// <summary>Writes the whole collection list, then its length under "Count".</summary>
+    public void SaveList()
+    {
+        var prefs = Host.Preferences;
+        for (int i = 0; i < oldCharacter.Count; i++) prefs.SetString(PrefKeys.Players(i), oldCharacter[i]);
+        prefs.SetInt(PrefKeys.Count, oldCharacter.Count);
+    }
+
+    private void SetUpCards()
+    {
+        var prefs = Host.Preferences;
+        idDino = prefs.GetInt(PrefKeys.MyCards, 1);
+        idHuman = prefs.GetInt(PrefKeys.MyCardsHuman, 1);
+        var ui = UiManager.Instance;
+        if (ui is null) return;
+        int humans = prefs.GetInt(PrefKeys.MyCardsHuman, 0);
+        for (int i = 0; i < humans; i++) FillCard(ui.spHuman, ui.unlockHuman, i, resize: false);
+        int dinosaurs = prefs.GetInt(PrefKeys.MyCards, 0);
+        for (int i = 0; i < dinosaurs; i++) FillCard(ui.spDino, ui.unlock, i, resize: false);
+    }
+
+    private void NewDino(SceneObject merged)
+    {
+        oldCharacter.Add(FighterIdentity.MeshName(merged));
+        SaveList();
+        if (UiManager.Instance is { } ui)
+        {
+            FillCard(ui.spDino, ui.unlock, idDino, resize: true);
+            ShowNewCharacter(ui, ui.unlock, idDino);
+        }
+        idDino++;
+        Host.Preferences.SetInt(PrefKeys.MyCards, idDino);
+        Host.Log.Info(oldCharacter.Count.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private void NewHuman(SceneObject merged)
+    {
+        if (UiManager.Instance is { } ui)
+        {
+            FillCard(ui.spHuman, ui.unlockHuman, idHuman, resize: true);
+            ShowNewCharacter(ui, ui.unlockHuman, idHuman);
+        }
+        idHuman++;
+        oldCharacter.Add(FighterIdentity.MeshName(merged));
+        SaveList();
+        Host.Preferences.SetInt(PrefKeys.MyCardsHuman, idHuman);
+    }
+
+    private void FillCard(List<SceneObject> cards, List<UiManager.Character> records, int i, bool resize)
+    {
+        if (i < 0 || i >= cards.Count || i >= records.Count || cards[i] is not { IsAlive: true } card)
+        {
+            Host.Log.Warning($"Cards: no card or record {i} to fill ({cards.Count} cards, {records.Count} records)");
+            return;
+        }
+        var record = records[i];
+        if (card.Get<Image>() is { } background) background.Picture = record.background;
+        if (card.FindBelow<Label>(includeInactive: true) is { } name) name.Text = record.name;
+        if (card.ChildCount > 1 && card.GetChild(1).Get<Image>() is { } portrait)
+        {
+            portrait.Picture = record.charater;
+            if (resize) portrait.MatchPictureSize();
+        }
+        if (card.ChildCount > 2) card.GetChild(2).Active = true;
+    }
+
+    private void ShowNewCharacter(UiManager ui, List<UiManager.Character> records, int i)
+    {
+        if (ui.newCharacterPanel is not { IsAlive: true } panel || i < 0 || i >= records.Count) return;
+        var record = records[i];
+        panel.Active = true;
+        if (panel.ChildCount == 0) return;
+        var content = panel.GetChild(0);
+        if (content.ChildCount > 1 && content.GetChild(1).Get<Label>() is { } name) name.Text = record.name;
+        if (content.ChildCount > 2 && content.GetChild(2).Get<Image>() is { } portrait)
+        {
+            portrait.Picture = record.charater;
+            portrait.MatchPictureSize();
+        }
+        if (content.ChildCount > 3 && content.GetChild(3).FindBelow<Label>(includeInactive: true) is { } health)
+        {
+            health.Text = record.health.ToString(CultureInfo.InvariantCulture);
+        }
+        if (content.ChildCount > 4 && content.GetChild(4).FindBelow<Label>(includeInactive: true) is { } dame)
+        {
+            dame.Text = record.dame.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    // ---- probes ----
+
+    private RayHit ProbeDown(SceneObject fighter) => Scene.Physics.CastRay(new Ray(fighter.Position, -Vector3.UnitY));
+
+    private static grid? CellOf(RayHit probe) =>
+        probe.HasHit && probe.Tag == FighterSetup.CellTag ? probe.Object!.Get<grid>() : null;
+}

@@ -1,0 +1,24 @@
+namespace Fangfire.Game;
+
+/// <summary>The level definitions: record i is the level with index i.</summary>
+public sealed class ObjectList
+{
+    public List<Level>? level;
+}
+
+/// <summary>One level record: the enemy army in placing order.</summary>
+public sealed class Level
+{
+    /// <summary>Carried with the record; the game does not use it.</summary>
+    public int stage;
+
+    public List<EnemyData>? enemys;
+}
+
+/// <summary>One enemy of a level: where it stands (an index into the enemy positions) and its kind.</summary>
+public sealed class EnemyData
+{
+    public int pos;
+
+    public string? id;
+}

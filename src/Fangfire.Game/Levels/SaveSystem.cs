@@ -1,0 +1,154 @@
+using System.Numerics;
+using System.Text.Json;
+using Fangfire.Platform;
+
+namespace Fangfire.Game;
+
+/// <summary>
+/// The level set-up of the game scene: places the tutorial's starting fighter, restores the board from
+/// the board record and places the current level's enemy army; owns the board save.
+/// </summary>
+public sealed class SaveSystem : Component
+{
+    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
+
+    /// <summary>The level set-up of the current game scene.</summary>
+    public static SaveSystem? Intance;
+
+    public TextResource? textJson;
+    public ObjectList? objectList;
+    public int saveLevel;
+    public List<SceneObject> botPrefab = new();
+    public List<string> botString = new();
+    public List<SceneObject> planeEnemy = new();
+    public List<SceneObject> planePlayer = new();
+    public grid? plane1, plane2, plane3, plane4, plane5, plane6, plane7, plane8, plane9, plane10, plane11, plane12, plane13, plane14, plane15;
+    public SceneObject? obj1;
+    public int id_num;
+    public string? jsonPlayer;
+    public object? playerClass;
+
+    protected override void OnCreated() => Intance = this;
+
+    protected override void OnFirstFrame()
+    {
+        var prefs = Host.Preferences;
+        if (prefs.GetInt(PrefKeys.LevelString, 0) <= 1) PlaceStartingFighter();
+        RestoreBoard();
+        int level = prefs.GetInt(PrefKeys.Level, 0);
+        if (level < 0)
+        {
+            Host.Log.Warning($"Levels: stored \"Level\" is {level}; using level 0");
+            level = 0;
+        }
+        saveLevel = Math.Min(level, PrefKeys.LastLevelRecord);
+        ReadFile();
+    }
+
+    /// <summary>Cell <paramref name="k"/> of the board (save number 1..15), or null.</summary>
+    public grid? Cell(int k) => k switch
+    {
+        1 => plane1, 2 => plane2, 3 => plane3, 4 => plane4, 5 => plane5,
+        6 => plane6, 7 => plane7, 8 => plane8, 9 => plane9, 10 => plane10,
+        11 => plane11, 12 => plane12, 13 => plane13, 14 => plane14, 15 => plane15,
+        _ => null,
+    };
+
+    /// <summary>Writes the board record: for each cell in save order, its occupant's mesh name or "".</summary>
+    public void ReadFilePlayer()
+    {
+        var prefs = Host.Preferences;
+        for (int k = 1; k <= PrefKeys.BoardCells; k++)
+        {
+            var occupant = Cell(k)?.Occupant;
+            prefs.SetString(PrefKeys.Plane(k), occupant is null ? "" : FighterIdentity.MeshName(occupant));
+        }
+    }
+
+    /// <summary>Reads the level definitions and places the enemies of level record <see cref="saveLevel"/>.</summary>
+    public void ReadFile()
+    {
+        var log = Host.Log;
+        var name = textJson?.Name ?? "level definitions";
+        try
+        {
+            objectList = JsonSerializer.Deserialize<ObjectList>(textJson?.Text ?? "", JsonOptions);
+        }
+        catch (JsonException ex)
+        {
+            log.Error($"Levels: {name} is not valid JSON (line {ex.LineNumber + 1}, position {ex.BytePositionInLine + 1}): no enemy placed");
+            objectList = null;
+            return;
+        }
+        var levels = objectList?.level;
+        if (levels is null || levels.Count == 0)
+        {
+            log.Error($"Levels: {name} holds no level records: no enemy placed");
+            return;
+        }
+        int index = saveLevel;
+        if (index >= levels.Count)
+        {
+            log.Warning($"Levels: {name} has {levels.Count} records, fewer than level {saveLevel} needs; using record {levels.Count - 1}");
+            index = levels.Count - 1;
+        }
+        var enemies = levels[index]?.enemys;
+        if (enemies is null) return;
+        for (int e = 0; e < enemies.Count; e++)
+        {
+            var entry = enemies[e];
+            int id = entry?.id is null ? -1 : botString.IndexOf(entry.id);
+            if (entry is null || id < 0 || id >= botPrefab.Count)
+            {
+                log.Error($"Levels: level {index}, enemy {e}: id \"{entry?.id}\" is not in botString; skipped");
+                continue;
+            }
+            if (entry.pos < 0 || entry.pos >= planeEnemy.Count)
+            {
+                log.Error($"Levels: level {index}, enemy {e}: pos {entry.pos} is outside the {planeEnemy.Count} enemy positions; skipped");
+                continue;
+            }
+            id_num = id;
+            GenEnemy(id, entry.pos, "enemydino");
+        }
+    }
+
+    /// <summary>Copies enemy template <paramref name="id"/> onto enemy position <paramref name="pos"/> and tags it.</summary>
+    public SceneObject GenEnemy(int id, int pos, string tag)
+    {
+        var spot = planeEnemy[pos];
+        var enemy = Scene.Spawn(botPrefab[id], spot.Position, spot.Rotation);
+        enemy.Tag = tag;
+        return enemy;
+    }
+
+    private void PlaceStartingFighter()
+    {
+        if (botPrefab.Count == 0 || planePlayer.Count < 14 || plane14 is null)
+        {
+            Host.Log.Error("Levels: the scene lacks the starting fighter's template or cell 14; no starting fighter");
+            return;
+        }
+        obj1 = Scene.Spawn(botPrefab[0], planePlayer[13].Position, Quaternion.Identity);
+        plane14.have = obj1;
+    }
+
+    private void RestoreBoard()
+    {
+        var prefs = Host.Preferences;
+        for (int k = 1; k <= PrefKeys.BoardCells; k++)
+        {
+            var meshName = prefs.GetString(PrefKeys.Plane(k));
+            var cell = Cell(k);
+            if (meshName.Length == 0 || cell is null || cell.Occupant is not null) continue;
+            var resource = Host.Resources.Load<SceneObject>(meshName);
+            if (resource is null)
+            {
+                Host.Log.Warning($"Levels: cell {k} was saved with \"{meshName}\", for which no fighter exists; the cell stays empty");
+                continue;
+            }
+            var fighter = Scene.Spawn(resource, cell.Object.Position, Quaternion.Identity);
+            cell.have = fighter;
+        }
+    }
+}
