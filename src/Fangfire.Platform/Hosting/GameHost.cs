@@ -36,6 +36,9 @@ public sealed class GameHost : IDisposable
 
     public Vibration Vibration { get; } = new();
 
+    /// <summary>The store stand-in that reports products to the shop.</summary>
+    public Store Store { get; } = new();
+
     public SceneCatalog Scenes { get; } = new();
 
     /// <summary>Resources loaded by name (the board restore's fighter templates).</summary>

@@ -379,6 +379,14 @@ public sealed class Scene
     {
         Roots.Add(root);
         Move(root);
+        // A timed destroy belongs to the object, not to the scene it was asked in.
+        for (int i = from._destroyLater.Count - 1; i >= 0; i--)
+        {
+            var pending = from._destroyLater[i];
+            if (!ReferenceEquals(pending.Target.Scene, this)) continue;
+            _destroyLater.Add(pending);
+            from._destroyLater.RemoveAt(i);
+        }
 
         void Move(SceneObject o)
         {

@@ -360,7 +360,5 @@ public sealed class SceneObject
         _components.Add(component);
     }
 
-    internal void SetTagSilently(string tag) => _tag = tag;
-
     public override string ToString() => Name;
 }

@@ -37,7 +37,8 @@ internal sealed class SequenceScheduler
     {
         foreach (var e in _entries)
         {
-            if (e.Id == id) return !e.Done;
+            // A destroyed owner's sequence is over at once, as a deactivated one's is.
+            if (e.Id == id) return !e.Done && OwnerCanRun(e.Owner);
         }
         return false;
     }

@@ -26,7 +26,8 @@ internal sealed class TemplateCopier
         var copy = create(source.Name);
         copy.CopyTransformFrom(source);
         copy.SetActiveSilently(source.Active);
-        copy.SetTagSilently(source.Tag);
+        // Through the setter: the copy is already in the scene's tag index under the default tag.
+        copy.Tag = source.Tag;
         copy.Layer = source.Layer;
         parent?.AddChildInternal(copy);
         map[source] = copy;

@@ -1,0 +1,184 @@
+using System.Numerics;
+
+namespace Fangfire.Platform.Tests;
+
+public class PhysicsTests
+{
+    // Made in this order on purpose, so that the nearest is neither the first nor the last made.
+    private static void Row(Scene scene)
+    {
+        Collider(scene, "Far sphere", new Vector3(8, 0, 0), new SphereCollider { Radius = 1 });
+        Collider(scene, "Near box", new Vector3(3, 0, 0), new BoxCollider { Size = new Vector3(1, 1, 1) });
+        Collider(scene, "Middle sphere", new Vector3(5, 0, 0), new SphereCollider { Radius = 0.5f });
+        Collider(scene, "High box", new Vector3(5, 3, 0), new BoxCollider { Size = new Vector3(2, 2, 2), Center = new Vector3(0, 1, 0) });
+    }
+
+    private static T Collider<T>(Scene scene, string name, Vector3 at, T collider, SceneObject? parent = null)
+        where T : Collider
+    {
+        var o = scene.Create(name, parent);
+        o.Position = at;
+        return o.Add(collider);
+    }
+
+    public static TheoryData<string, Ray, string?, float> RayCases => new()
+    {
+        { "along +x from the origin", new Ray(Vector3.Zero, Vector3.UnitX), "Near box", 2.5f },
+        { "along -x from beyond", new Ray(new Vector3(20, 0, 0), -Vector3.UnitX), "Far sphere", 11f },
+        { "down onto the raised box centre", new Ray(new Vector3(5, 10, 0), -Vector3.UnitY), "High box", 5f },
+        { "up under the row", new Ray(new Vector3(5, -10, 0), Vector3.UnitY), "Middle sphere", 9.5f },
+        { "from between two, toward the far one", new Ray(new Vector3(6, 0, 0), Vector3.UnitX), "Far sphere", 1f },
+        { "away from everything", new Ray(Vector3.Zero, -Vector3.UnitX), null, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(RayCases))]
+    public void A_ray_reports_the_nearest_collider(string name, Ray ray, string? expected, float distance)
+    {
+        using var test = TestHost.Start(Row);
+
+        var hit = test.Scene.Physics.CastRay(ray);
+
+        Assert.True(expected == hit.Object?.Name, $"{name}: hit {hit.Object?.Name}");
+        if (expected is null) return;
+        Assert.Equal(distance, hit.Distance, 1e-4f);
+        Assert.True(Vector3.Distance(ray.PointAt(distance), hit.Point) < 1e-4f, $"{name}: point {hit.Point}");
+        Assert.Same(hit.Object, hit.Collider!.Object);
+    }
+
+    [Theory]
+    [InlineData(1.0f, "Cell", 0.9f)]
+    [InlineData(1.45f, "Cell", 1.35f)]
+    [InlineData(3.0f, "Fighter", 1.5f)]
+    [InlineData(0.0f, null, 0f)]
+    public void A_probe_from_inside_an_upper_box_reaches_the_box_below(float fromHeight, string? expected, float distance)
+    {
+        using var test = TestHost.Start(scene =>
+        {
+            Collider(scene, "Cell", Vector3.Zero, new BoxCollider { Size = new Vector3(1, 0.2f, 1) });
+            Collider(scene, "Fighter", new Vector3(0, 1, 0), new BoxCollider());
+        });
+
+        var hit = test.Scene.Physics.CastRay(new Ray(new Vector3(0, fromHeight, 0), -Vector3.UnitY));
+
+        Assert.Equal(expected, hit.Object?.Name);
+        if (expected is not null) Assert.Equal(distance, hit.Distance, 1e-4f);
+    }
+
+    public enum SwitchOff
+    {
+        DisableCollider,
+        DeactivateObject,
+        DeactivateParent,
+        DestroyCollider,
+    }
+
+    [Theory]
+    [InlineData(SwitchOff.DisableCollider)]
+    [InlineData(SwitchOff.DeactivateObject)]
+    [InlineData(SwitchOff.DeactivateParent)]
+    [InlineData(SwitchOff.DestroyCollider)]
+    public void A_switched_off_collider_is_not_hit(SwitchOff how)
+    {
+        BoxCollider? blocker = null;
+        using var test = TestHost.Start(scene =>
+        {
+            Collider(scene, "Floor", Vector3.Zero, new BoxCollider { Size = new Vector3(10, 0.2f, 10) });
+            var holder = scene.Create("Holder");
+            blocker = Collider(scene, "Blocker", new Vector3(0, 2, 0), new BoxCollider(), holder);
+        });
+        var ray = new Ray(new Vector3(0, 10, 0), -Vector3.UnitY);
+        Assert.Equal("Blocker", test.Scene.Physics.CastRay(ray).Object?.Name);
+
+        switch (how)
+        {
+            case SwitchOff.DisableCollider: blocker!.Enabled = false; break;
+            case SwitchOff.DeactivateObject: blocker!.Object.Active = false; break;
+            case SwitchOff.DeactivateParent: blocker!.Object.Parent!.Active = false; break;
+            case SwitchOff.DestroyCollider: blocker!.Destroy(); break;
+        }
+
+        Assert.Equal("Floor", test.Scene.Physics.CastRay(ray).Object?.Name);
+        if (how == SwitchOff.DestroyCollider) return;
+        blocker!.Enabled = true;
+        blocker.Object.Active = true;
+        blocker.Object.Parent!.Active = true;
+        Assert.Equal("Blocker", test.Scene.Physics.CastRay(ray).Object?.Name);
+    }
+
+    [Fact]
+    public void A_contact_begins_once_per_overlap_and_reaches_both_objects()
+    {
+        Probe? shot = null;
+        Probe? enemy = null;
+        using var test = TestHost.Start(scene =>
+        {
+            scene.Layers.Allow(3, 7);
+            var s = scene.Create("Shot");
+            s.Layer = 3;
+            s.Add(new SphereCollider { Radius = 0.5f });
+            shot = s.Add(new Probe());
+            var e = scene.Create("Enemy");
+            e.Layer = 7;
+            e.Position = new Vector3(5, 0, 0);
+            e.Add(new BoxCollider());
+            enemy = e.Add(new Probe());
+        });
+        var counts = new List<(int Shot, int Enemy)>();
+
+        foreach (var x in new[] { 0.8f, 0.6f, 0.2f, 0.9f, 3f, 3f, 0.5f, 0f })
+        {
+            enemy!.Object.Position = new Vector3(x, 0, 0);
+            test.Step();
+            counts.Add((shot!.Touched.Count, enemy.Touched.Count));
+        }
+
+        Assert.Equal([(1, 1), (1, 1), (1, 1), (1, 1), (1, 1), (1, 1), (2, 2), (2, 2)], counts);
+        Assert.All(shot!.Touched, c => Assert.Same(enemy!.Object, c.Object));
+        Assert.All(enemy!.Touched, c => Assert.Same(shot.Object, c.Object));
+    }
+
+    public static TheoryData<int, int, bool> LayerPairs => new()
+    {
+        { 3, 7, true },
+        { 7, 3, true },
+        { 3, 9, true },
+        { 9, 8, true },
+        { 8, 9, true },
+        { 3, 8, false },
+        { 7, 9, false },
+        { 7, 8, false },
+        { 3, 3, false },
+        { 7, 7, false },
+        { 0, 0, false },
+        { 0, 7, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(LayerPairs))]
+    public void Contacts_begin_only_on_layers_allowed_to_touch(int first, int second, bool touches)
+    {
+        Probe? a = null;
+        Probe? b = null;
+        using var test = TestHost.Start(scene =>
+        {
+            // Player projectiles with enemies and enemy projectiles, enemy projectiles with players.
+            scene.Layers.Allow(3, 7);
+            scene.Layers.Allow(3, 9);
+            scene.Layers.Allow(9, 8);
+            var oa = scene.Create("A");
+            oa.Layer = first;
+            oa.Add<SphereCollider>();
+            a = oa.Add(new Probe());
+            var ob = scene.Create("B");
+            ob.Layer = second;
+            ob.Position = new Vector3(0.3f, 0, 0);
+            ob.Add<BoxCollider>();
+            b = ob.Add(new Probe());
+        });
+        test.Step();
+
+        Assert.Equal(touches ? 1 : 0, a!.Touched.Count);
+        Assert.Equal(touches ? 1 : 0, b!.Touched.Count);
+    }
+}

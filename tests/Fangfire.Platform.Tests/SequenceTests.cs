@@ -1,0 +1,170 @@
+namespace Fangfire.Platform.Tests;
+
+public class SequenceTests
+{
+    private static IEnumerator<Wait> Waits(double seconds, int count, List<(long Frame, double Time)> resumed, GameClock clock)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            yield return Wait.For(seconds);
+            resumed.Add((clock.Frame, clock.GameTime));
+        }
+    }
+
+    private static IEnumerator<Wait> NoteAfter(double seconds, List<string> record, string what)
+    {
+        yield return Wait.For(seconds);
+        record.Add(what);
+    }
+
+    private static (TestHost Test, Probe Owner) Owner(double frameSeconds = GameHost.FixedStep)
+    {
+        Probe? owner = null;
+        var test = TestHost.Start(scene => owner = scene.Create("Owner").Add(new Probe()), frameSeconds);
+        return (test, owner!);
+    }
+
+    // Started in frame 1, whose game time is one step; the wait ends at that time plus 0.5 s.
+    [Theory]
+    [InlineData(0.1, 6)]
+    [InlineData(0.05, 11)]
+    [InlineData(0.25, 3)]
+    [InlineData(0.3, 3)]
+    [InlineData(GameHost.FixedStep, 32)]
+    public void A_wait_resumes_in_the_first_frame_whose_game_time_reaches_its_end(double step, long expectedFrame)
+    {
+        var (test, owner) = Owner(step);
+        using var _ = test;
+        var resumed = new List<(long Frame, double Time)>();
+        owner.StartSequence(Waits(0.5, 1, resumed, test.Clock));
+
+        test.Step((int)expectedFrame - 2);
+        Assert.Empty(resumed);
+        test.Step();
+        Assert.Equal(expectedFrame, Assert.Single(resumed).Frame);
+    }
+
+    [Theory]
+    [InlineData(GameHost.FixedStep, 0.3)]
+    [InlineData(0.07, 0.1)]
+    [InlineData(0.1, 0.25)]
+    public void Chained_waits_do_not_drift(double step, double wait)
+    {
+        var (test, owner) = Owner(step);
+        using var _ = test;
+        var resumed = new List<(long Frame, double Time)>();
+        double start = test.Clock.GameTime;
+        owner.StartSequence(Waits(wait, 40, resumed, test.Clock));
+
+        test.StepFor((40 * wait) + (2 * step));
+
+        Assert.Equal(40, resumed.Count);
+        for (int k = 0; k < resumed.Count; k++)
+        {
+            double due = start + ((k + 1) * wait);
+            Assert.InRange(resumed[k].Time, due - 1e-9, due + step - 1e-9);
+        }
+    }
+
+    [Fact]
+    public void A_sequence_runs_at_once_up_to_its_first_wait()
+    {
+        var (test, owner) = Owner();
+        using var _ = test;
+        var record = new List<string>();
+
+        owner.StartSequence(Steps());
+        Assert.Equal(["before"], record);
+        test.Step();
+        Assert.Equal(["before", "after"], record);
+
+        IEnumerator<Wait> Steps()
+        {
+            record.Add("before");
+            yield return Wait.NextFrame;
+            record.Add("after");
+        }
+    }
+
+    [Fact]
+    public void StopAllSequences_cancels_every_pending_sequence_of_its_component_only()
+    {
+        var (test, owner) = Owner();
+        using var _ = test;
+        var other = owner.Object.Add(new Probe());
+        var record = new List<string>();
+        owner.StartSequence(NoteAfter(0.2, record, "first"));
+        owner.StartSequence(NoteAfter(0.5, record, "second"));
+        other.StartSequence(NoteAfter(0.3, record, "other"));
+
+        owner.StopAllSequences();
+        test.StepFor(1);
+
+        Assert.Equal(["other"], record);
+    }
+
+    [Fact]
+    public void A_handle_stops_its_own_sequence()
+    {
+        var (test, owner) = Owner();
+        using var _ = test;
+        var record = new List<string>();
+        var first = owner.StartSequence(NoteAfter(0.2, record, "first"));
+        var second = owner.StartSequence(NoteAfter(0.2, record, "second"));
+        Assert.True(first.IsRunning);
+
+        first.Stop();
+        Assert.False(first.IsRunning);
+        Assert.True(second.IsRunning);
+        test.StepFor(0.5);
+
+        Assert.Equal(["second"], record);
+        Assert.False(second.IsRunning);
+        Assert.False(default(SequenceHandle).IsRunning);
+    }
+
+    public enum Interruption
+    {
+        DestroyObject,
+        DestroyComponent,
+        DeactivateObject,
+        DeactivateParent,
+        DisableComponent,
+    }
+
+    [Theory]
+    [InlineData(Interruption.DestroyObject, false)]
+    [InlineData(Interruption.DestroyComponent, false)]
+    [InlineData(Interruption.DeactivateObject, false)]
+    [InlineData(Interruption.DeactivateParent, false)]
+    [InlineData(Interruption.DisableComponent, true)]
+    public void A_sequence_ends_with_its_owner(Interruption how, bool keepsRunning)
+    {
+        Probe? owner = null;
+        using var test = TestHost.Start(scene =>
+        {
+            var parent = scene.Create("Parent");
+            owner = scene.Create("Owner", parent).Add(new Probe());
+        });
+        var record = new List<string>();
+        var handle = owner!.StartSequence(NoteAfter(0.5, record, "done"));
+        test.StepFor(0.2);
+
+        switch (how)
+        {
+            case Interruption.DestroyObject: owner.Object.Destroy(); break;
+            case Interruption.DestroyComponent: owner.Destroy(); break;
+            case Interruption.DeactivateObject: owner.Object.Active = false; break;
+            case Interruption.DeactivateParent: owner.Object.Parent!.Active = false; break;
+            case Interruption.DisableComponent: owner.Enabled = false; break;
+        }
+        Assert.Equal(keepsRunning, handle.IsRunning);
+        test.StepFor(0.5);
+        // Switching back on does not bring an ended sequence back.
+        owner.Object.Parent!.Active = true;
+        owner.Object.Active = true;
+        test.StepFor(0.5);
+
+        Assert.Equal(keepsRunning ? ["done"] : [], record);
+    }
+}
