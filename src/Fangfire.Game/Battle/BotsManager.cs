@@ -36,6 +36,62 @@ public sealed class BotsManager : Component
         if (instance is not { IsAlive: true }) instance = this;
     }
 
+    /// <summary>Starts the clear check.</summary>
+    protected override void OnFirstFrame() => StartSequence(CheckClear());
+
+    /// <summary>
+    /// Decides the battle once, when a fighter found no opponent: a win when only the player's side has
+    /// fighters left, a loss in the reverse case; nothing while both or neither side has fighters.
+    /// </summary>
+    public void checktodecide()
+    {
+        if (over) return;
+        if (playerbots.Count > 0 && enemybots.Count == 0 && humanEnemy.Count == 0)
+        {
+            over = true;
+            ShowAdWin();
+        }
+        else if (enemybots.Count > 0 && playerbots.Count == 0 && humanbots.Count == 0)
+        {
+            over = true;
+            ShowAdFail();
+        }
+        else if (humanEnemy.Count > 0 && playerbots.Count == 0 && humanbots.Count == 0)
+        {
+            over = true;
+            ShowAdFail();
+        }
+        else if (humanbots.Count > 0 && enemybots.Count == 0 && humanEnemy.Count == 0)
+        {
+            over = true;
+            ShowAdWin();
+        }
+    }
+
+    public void ShowAdWin()
+    {
+        Host.Log.Info("bbbbbbbbbbbbbbb");
+        UiManager.Instance?.won();
+    }
+
+    public void ShowAdFail() => UiManager.Instance?.fail();
+
+    /// <summary>After 2 s, every frame: a field emptied on both sides counts as a win.</summary>
+    private IEnumerator<Wait> CheckClear()
+    {
+        yield return Wait.For(2);
+        while (true)
+        {
+            if (!over && playerbots.Count == 0 && enemybots.Count == 0 && humanbots.Count == 0 && humanEnemy.Count == 0)
+            {
+                Host.Log.Info("aaaaaaaaaaaa");
+                UiManager.Instance?.won();
+                over = true;
+            }
+            yield return Wait.NextFrame;
+        }
+    }
+
     /// <summary>Takes the first equal entry out of a roster; nothing happens when it is not there.</summary>
     public static void RemoveFrom(List<SceneObject> roster, SceneObject fighter) => roster.Remove(fighter);
 }

@@ -11,6 +11,8 @@ public static class GameScenes
 
     public static void Register(GameHost host)
     {
-        _ = host;
+        host.Scenes.Register(Home, HomeScene.Build);
+        host.Scenes.Register(Level, LevelScene.Build);
+        host.Scenes.Register(Reload, ReloadScene.Build);
     }
 }

@@ -70,8 +70,364 @@ public sealed class UiManager : Component
     public bool callAdRestartLevel;
     public bool offVibrate = true;
 
+    private bool _collected;
+    private bool _levelLeft;
+
     protected override void OnCreated()
     {
         if (Instance is not { IsAlive: true }) Instance = this;
+    }
+
+    // ---- level start-up and tutorial ----
+
+    /// <summary>Restores the balance, prices and settings and prepares the tutorial stage; runs after the drag controller's start-up.</summary>
+    protected override void OnFirstFrame()
+    {
+        var prefs = Host.Preferences;
+        callAdNextLevel = false;
+        callAdRestartLevel = false;
+        coin = prefs.GetInt(PrefKeys.CoinCurrent, 0);
+        var merge = Game.Merge.Instance;
+        if (prefs.GetInt(PrefKeys.LevelString, 1) == 1)
+        {
+            coin = Saturating(coin, 32);
+            Show(start, false);
+            Show(hand1, true);
+            Show(hand2, false);
+            if (merge is not null) merge.offRaycast = true;
+            FirstButton(hand1)?.AddHandler(Event);
+        }
+        else if (prefs.GetInt(PrefKeys.LevelString, 0) == 2)
+        {
+            if (merge is not null) merge.offRaycast = true;
+            Show(start, false);
+            Show(hand1, false);
+            Show(hand2, true);
+            FirstButton(hand2)?.AddHandler(Event1);
+        }
+        else
+        {
+            Show(start, true);
+            Show(hand1, false);
+            Show(hand2, false);
+        }
+        AudioManager.instance?.Play("Deploy");
+        saveLevel = prefs.GetInt(PrefKeys.Level, 0);
+        coinDinos = PrefKeys.Price(prefs, PrefKeys.CoinBuyDinos);
+        coinHuman = PrefKeys.Price(prefs, PrefKeys.CoinHuman);
+        idHuman = PrefKeys.PriceStep(prefs, PrefKeys.IdHuman);
+        idDinos = PrefKeys.PriceStep(prefs, PrefKeys.IdDinos);
+        if (coinCurrent is not null) ConvertCoin(coinCurrent, coin);
+        if (coinBuyHuman is not null) coinBuyHuman.Text = Plain(coinHuman);
+        if (coinBuyDinos is not null) coinBuyDinos.Text = Plain(coinDinos);
+        if (levelnumber is not null) levelnumber.Text = "Level-" + Plain(prefs.GetInt(PrefKeys.LevelString, 1));
+        Show(winpanle, false);
+        Show(losspanle, false);
+        SetUpSettings();
+        ApplyBuyLooks();
+    }
+
+    /// <summary>Stage 1's hint was pressed: the tutorial attack button appears and dragging is allowed.</summary>
+    public void Event()
+    {
+        Show(hand1, false);
+        Show(atackButton, true);
+        if (Game.Merge.Instance is { } merge) merge.offRaycast = false;
+    }
+
+    /// <summary>Stage 2's hint was pressed: dragging is allowed.</summary>
+    public void Event1()
+    {
+        Show(hand2, false);
+        if (Game.Merge.Instance is { } merge) merge.offRaycast = false;
+    }
+
+    private void SetUpSettings()
+    {
+        var prefs = Host.Preferences;
+        bool soundOn = PrefKeys.IsOn(prefs, PrefKeys.Sound);
+        toggleSound?.SetWithoutNotify(soundOn);
+        Host.Audio.MasterVolume = soundOn ? 1f : 0f;
+        toggleSound?.AddHandler(Sound);
+        offVibrate = PrefKeys.IsOn(prefs, PrefKeys.Vibrate);
+        toggleVibrate?.SetWithoutNotify(offVibrate);
+        toggleVibrate?.AddHandler(Vibrate);
+    }
+
+    // ---- coins and prices ----
+
+    /// <summary>Shows <paramref name="amountMoney"/> in <paramref name="text"/> in the compact format (999, 1K, 2M, 2B).</summary>
+    public void ConvertCoin(Label text, int amountMoney) => text.Text = CoinText.Compact(amountMoney);
+
+    /// <summary>Adds coins to the balance (saturating at the largest balance), refreshes the label and saves.</summary>
+    public void AddCoin(int amountOfCoin)
+    {
+        coin = Saturating(coin, amountOfCoin);
+        if (coinCurrent is not null) ConvertCoin(coinCurrent, coin);
+        Host.Preferences.SetInt(PrefKeys.CoinCurrent, coin);
+    }
+
+    /// <summary>Raises the dinosaur price by one step after a paid purchase and returns the new price.</summary>
+    public int BuyCoinDinos()
+    {
+        int price = coinDinos + 32 * idDinos;
+        idDinos += 1;
+        if (coinBuyDinos is not null) coinBuyDinos.Text = Plain(price);
+        coinDinos = price;
+        Host.Preferences.SetInt(PrefKeys.IdDinos, idDinos);
+        Host.Preferences.SetInt(PrefKeys.CoinBuyDinos, coinDinos);
+        return price;
+    }
+
+    /// <summary>Raises the soldier price by one step after a paid purchase and returns the new price.</summary>
+    public int BuyCoinHuman()
+    {
+        int price = coinHuman + 32 * idHuman;
+        idHuman += 1;
+        if (coinBuyHuman is not null) coinBuyHuman.Text = Plain(price);
+        coinHuman = price;
+        Host.Preferences.SetInt(PrefKeys.IdHuman, idHuman);
+        Host.Preferences.SetInt(PrefKeys.CoinHuman, coinHuman);
+        return price;
+    }
+
+    /// <summary>
+    /// Gives each buy button its look from the saved balance: the offer look when it is below the price,
+    /// else the price look. The buttons sit in this object's third child (dinosaur second, soldier third);
+    /// each has its label second and its icon third.
+    /// </summary>
+    public void ApplyBuyLooks()
+    {
+        if (Object.ChildCount < 3) return;
+        var bar = Object.GetChild(2);
+        int saved = Host.Preferences.GetInt(PrefKeys.CoinCurrent, 0);
+        if (bar.ChildCount > 1) ApplyLook(bar.GetChild(1), coinDinos, saved);
+        if (bar.ChildCount > 2) ApplyLook(bar.GetChild(2), coinHuman, saved);
+    }
+
+    private void ApplyLook(SceneObject button, int price, int saved)
+    {
+        if (change.Count < 2) return;
+        bool offer = saved < price;
+        var look = change[offer ? 0 : 1];
+        if (button.Get<Image>() is { } face) face.Picture = look.background;
+        if (button.ChildCount > 1 && button.GetChild(1).Get<Label>() is { } label) label.Text = offer ? look.name : Plain(price);
+        if (button.ChildCount > 2 && button.GetChild(2).Get<Image>() is { } icon) icon.Picture = look.icon;
+    }
+
+    private static int Saturating(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
+    private static string Plain(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static Button? FirstButton(SceneObject? hint) => hint?.FindBelow<Button>(includeInactive: true);
+
+    // ---- result screens and level change ----
+
+    /// <summary>The win sequence: the wheel starts, "Win" plays, and 0.6 s later the win screen shows the battle's coins.</summary>
+    public SequenceHandle won() => StartSequence(Result(win: true));
+
+    /// <summary>The lose sequence: as <see cref="won"/> with the lose screen.</summary>
+    public SequenceHandle fail() => StartSequence(Result(win: false));
+
+    private IEnumerator<Wait> Result(bool win)
+    {
+        if (win) WinBonus(); else FailBonus();
+        AudioManager.instance?.Play(win ? "Win" : "Lose");
+        yield return Wait.For(0.6);
+        Show(win ? winpanle : losspanle, true);
+        var text = win ? textCoinWin : textCoinFail;
+        if (text is not null) text.Text = Plain(coinBonus);
+    }
+
+    /// <summary>Starts "Spin" and samples, every frame from now on, what the win wheel's pointer points at.</summary>
+    public SequenceHandle WinBonus() => StartSequence(Track(win: true));
+
+    public SequenceHandle FailBonus() => StartSequence(Track(win: false));
+
+    private IEnumerator<Wait> Track(bool win)
+    {
+        AudioManager.instance?.Play("Spin");
+        while (true)
+        {
+            var pointer = win ? spinWin : spinFail;
+            var sample = pointer is { IsAlive: true } ? Scene.Physics.CastRay(new Ray(pointer.Position, System.Numerics.Vector3.UnitZ)) : RayHit.None;
+            if (win) hit = sample; else hitFail = sample;
+            yield return Wait.NextFrame;
+        }
+    }
+
+    /// <summary>Collect on the win screen. Only the first press of a result screen counts.</summary>
+    public void Win()
+    {
+        if (!Collect(coinAnimWin, winTween)) return;
+        StartSequence(Delay());
+    }
+
+    /// <summary>Collect on the lose screen. Only the first press of a result screen counts.</summary>
+    public void Lose()
+    {
+        if (!Collect(coinAnimFail, failTween)) return;
+        StartSequence(Delay1());
+    }
+
+    private bool Collect(AnimationStateMachine? coinAnimation, LoopingTween? tween)
+    {
+        // A second press would start a second advance: two levels skipped and the bonus paid twice.
+        if (_collected) return false;
+        _collected = true;
+        var audio = AudioManager.instance;
+        audio?.Pause("Spin");
+        audio?.Play("CoinCollect");
+        coinAnimation?.Play("CoinAnimation");
+        if (tween is not null) tween.Paused = true;
+        return true;
+    }
+
+    public IEnumerator<Wait> Delay()
+    {
+        yield return Wait.For(1.5);
+        nextlevel();
+    }
+
+    public IEnumerator<Wait> Delay1()
+    {
+        yield return Wait.For(1.5);
+        restartlevel();
+    }
+
+    /// <summary>The level advance: saves the next level, pays the battle's coins and reloads. Runs at most once per level.</summary>
+    public void nextlevel()
+    {
+        if (_levelLeft) return;
+        _levelLeft = true;
+        var audio = AudioManager.instance;
+        audio?.Pause("Spin");
+        coinAnimWin?.Play("CoinAnimation");
+        audio?.Play("Button");
+        audio?.Play("CoinCollect");
+        var prefs = Host.Preferences;
+        saveLevel += 1;
+        prefs.SetInt(PrefKeys.Level, saveLevel);
+        prefs.SetInt(PrefKeys.LevelString, prefs.GetInt(PrefKeys.LevelString, 1) + 1);
+        coin = Saturating(coin, coinBonus);
+        prefs.SetInt(PrefKeys.CoinCurrent, coin);
+        Host.Scenes.Open(GameScenes.Reload);
+    }
+
+    /// <summary>The level restart: pays the battle's coins and reloads the same level. Runs at most once per level.</summary>
+    public void restartlevel()
+    {
+        if (_levelLeft) return;
+        _levelLeft = true;
+        var audio = AudioManager.instance;
+        audio?.Pause("Spin");
+        audio?.Play("Button");
+        audio?.Play("CoinCollect");
+        coinAnimFail?.Play("CoinAnimation");
+        coin = Saturating(coin, coinBonus);
+        Host.Preferences.SetInt(PrefKeys.CoinCurrent, coin);
+        Host.Scenes.Open(GameScenes.Reload);
+    }
+
+    /// <summary>Reloads the level at once; nothing is paid or saved.</summary>
+    public void ShowAd(bool ok)
+    {
+        _ = ok;
+        Host.Scenes.Open(GameScenes.Reload);
+    }
+
+    /// <summary>Pays the battle's coins times the multiplier of the wheel segment in <paramref name="hit"/>.</summary>
+    public void CoinBonus(RayHit hit)
+    {
+        int multiplier = hit.Tag switch { "X2" => 2, "X3" => 3, "X4" => 4, "X5" => 5, _ => 0 };
+        if (multiplier == 0) return;
+        coin = Saturating(coin, (int)Math.Clamp((long)coinBonus * multiplier, int.MinValue, int.MaxValue));
+        if (coinCurrent is not null) ConvertCoin(coinCurrent, coin);
+        Host.Preferences.SetInt(PrefKeys.CoinCurrent, coin);
+    }
+
+    /// <summary>A rewarded advertisement on the win screen closed; a completed one pays the multiplied bonus.</summary>
+    public void ShowAdWin(bool completed, string advertiser)
+    {
+        Host.Log.Info("Closed rewarded from: " + advertiser + " -> Completed " + (completed ? "True" : "False"));
+        if (completed) CoinBonus(hit);
+    }
+
+    public void ShowAdFail(bool completed, string advertiser)
+    {
+        Host.Log.Info("Closed rewarded from: " + advertiser + " -> Completed " + (completed ? "True" : "False"));
+        if (completed) CoinBonus(hitFail);
+    }
+
+    // ---- menus and settings ----
+
+    public void Setting()
+    {
+        Show(setting, true);
+        Show(start, false);
+    }
+
+    public void ExitSetting()
+    {
+        Show(setting, false);
+        if (Host.Preferences.GetInt(PrefKeys.LevelString, 0) > 2) Show(start, true);
+    }
+
+    /// <summary>The sound toggle changed: the master volume follows and "Sound" is saved (0 on, 1 off).</summary>
+    public void Sound(bool soundToggle)
+    {
+        Host.Audio.MasterVolume = soundToggle ? 1f : 0f;
+        Host.Preferences.SetInt(PrefKeys.Sound, soundToggle ? 0 : 1);
+    }
+
+    /// <summary>The vibration toggle changed: <see cref="offVibrate"/> follows and "Vibrate" is saved (0 on, 1 off).</summary>
+    public void Vibrate(bool vibrate)
+    {
+        offVibrate = vibrate;
+        Host.Preferences.SetInt(PrefKeys.Vibrate, vibrate ? 0 : 1);
+    }
+
+    public void MyCards()
+    {
+        Show(myCard, true);
+        Show(start, false);
+    }
+
+    public void ExitMyCards()
+    {
+        Show(myCard, false);
+        if (Host.Preferences.GetInt(PrefKeys.LevelString, 0) > 2) Show(start, true);
+    }
+
+    public void CardHuman()
+    {
+        Show(cardHuman, true);
+        Show(cardDino, false);
+    }
+
+    public void CardDino()
+    {
+        Show(cardDino, true);
+        Show(cardHuman, false);
+    }
+
+    public void ExitNewCharacter() => Show(newCharacterPanel, false);
+
+    /// <summary>Opens the shop and freezes game time; the interface keeps working.</summary>
+    public void OpenShop()
+    {
+        Show(scrollShop, true);
+        Host.Clock.TimeScale = 0f;
+    }
+
+    public void CloseShop()
+    {
+        Show(scrollShop, false);
+        Host.Clock.TimeScale = 1f;
+    }
+
+    private static void Show(SceneObject? element, bool shown)
+    {
+        if (element is { IsAlive: true }) element.Active = shown;
     }
 }

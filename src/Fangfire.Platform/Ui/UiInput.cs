@@ -17,7 +17,7 @@ public sealed class UiInput
         UiElement? top = null;
         foreach (var layer in SortedLayers(scene))
         {
-            Visit(layer.Object, point, ref top);
+            if (layer.Object.ActiveInHierarchy) Visit(layer.Object, point, ref top);
         }
         return top;
     }

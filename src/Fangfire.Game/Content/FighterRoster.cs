@@ -1,0 +1,216 @@
+using System.Globalization;
+using System.Text.Json;
+using Fangfire.Platform;
+
+namespace Fangfire.Game;
+
+/// <summary>
+/// The two fighter ladders read from fighters.json. A broken entry costs one error line and is left
+/// out, so one typo in the data never takes the whole roster down.
+/// </summary>
+public sealed class FighterRoster
+{
+    public const string FileName = "fighters.json";
+    private const string ResourceName = "Fangfire.Content." + FileName;
+
+    private readonly Dictionary<string, FighterStats> _byMesh;
+
+    private FighterRoster(List<FighterStats> dinos, List<FighterStats> humans)
+    {
+        Dinos = dinos;
+        Humans = humans;
+        _byMesh = dinos.Concat(humans).ToDictionary(s => s.MeshName, StringComparer.Ordinal);
+    }
+
+    /// <summary>Dinosaur tiers, lowest first.</summary>
+    public IReadOnlyList<FighterStats> Dinos { get; }
+
+    /// <summary>Soldier tiers, lowest first.</summary>
+    public IReadOnlyList<FighterStats> Humans { get; }
+
+    /// <summary>The tier with this exact mesh name, or null.</summary>
+    public FighterStats? Find(string meshName) => _byMesh.GetValueOrDefault(meshName);
+
+    /// <summary>Reads the fighters.json shipped inside the game.</summary>
+    public static FighterRoster Load(Log log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        using var stream = typeof(FighterRoster).Assembly.GetManifestResourceStream(ResourceName);
+        if (stream is null)
+        {
+            log.Error($"{FileName}: missing from the game's resources; no fighters loaded");
+            return new FighterRoster([], []);
+        }
+        using var reader = new StreamReader(stream);
+        return Parse(reader.ReadToEnd(), FileName, log);
+    }
+
+    /// <summary>
+    /// Reads <c>{"fighters":[{"mesh","name","kind","tier","maxHealth","damage","power"|"bulletTime","popupDame"}, ...]}</c>.
+    /// "cardHealth" and "cardDamage" are optional and default to the fighting numbers.
+    /// </summary>
+    public static FighterRoster Parse(string json, string sourceName, Log log)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        ArgumentNullException.ThrowIfNull(log);
+        var dinos = new List<FighterStats>();
+        var humans = new List<FighterStats>();
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException ex)
+        {
+            log.Error($"{sourceName}: not valid JSON ({ex.Message}); no fighters loaded");
+            return new FighterRoster(dinos, humans);
+        }
+
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object
+                || !document.RootElement.TryGetProperty("fighters", out var list)
+                || list.ValueKind != JsonValueKind.Array)
+            {
+                log.Error($"{sourceName}: expected an object with a \"fighters\" array; no fighters loaded");
+                return new FighterRoster(dinos, humans);
+            }
+
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            int index = 0;
+            foreach (var entry in list.EnumerateArray())
+            {
+                string label = Label(entry, index);
+                if (!TryRead(entry, out var stats, out string? problem))
+                {
+                    log.Error($"{sourceName}: entry {label} skipped: {problem}");
+                }
+                else
+                {
+                    var ladder = stats.Kind == FighterKind.Dino ? dinos : humans;
+                    if (!seen.Add(stats.MeshName))
+                    {
+                        log.Error($"{sourceName}: entry {label} skipped: mesh name \"{stats.MeshName}\" is already used");
+                    }
+                    else if (ladder.Any(s => s.Tier == stats.Tier))
+                    {
+                        log.Error($"{sourceName}: entry {label} skipped: {stats.Kind} tier {stats.Tier} is already defined");
+                        seen.Remove(stats.MeshName);
+                    }
+                    else
+                    {
+                        ladder.Add(stats);
+                    }
+                }
+                index++;
+            }
+        }
+
+        dinos.Sort((a, b) => a.Tier.CompareTo(b.Tier));
+        humans.Sort((a, b) => a.Tier.CompareTo(b.Tier));
+        return new FighterRoster(dinos, humans);
+    }
+
+    private static string Label(JsonElement entry, int index) =>
+        entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("mesh", out var mesh) && mesh.ValueKind == JsonValueKind.String
+            ? string.Create(CultureInfo.InvariantCulture, $"{index} ({mesh.GetString()})")
+            : index.ToString(CultureInfo.InvariantCulture);
+
+    private static bool TryRead(JsonElement entry, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out FighterStats? stats, out string? problem)
+    {
+        stats = null;
+        if (entry.ValueKind != JsonValueKind.Object)
+        {
+            problem = "not an object";
+            return false;
+        }
+        if (!Text(entry, "mesh", out string mesh, out problem)
+            || !Text(entry, "name", out string name, out problem)
+            || !Text(entry, "kind", out string kindText, out problem))
+        {
+            return false;
+        }
+        if (!Enum.TryParse(kindText, ignoreCase: false, out FighterKind kind) || !Enum.IsDefined(kind))
+        {
+            problem = $"kind \"{kindText}\" is neither Dino nor Human";
+            return false;
+        }
+        if (!Number(entry, "tier", required: true, out double tier, out problem)
+            || !Number(entry, "maxHealth", required: true, out double maxHealth, out problem)
+            || !Number(entry, "damage", required: true, out double damage, out problem)
+            || !Number(entry, "popupDame", required: true, out double popupDame, out problem)
+            || !Number(entry, "power", required: kind == FighterKind.Dino, out double power, out problem)
+            || !Number(entry, "bulletTime", required: kind == FighterKind.Human, out double bulletTime, out problem)
+            || !Number(entry, "cardHealth", required: false, out double cardHealth, out problem, fallback: maxHealth)
+            || !Number(entry, "cardDamage", required: false, out double cardDamage, out problem, fallback: damage))
+        {
+            return false;
+        }
+
+        problem = Check(kind, tier, maxHealth, damage, popupDame, power, bulletTime);
+        if (problem is not null) return false;
+
+        stats = new FighterStats(
+            mesh,
+            name,
+            kind,
+            (int)tier,
+            (float)maxHealth,
+            (float)damage,
+            kind == FighterKind.Dino ? (float)power : 0f,
+            kind == FighterKind.Human ? (float)bulletTime : 0f,
+            (int)popupDame,
+            (int)Math.Round(cardHealth),
+            (int)Math.Round(cardDamage));
+        return true;
+    }
+
+    private static string? Check(FighterKind kind, double tier, double maxHealth, double damage, double popupDame, double power, double bulletTime)
+    {
+        if (tier < 1 || tier != Math.Floor(tier)) return "tier must be a whole number from 1";
+        // Every hit is divided by the maximum health.
+        if (maxHealth <= 0) return "maxHealth must be above 0";
+        if (damage < 0) return "damage must not be negative";
+        if (popupDame < 0 || popupDame != Math.Floor(popupDame)) return "popupDame must be a whole number from 0";
+        // A zero rhythm would start an attack every frame.
+        if (kind == FighterKind.Dino && power <= 0) return "power must be above 0";
+        if (kind == FighterKind.Human && bulletTime < 0) return "bulletTime must not be negative";
+        return null;
+    }
+
+    private static bool Text(JsonElement entry, string field, out string value, out string? problem)
+    {
+        value = "";
+        problem = null;
+        if (!entry.TryGetProperty(field, out var element) || element.ValueKind != JsonValueKind.String)
+        {
+            problem = $"\"{field}\" is missing or not a string";
+            return false;
+        }
+        value = element.GetString()!.Trim();
+        if (value.Length == 0)
+        {
+            problem = $"\"{field}\" is empty";
+            return false;
+        }
+        return true;
+    }
+
+    private static bool Number(JsonElement entry, string field, bool required, out double value, out string? problem, double fallback = 0)
+    {
+        value = fallback;
+        problem = null;
+        if (!entry.TryGetProperty(field, out var element))
+        {
+            if (!required) return true;
+            problem = $"\"{field}\" is missing";
+            return false;
+        }
+        if (element.ValueKind != JsonValueKind.Number || !element.TryGetDouble(out value) || !double.IsFinite(value) || Math.Abs(value) > int.MaxValue)
+        {
+            problem = $"\"{field}\" is not a usable number";
+            return false;
+        }
+        return true;
+    }
+}

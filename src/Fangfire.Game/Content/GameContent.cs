@@ -1,0 +1,150 @@
+using System.Numerics;
+using Fangfire.Platform;
+
+namespace Fangfire.Game;
+
+/// <summary>
+/// What the scenes are built from, made once per run: the fighter roster and its templates, the card
+/// records, the level text, the sound table's clips and the shared materials.
+/// </summary>
+public sealed class GameContent
+{
+    public const float CellSpacing = 1.7f;
+    public const float RowSpacing = 1.7f;
+    /// <summary>Distance from the middle line to the front rows of either side.</summary>
+    public const float FrontRowDistance = 2.2f;
+
+    /// <summary>Purchase order of the cells by save number: the front row's middle first, then outward and backward.</summary>
+    public static readonly int[] PurchaseOrder = { 14, 13, 15, 11, 10, 12, 8, 7, 9, 5, 4, 6, 2, 1, 3 };
+
+    private GameContent(GameHost host)
+    {
+        Roster = FighterRoster.Load(host.Log);
+        Dinos = Roster.Dinos.Select(MakeFighter).ToArray();
+        Humans = Roster.Humans.Select(MakeFighter).ToArray();
+        foreach (var t in Dinos.Concat(Humans)) host.Resources.Register(FighterIdentity.MeshName(t), t);
+        Levels = new TextResource("levels.json", LevelText.Load());
+        Sounds = SoundBank.Build();
+        DinoCards = Roster.Dinos.Select((s, i) => Card(s, Dinos[i])).ToList();
+        HumanCards = Roster.Humans.Select((s, i) => Card(s, Humans[i])).ToList();
+    }
+
+    public FighterRoster Roster { get; }
+
+    /// <summary>Dinosaur templates in tier order (mesh names m1, m2, ...).</summary>
+    public SceneObject[] Dinos { get; }
+
+    /// <summary>Soldier templates in tier order (mesh names s1, s2, ...).</summary>
+    public SceneObject[] Humans { get; }
+
+    public TextResource Levels { get; }
+
+    public IReadOnlyList<SoundRecipe> Sounds { get; }
+
+    public List<UiManager.Character> DinoCards { get; }
+
+    public List<UiManager.Character> HumanCards { get; }
+
+    public Material PlaneGrid { get; } = new("planegrid", new Rgba(0.78f, 0.72f, 0.55f));
+
+    public Material GreenGrid { get; } = new("greengrid", new Rgba(0.35f, 0.9f, 0.4f));
+
+    public Picture CardBackground { get; } = new("cardBackground", 150, 190) { Tint = new Rgba(0.98f, 0.9f, 0.7f), CornerRadius = 16 };
+
+    /// <summary>Makes the content once per host; later calls return the same.</summary>
+    public static GameContent For(GameHost host)
+    {
+        var existing = host.Resources.Load<GameContent>(nameof(GameContent));
+        if (existing is not null) return existing;
+        var made = new GameContent(host);
+        host.Resources.Register(nameof(GameContent), made);
+        return made;
+    }
+
+    /// <summary>World position of player cell <paramref name="k"/> (save number 1..15): row 0 at the back, row 4 at the front.</summary>
+    public static Vector3 CellPosition(int k)
+    {
+        int row = (k - 1) / 3, column = (k - 1) % 3;
+        return new Vector3((column - 1) * CellSpacing, 0, -(FrontRowDistance + (4 - row) * RowSpacing));
+    }
+
+    /// <summary>World position of enemy position <paramref name="pos"/>: 0..2 the front row nearest the player, left to right.</summary>
+    public static Vector3 EnemyPosition(int pos)
+    {
+        int row = pos / 3, column = pos % 3;
+        return new Vector3((column - 1) * CellSpacing, 0, FrontRowDistance + row * RowSpacing);
+    }
+
+    private SceneObject MakeFighter(FighterStats stats)
+    {
+        var t = FighterModels.Build(stats);
+        t.Tag = FighterSetup.PlayerTag;
+        float height = 0.8f + 0.14f * (stats.Tier - 1);
+        // Tall enough that a lifted fighter's probe starts inside the occupant below and reaches the cell.
+        t.Add(new CapsuleCollider { Center = new Vector3(0, 0.8f, 0), Radius = 0.5f, Height = 1.6f });
+        t.Add<NavigationAgent>();
+        t.Add(new AnimationStateMachine
+        {
+            States = new() { "Idle", "Run", "Attack", "Die", "Win" },
+            DefaultState = "Idle",
+            Transitions = new()
+            {
+                new(null, "Die", true, "Die"),
+                new(null, "Win", true, "Win"),
+                new(null, "Attack", true, "Attack"),
+                new(null, "Run", true, "Run"),
+            },
+        });
+        var fx = new SceneObject("arrivalFx");
+        fx.SetParent(t);
+        fx.LocalPosition = new Vector3(0, 0.3f, 0);
+        fx.Add(new ParticleEffect { Color = new Rgba(1f, 0.95f, 0.6f) });
+        var bar = HealthBarTemplate(t, height + 0.35f);
+        t.Add(new HealthBar { blood = bar, maxHealth = (int)stats.MaxHealth });
+        if (stats.Kind == FighterKind.Dino)
+        {
+            t.Add(new Bots
+            {
+                power = stats.Power,
+                damage = stats.Damage,
+                maxHealth = stats.MaxHealth,
+                popupDame = stats.PopupDame.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            });
+        }
+        else
+        {
+            var muzzle = new SceneObject("posBullet");
+            muzzle.SetParent(t);
+            muzzle.LocalPosition = new Vector3(0.2f, height * 0.6f, 0.6f);
+            t.Add(new Human
+            {
+                bulletTime = stats.BulletTime,
+                maxHealth = stats.MaxHealth,
+                damage = stats.Damage,
+                popupDame = stats.PopupDame.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                posBullet = muzzle,
+            });
+        }
+        return t;
+    }
+
+    private static Image HealthBarTemplate(SceneObject fighter, float height)
+    {
+        var panel = new SceneObject("healthBar");
+        panel.SetParent(fighter);
+        panel.LocalPosition = new Vector3(0, height, 0);
+        panel.Add<WorldPanel>();
+        panel.Add(new UiElement { Size = new Vector2(56, 9) });
+        var back = new SceneObject("barBack");
+        back.SetParent(panel);
+        back.Add(new UiElement { FillParent = true });
+        back.Add(new Image { Color = new Rgba(0.1f, 0.1f, 0.1f, 0.8f) });
+        var fill = new SceneObject("blood");
+        fill.SetParent(panel);
+        fill.Add(new UiElement { FillParent = true, Inset = 1.5f });
+        return fill.Add(new Image { Color = Rgba.White, FillDirection = FillDirection.LeftToRight });
+    }
+
+    private UiManager.Character Card(FighterStats stats, SceneObject template) =>
+        new(CardBackground, new Picture("portrait-" + stats.MeshName, 120, 120) { PortraitOf = template }, stats.CardHealth, stats.CardDamage, stats.Name);
+}

@@ -1,0 +1,262 @@
+using System.Numerics;
+using Fangfire.Platform;
+
+namespace Fangfire.Game;
+
+/// <summary>
+/// The game screen of "Level 1". The interface manager sits on the root; its children are, in order, the
+/// top bar, the tutorial hints, the buy bar (the dinosaur button second, the soldier button third; each
+/// with its label second and its icon third), the normal-level controls, then the panels.
+/// Elements that the interface manager refers to are named after its fields.
+/// </summary>
+public static class GameScreen
+{
+    private static readonly Vector2 TopLeft = new(0, 0), TopRight = new(1, 0), Top = new(0.5f, 0);
+    private static readonly Vector2 Bottom = new(0.5f, 1), Middle = new(0.5f, 0.5f), BottomLeft = new(0, 1), BottomRight = new(1, 1);
+
+    public static UiManager Build(Scene scene, GameContent content)
+    {
+        var root = UiKit.Layer(scene, "Canvas", 0);
+        var ui = new UiManager
+        {
+            unlock = content.DinoCards,
+            unlockHuman = content.HumanCards,
+            change =
+            {
+                new UiManager.Ads(new Picture("offerLook", 150, 96) { Tint = new Rgba(0.95f, 0.55f, 0.15f), CornerRadius = 18 }, new Picture("offerIcon", 36, 36) { Tint = UiKit.Gold, CornerRadius = 18 }, "FREE"),
+                new UiManager.Ads(new Picture("priceLook", 150, 96) { Tint = new Rgba(0.2f, 0.6f, 0.95f), CornerRadius = 18 }, new Picture("coinIcon", 36, 36) { Tint = UiKit.Gold, CornerRadius = 18 }, ""),
+            },
+        };
+
+        // 0: top bar
+        var top = Group(scene, root, "topBar");
+        var coinPill = UiKit.Box(scene, top, "coinPill", TopLeft, new Vector2(20, 20), new Vector2(170, 56), UiKit.Shade, 28);
+        coinPill.Get<UiElement>()!.Pivot = Vector2.Zero;
+        UiKit.Box(scene, coinPill, "coinIcon", new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(36, 36), UiKit.Gold, 18);
+        ui.coinCurrent = UiKit.Text(scene, coinPill, "coinCurrent", "0", 32, Rgba.White, new Vector2(0, 0.5f), new Vector2(105, 0), new Vector2(110, 44));
+        ui.levelnumber = UiKit.Text(scene, top, "levelnumber", "Level-1", 40, Rgba.White, Top, new Vector2(0, 105), new Vector2(300, 56));
+        UiKit.ButtonBox(scene, top, "settingsButton", "=", TopRight, new Vector2(-48, 48), new Vector2(64, 64), UiKit.Shade, ui.Setting, 38);
+
+        // 1: tutorial hints
+        var hints = Group(scene, root, "hints");
+        ui.hand1 = Hint(scene, hints, "hand1", "Tap, then buy a soldier for 32!", new Vector2(0, 80));
+        ui.hand2 = Hint(scene, hints, "hand2", "Tap, buy a dinosaur and merge!", new Vector2(0, 80));
+        ui.atackButton = UiKit.ButtonBox(scene, hints, "atackButton", "ATTACK", Bottom, new Vector2(0, -190), new Vector2(220, 84), UiKit.Berry, null, 38);
+        ui.atackButton.Active = false;
+
+        // 2: buy bar
+        var buyBar = Group(scene, root, "buyBar");
+        UiKit.Box(scene, buyBar, "buyStrip", Bottom, new Vector2(0, -60), new Vector2(540, 120), new Rgba(0, 0, 0, 0.25f), 0);
+        ui.coinBuyDinos = BuyButton(scene, buyBar, "buyDino", "coinBuyDinos", BottomLeft, new Vector2(95, -56));
+        ui.coinBuyHuman = BuyButton(scene, buyBar, "buyHuman", "coinBuyHuman", BottomRight, new Vector2(-95, -56));
+        UiKit.Text(scene, buyBar, "buyDinoCaption", "DINO", 20, Rgba.White, BottomLeft, new Vector2(95, -10), new Vector2(150, 22));
+        UiKit.Text(scene, buyBar, "buyHumanCaption", "SOLDIER", 20, Rgba.White, BottomRight, new Vector2(-95, -10), new Vector2(150, 22));
+
+        // 3: normal-level controls
+        var start = Group(scene, root, "start");
+        ui.start = start;
+        ui.attackbutton = UiKit.ButtonBox(scene, start, "attackbutton", "ATTACK", Bottom, new Vector2(0, -62), new Vector2(190, 92), UiKit.Berry, null, 36);
+        UiKit.ButtonBox(scene, start, "cardsButton", "Cards", TopRight, new Vector2(-48, 125), new Vector2(80, 56), UiKit.Sky, ui.MyCards, 24);
+        var shopButton = UiKit.ButtonBox(scene, start, "shopButton", "Shop", TopLeft, new Vector2(62, 110), new Vector2(84, 50), UiKit.Leaf, ui.OpenShop, 24);
+        // Hidden until the store reports a product.
+        shopButton.Active = false;
+        start.Add(new ShowShop { shopBtn = shopButton });
+
+        // panels
+        BuildSettings(scene, root, ui);
+        BuildCards(scene, root, ui, content);
+        BuildShop(scene, root, ui);
+        BuildNewCharacter(scene, root, ui);
+        ui.winpanle = ResultPanel(scene, root, "winpanle", "VICTORY!", UiKit.Gold, "collectWin", out var coinWin, out var spinWin, out var winTween, out var coinAnimWin, -2000f);
+        ui.textCoinWin = coinWin;
+        ui.spinWin = spinWin;
+        ui.winTween = winTween;
+        ui.coinAnimWin = coinAnimWin;
+        ui.losspanle = ResultPanel(scene, root, "losspanle", "DEFEAT", UiKit.Berry, "collectFail", out var coinFail, out var spinFail, out var failTween, out var coinAnimFail, -3000f);
+        ui.textCoinFail = coinFail;
+        ui.spinFail = spinFail;
+        ui.failTween = failTween;
+        ui.coinAnimFail = coinAnimFail;
+        scene.FindNamed("collectWin")!.Get<Button>()!.AddHandler(ui.Win);
+        scene.FindNamed("collectFail")!.Get<Button>()!.AddHandler(ui.Lose);
+
+        root.Add(ui);
+        return ui;
+    }
+
+    private static SceneObject Group(Scene scene, SceneObject parent, string name)
+    {
+        var o = scene.Create(name, parent);
+        o.Add(new UiElement { FillParent = true });
+        return o;
+    }
+
+    private static SceneObject Hint(Scene scene, SceneObject parent, string name, string text, Vector2 offset)
+    {
+        var hint = scene.Create(name, parent);
+        hint.Add(new UiElement { Anchor = Middle, Offset = offset, Size = new Vector2(420, 110) });
+        var tap = UiKit.ButtonBox(scene, hint, name + "Tap", text, Middle, Vector2.Zero, new Vector2(420, 90), new Rgba(0.1f, 0.1f, 0.15f, 0.8f), null, 28);
+        tap.Get<Image>()!.Color = new Rgba(0.1f, 0.1f, 0.15f, 0.8f);
+        hint.Active = false;
+        return hint;
+    }
+
+    /// <summary>
+    /// A buy button: its own image is the look's background, child 0 the price tag (the price label the
+    /// interface manager keeps), child 1 the look's label and child 2 the look's icon.
+    /// </summary>
+    private static Label BuyButton(Scene scene, SceneObject parent, string name, string priceName, Vector2 anchor, Vector2 offset)
+    {
+        var b = UiKit.Box(scene, parent, name, anchor, offset, new Vector2(150, 96), UiKit.Sky, 18);
+        b.Add<Button>();
+        var tag = UiKit.Box(scene, b, name + "Tag", Top, new Vector2(0, -4), new Vector2(96, 30), UiKit.Ink, 15);
+        var price = UiKit.Text(scene, tag, priceName, "160", 22, UiKit.Gold, box: new Vector2(92, 28));
+        UiKit.Text(scene, b, name + "Label", "160", 34, Rgba.White, Middle, new Vector2(18, 12), new Vector2(100, 44));
+        UiKit.Box(scene, b, name + "Icon", Middle, new Vector2(-44, 12), new Vector2(34, 34), UiKit.Gold, 17);
+        return price;
+    }
+
+    private static SceneObject Panel(Scene scene, SceneObject root, string name, Vector2 size, string title, out SceneObject box)
+    {
+        var panel = UiKit.Backdrop(scene, root, name);
+        box = UiKit.Box(scene, panel, name + "Box", Middle, Vector2.Zero, size, UiKit.Paper, 24, blocks: true);
+        UiKit.Text(scene, box, name + "Title", title, 40, UiKit.Ink, Top, new Vector2(0, 42), new Vector2(size.X - 40, 52));
+        panel.Active = false;
+        return panel;
+    }
+
+    private static void BuildSettings(Scene scene, SceneObject root, UiManager ui)
+    {
+        ui.setting = Panel(scene, root, "setting", new Vector2(420, 360), "Settings", out var box);
+        ui.toggleSound = ToggleRow(scene, box, "toggleSound", "Sound", new Vector2(0, 120));
+        ui.toggleVibrate = ToggleRow(scene, box, "toggleVibrate", "Vibration", new Vector2(0, 200));
+        UiKit.ButtonBox(scene, box, "closeSettings", "Close", Bottom, new Vector2(0, -48), new Vector2(180, 60), UiKit.Sky, ui.ExitSetting, 28);
+    }
+
+    private static Toggle ToggleRow(Scene scene, SceneObject box, string name, string caption, Vector2 offset)
+    {
+        UiKit.Text(scene, box, name + "Caption", caption, 30, UiKit.Ink, Top, offset + new Vector2(-70, 0), new Vector2(200, 44), TextAlignment.Left);
+        var t = UiKit.Box(scene, box, name, Top, offset + new Vector2(110, 0), new Vector2(96, 48), UiKit.Leaf, 24);
+        var toggle = t.Add<Toggle>();
+        toggle.SetWithoutNotify(true);
+        return toggle;
+    }
+
+    private static void BuildCards(Scene scene, SceneObject root, UiManager ui, GameContent content)
+    {
+        ui.myCard = Panel(scene, root, "myCard", new Vector2(500, 760), "Cards", out var box);
+        UiKit.ButtonBox(scene, box, "cardDinoTab", "Dinosaurs", Top, new Vector2(-110, 105), new Vector2(200, 54), UiKit.Leaf, ui.CardDino, 26);
+        UiKit.ButtonBox(scene, box, "cardHumanTab", "Soldiers", Top, new Vector2(110, 105), new Vector2(200, 54), UiKit.Sky, ui.CardHuman, 26);
+        ui.cardDino = CardPage(scene, box, "cardDino", content.Dinos.Length, ui.spDino);
+        ui.cardHuman = CardPage(scene, box, "cardHuman", content.Humans.Length, ui.spHuman);
+        ui.cardHuman.Active = false;
+        UiKit.ButtonBox(scene, box, "closeCards", "Close", Bottom, new Vector2(0, -46), new Vector2(180, 60), UiKit.Berry, ui.ExitMyCards, 28);
+    }
+
+    private static SceneObject CardPage(Scene scene, SceneObject box, string name, int count, List<SceneObject> slots)
+    {
+        var page = scene.Create(name, box);
+        page.Add(new UiElement { Anchor = Top, Offset = new Vector2(0, 400), Size = new Vector2(480, 560) });
+        const int columns = 4;
+        var cardSize = new Vector2(108, 128);
+        for (int i = 0; i < count; i++)
+        {
+            int row = i / columns, column = i % columns;
+            var at = new Vector2(-180 + column * 120, -200 + row * 140);
+            var card = UiKit.Box(scene, page, name + "Card" + i, Middle, at, cardSize, new Rgba(0.75f, 0.75f, 0.78f), 12);
+            UiKit.Text(scene, card, "cardName", "???", 18, UiKit.Ink, Bottom, new Vector2(0, -14), new Vector2(104, 24));
+            var portrait = scene.Create("cardPortrait", card);
+            portrait.Add(new UiElement { Anchor = Middle, Offset = new Vector2(0, -10), Size = new Vector2(84, 84) });
+            portrait.Add(new Image { Color = new Rgba(0.35f, 0.35f, 0.4f) });
+            var owned = UiKit.Box(scene, card, "cardOwned", TopRight, new Vector2(-14, 14), new Vector2(22, 22), UiKit.Gold, 11);
+            owned.Active = false;
+            slots.Add(card);
+        }
+        return page;
+    }
+
+    private static void BuildShop(Scene scene, SceneObject root, UiManager ui)
+    {
+        ui.scrollShop = Panel(scene, root, "scrollShop", new Vector2(460, 560), "Shop", out var box);
+        UiKit.Text(scene, box, "shopNote", "No real payment exists: packs are free.", 22, UiKit.Ink, Top, new Vector2(0, 92), new Vector2(420, 30));
+        var wallet = scene.Create("shopWallet", box).Add<AddCoinToGameplay>();
+        wallet.inappCoinText = UiKit.Text(scene, box, "inappCoinText", "0", 34, UiKit.Ink, Top, new Vector2(0, 140), new Vector2(300, 44));
+        int[] packs = { 1000, 5000, 20000 };
+        for (int i = 0; i < packs.Length; i++)
+        {
+            int amount = packs[i];
+            UiKit.ButtonBox(scene, box, "shopPack" + i, "+" + CoinText.Compact(amount) + " coins", Top, new Vector2(0, 220 + i * 90), new Vector2(300, 72), UiKit.Gold, () => wallet.AddCoinPre(amount), 30);
+        }
+        UiKit.ButtonBox(scene, box, "closeShop", "Close", Bottom, new Vector2(0, -46), new Vector2(180, 60), UiKit.Berry, ui.CloseShop, 28);
+    }
+
+    private static void BuildNewCharacter(Scene scene, SceneObject root, UiManager ui)
+    {
+        var panel = UiKit.Backdrop(scene, root, "newCharacterPanel");
+        var content = UiKit.Box(scene, panel, "newCharacterBox", Middle, Vector2.Zero, new Vector2(420, 560), UiKit.Paper, 24, blocks: true);
+        UiKit.Text(scene, content, "newCharacterTitle", "New fighter!", 42, UiKit.Ink, Top, new Vector2(0, 46), new Vector2(380, 56));
+        UiKit.Text(scene, content, "newCharacterName", "", 34, UiKit.Ink, Top, new Vector2(0, 100), new Vector2(380, 48));
+        var portrait = scene.Create("newCharacterPortrait", content);
+        portrait.Add(new UiElement { Anchor = Middle, Offset = new Vector2(0, -20), Size = new Vector2(200, 200) });
+        portrait.Add(new Image());
+        var health = UiKit.Box(scene, content, "newCharacterHealth", Bottom, new Vector2(-95, -140), new Vector2(170, 50), UiKit.Leaf, 20);
+        UiKit.Text(scene, health, "healthValue", "0", 28, Rgba.White, box: new Vector2(160, 44));
+        var dame = UiKit.Box(scene, content, "newCharacterDamage", Bottom, new Vector2(95, -140), new Vector2(170, 50), UiKit.Berry, 20);
+        UiKit.Text(scene, dame, "damageValue", "0", 28, Rgba.White, box: new Vector2(160, 44));
+        UiKit.ButtonBox(scene, content, "closeNewCharacter", "Great!", Bottom, new Vector2(0, -52), new Vector2(200, 64), UiKit.Sky, ui.ExitNewCharacter, 30);
+        panel.Active = false;
+        ui.newCharacterPanel = panel;
+    }
+
+    /// <summary>The multipliers of a bonus wheel's segments, left to right.</summary>
+    private static readonly int[] WheelSegments = { 2, 3, 4, 5, 4, 3, 2 };
+    private const float SegmentWidth = 56f;
+
+    private static SceneObject ResultPanel(Scene scene, SceneObject root, string name, string title, Rgba accent, string collectName, out Label coins, out SceneObject pointer, out LoopingTween tween, out AnimationStateMachine coinAnimation, float wheelDepth)
+    {
+        var panel = Panel(scene, root, name, new Vector2(460, 620), title, out var box);
+        UiKit.Box(scene, box, name + "Ribbon", Top, new Vector2(0, 72), new Vector2(300, 8), accent, 4);
+        coins = UiKit.Text(scene, box, name == "winpanle" ? "textCoinWin" : "textCoinFail", "0", 60, UiKit.Ink, Top, new Vector2(0, 150), new Vector2(300, 74));
+        UiKit.Text(scene, box, name + "CoinsCaption", "coins earned", 24, UiKit.Ink, Top, new Vector2(0, 200), new Vector2(300, 30));
+
+        // The wheel lives far below the battlefield in world space: its segments' colliders sit on the
+        // same x as their drawn rectangles, and the pointer's ray runs along +z into them.
+        var wheel = scene.Create(name + "Wheel", box);
+        wheel.Add(new UiElement { Anchor = Top, Offset = new Vector2(0, 330), Size = new Vector2(WheelSegments.Length * SegmentWidth, 64) });
+        wheel.LocalPosition = new Vector3(0, wheelDepth, 0);
+        float left = -(WheelSegments.Length - 1) * SegmentWidth / 2f;
+        for (int i = 0; i < WheelSegments.Length; i++)
+        {
+            int m = WheelSegments[i];
+            float x = left + i * SegmentWidth;
+            var segment = scene.Create(name + "X" + m + "_" + i, wheel);
+            segment.Tag = "X" + m;
+            segment.LocalPosition = new Vector3(x, 0, 1);
+            segment.Add(new UiElement { Offset = new Vector2(x, 0), Size = new Vector2(SegmentWidth - 3, 60) });
+            segment.Add(new Image { Color = SegmentColor(m), Picture = UiKit.Rounded(8) });
+            segment.Add(new BoxCollider { Size = new Vector3(SegmentWidth, 60, 0.5f) });
+            UiKit.Text(scene, segment, "label", "x" + m, 26, Rgba.White, box: new Vector2(SegmentWidth, 40));
+        }
+        pointer = scene.Create(name == "winpanle" ? "spinWin" : "spinFail", wheel);
+        pointer.Add(new UiElement { Offset = new Vector2(0, -44), Size = new Vector2(18, 30) });
+        pointer.Add(new Image { Color = UiKit.Ink, Picture = UiKit.Rounded(6) });
+        float sweep = (WheelSegments.Length * SegmentWidth) / 2f - 6f;
+        tween = pointer.Add(new LoopingTween { From = new Vector3(-sweep, 0, 0), To = new Vector3(sweep, 0, 0), Duration = 1.1f, Easing = Easing.Linear });
+        pointer.Add<SpinPointer>();
+
+        var burst = scene.Create(name + "CoinBurst", box);
+        burst.Add(new UiElement { Anchor = Top, Offset = new Vector2(0, 150), Size = new Vector2(80, 80) });
+        coinAnimation = burst.Add(new AnimationStateMachine { States = new() { "Idle", "CoinAnimation" }, DefaultState = "Idle" });
+
+        UiKit.ButtonBox(scene, box, collectName, "Collect", Bottom, new Vector2(0, -60), new Vector2(220, 76), UiKit.Leaf, null, 34);
+        return panel;
+    }
+
+    private static Rgba SegmentColor(int multiplier) => multiplier switch
+    {
+        2 => new Rgba(0.35f, 0.65f, 0.95f),
+        3 => new Rgba(0.3f, 0.75f, 0.4f),
+        4 => new Rgba(0.95f, 0.6f, 0.2f),
+        _ => new Rgba(0.9f, 0.25f, 0.35f),
+    };
+}

@@ -1,0 +1,47 @@
+using System.Globalization;
+using System.Numerics;
+using Fangfire.Platform;
+
+namespace Fangfire.Game;
+
+/// <summary>Builds "Home", the title screen: the game's name, the current level and balance, and the play button.</summary>
+public static class HomeScene
+{
+    public static void Build(Scene scene)
+    {
+        var host = scene.Host;
+        var content = GameContent.For(host);
+        scene.Background = new Rgba(0.35f, 0.62f, 0.9f);
+        Sounds.AddPlayer(scene, content);
+        var cameraObject = scene.Create("Main Camera");
+        cameraObject.Tag = "MainCamera";
+        cameraObject.Add(new Camera { FieldOfView = 45f }).LookAt(new Vector3(0, 2.2f, -6.5f), new Vector3(0, 0.9f, 0));
+        var ground = scene.Create("ground");
+        ground.Add(new Shape { Kind = ShapeKind.Cylinder, Size = new Vector3(5, 0.2f, 5), Offset = new Vector3(0, -0.1f, 0), Color = new Rgba(0.45f, 0.68f, 0.35f) });
+        var hero = scene.Spawn(content.Dinos[Math.Min(2, content.Dinos.Length - 1)], new Vector3(-0.9f, 0, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.85f));
+        StripBehaviour(hero);
+        var soldier = scene.Spawn(content.Humans[Math.Min(2, content.Humans.Length - 1)], new Vector3(1.0f, 0, 0.2f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 1.15f));
+        StripBehaviour(soldier);
+
+        var prefs = host.Preferences;
+        var root = UiKit.Layer(scene, "Canvas", 0);
+        UiKit.Text(scene, root, "title", "FANGFIRE", 76, Rgba.White, new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(500, 100));
+        UiKit.Text(scene, root, "subtitle", "Merge. Fight. Roar.", 30, new Rgba(1, 1, 1, 0.85f), new Vector2(0.5f, 0), new Vector2(0, 215), new Vector2(500, 44));
+        int levelShown = prefs.GetInt(PrefKeys.LevelString, 1);
+        UiKit.Text(scene, root, "homeLevel", "Level-" + levelShown.ToString(CultureInfo.InvariantCulture), 40, Rgba.White, new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(300, 56));
+        var pill = UiKit.Box(scene, root, "homeCoins", new Vector2(0.5f, 1), new Vector2(0, -240), new Vector2(200, 56), UiKit.Shade, 28);
+        UiKit.Box(scene, pill, "homeCoinIcon", new Vector2(0, 0.5f), new Vector2(32, 0), new Vector2(36, 36), UiKit.Gold, 18);
+        UiKit.Text(scene, pill, "homeCoinText", CoinText.Compact(prefs.GetInt(PrefKeys.CoinCurrent, 0)), 32, Rgba.White, new Vector2(0.5f, 0.5f), new Vector2(20, 0), new Vector2(140, 44));
+        UiKit.ButtonBox(scene, root, "playButton", "PLAY", new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(260, 96), UiKit.Berry, () => host.Scenes.Open(GameScenes.Level), 44);
+    }
+
+    // The title screen shows the fighters as models only: no roster, no cell, no battle.
+    private static void StripBehaviour(SceneObject fighter)
+    {
+        foreach (var c in fighter.Components.ToArray())
+        {
+            if (c is Bots or Human or HealthBar or Collider or NavigationAgent) c.Destroy();
+        }
+        fighter.FindNamed("healthBar")?.Destroy();
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Fangfire.Platform;
+
+namespace Fangfire.Game;
+
+/// <summary>
+/// Builds the game scene "Level 1": camera, ground, the 15 board cells and 15 enemy positions, the managers
+/// in the order the start-up needs (level set-up, drag controller, interface manager, battle manager), and
+/// the game screen.
+/// </summary>
+public static class LevelScene
+{
+    public static void Build(Scene scene)
+    {
+        var content = GameContent.For(scene.Host);
+        scene.Background = new Rgba(0.52f, 0.78f, 0.95f);
+        // Player projectiles touch enemy fighters; enemy projectiles touch player fighters.
+        scene.Layers.Allow(3, 7);
+        scene.Layers.Allow(3, 9);
+        scene.Layers.Allow(9, 8);
+
+        Sounds.AddPlayer(scene, content);
+
+        var cameraObject = scene.Create("Main Camera");
+        cameraObject.Tag = "MainCamera";
+        var camera = cameraObject.Add(new Camera { FieldOfView = 50f });
+        camera.LookAt(new Vector3(0, 13.5f, -17.5f), new Vector3(0, 0, -1.2f));
+        cameraObject.Add<MainCamera>();
+
+        var ground = scene.Create("ground");
+        ground.Add(new Shape { Kind = ShapeKind.Box, Size = new Vector3(14, 0.2f, 30), Offset = new Vector3(0, -0.25f, 0), Color = new Rgba(0.45f, 0.68f, 0.35f) });
+        var field = scene.Create("battlefield");
+        field.Add(new Shape { Kind = ShapeKind.Box, Size = new Vector3(6.2f, 0.05f, 9.6f), Offset = new Vector3(0, -0.12f, GameContent.FrontRowDistance + 3.4f), Color = new Rgba(0.62f, 0.5f, 0.36f) });
+
+        var board = scene.Create("gridsurface");
+        var cells = new grid[PrefKeys.BoardCells + 1];
+        foreach (int k in GameContent.PurchaseOrder) cells[k] = MakeCell(scene, board, k, content);
+        var enemySpots = scene.Create("planeEnemy");
+        var planeEnemy = new List<SceneObject>();
+        for (int pos = 0; pos < 15; pos++)
+        {
+            var spot = scene.Create("enemy" + pos, enemySpots);
+            spot.Position = GameContent.EnemyPosition(pos);
+            // Enemies face the player's side.
+            spot.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+            planeEnemy.Add(spot);
+        }
+        var playerSpots = scene.Create("planePlayer");
+        var planePlayer = new List<SceneObject>();
+        for (int k = 1; k <= PrefKeys.BoardCells; k++)
+        {
+            var spot = scene.Create("player" + k, playerSpots);
+            spot.Position = GameContent.CellPosition(k);
+            planePlayer.Add(spot);
+        }
+
+        var managers = scene.Create("GameManagers");
+        var save = managers.Add(new SaveSystem
+        {
+            textJson = content.Levels,
+            botPrefab = content.Dinos.Concat(content.Humans).ToList(),
+            botString = content.Dinos.Concat(content.Humans).Select(FighterIdentity.MeshName).ToList(),
+            planeEnemy = planeEnemy,
+            planePlayer = planePlayer,
+        });
+        AssignCells(save, cells);
+        managers.Add(new Merge { dinos = content.Dinos, human = content.Humans.ToList(), gridsurface = board });
+        var ui = GameScreen.Build(scene, content);
+        ui.saveSystem = save;
+        managers.Add(new BotsManager
+        {
+            planegrid = content.PlaneGrid,
+            greengrid = content.GreenGrid,
+            addthisdino = content.Dinos[0],
+            human = content.Humans[0],
+        });
+    }
+
+    private static grid MakeCell(Scene scene, SceneObject board, int k, GameContent content)
+    {
+        var cell = scene.Create("plane" + k, board);
+        cell.Tag = FighterSetup.CellTag;
+        cell.Position = GameContent.CellPosition(k);
+        // The collider's top sits just below the cell's point, so a fighter standing on it still hits it.
+        cell.Add(new BoxCollider { Center = new Vector3(0, -0.1f, 0), Size = new Vector3(1.5f, 0.1f, 1.5f) });
+        var surface = cell.Add(new Shape { Kind = ShapeKind.Box, Size = new Vector3(1.5f, 0.06f, 1.5f), Offset = new Vector3(0, -0.05f, 0), Material = content.PlaneGrid });
+        return cell.Add(new grid { surface = surface });
+    }
+
+    private static void AssignCells(SaveSystem save, grid[] c)
+    {
+        save.plane1 = c[1]; save.plane2 = c[2]; save.plane3 = c[3]; save.plane4 = c[4]; save.plane5 = c[5];
+        save.plane6 = c[6]; save.plane7 = c[7]; save.plane8 = c[8]; save.plane9 = c[9]; save.plane10 = c[10];
+        save.plane11 = c[11]; save.plane12 = c[12]; save.plane13 = c[13]; save.plane14 = c[14]; save.plane15 = c[15];
+    }
+}

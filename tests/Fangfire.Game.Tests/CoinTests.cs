@@ -1,0 +1,88 @@
+using Fangfire.Platform;
+
+namespace Fangfire.Game.Tests;
+
+public class CoinTests
+{
+    [Theory]
+    [InlineData(0, "0")]
+    [InlineData(999, "999")]
+    [InlineData(1000, "1K")]
+    [InlineData(1999, "1K")]
+    [InlineData(999_999, "999K")]
+    [InlineData(1_000_000, "1M")]
+    [InlineData(1_500_000, "1M")]
+    [InlineData(999_999_999, "999M")]
+    [InlineData(1_000_000_000, "1B")]
+    [InlineData(int.MaxValue, "2B")]
+    [InlineData(-5, "-5")]
+    [InlineData(-20000, "-20000")]
+    public void Compact_format(int amount, string expected) => Assert.Equal(expected, CoinText.Compact(amount));
+
+    [Fact]
+    public void Each_paid_purchase_raises_its_own_price_by_a_growing_step()
+    {
+        using var run = new GameRun(p => p.SetInt("LevelString", 3));
+        var ui = run.Ui;
+        var prices = new List<int> { ui.coinDinos };
+        for (int n = 1; n <= 6; n++) prices.Add(ui.BuyCoinDinos());
+        Assert.Equal(new[] { 160, 320, 512, 736, 992, 1280, 1600 }, prices);
+        Assert.All(Enumerable.Range(0, prices.Count), n => Assert.Equal(160 + 16 * n * (n + 9), prices[n]));
+        Assert.Equal(1600, run.Prefs.GetInt("coinBuyDinos", 0));
+        Assert.Equal(11, run.Prefs.GetInt("idDinos", 0));
+        Assert.Equal("1600", run.Text("coinBuyDinos"));
+        Assert.Equal(160, ui.coinHuman);
+        Assert.False(run.Prefs.HasKey("coinHuman"));
+    }
+
+    [Theory]
+    [InlineData(159, "FREE", "offerLook")]
+    [InlineData(160, "160", "priceLook")]
+    public void Buy_buttons_take_the_offer_look_below_the_price(int saved, string label, string picture)
+    {
+        using var run = new GameRun(p =>
+        {
+            p.SetInt("LevelString", 3);
+            p.SetInt("coinCurrent", saved);
+        });
+        foreach (var name in new[] { "buyDino", "buyHuman" })
+        {
+            var button = run.Named(name);
+            Assert.Equal(label, button.GetChild(1).Get<Label>()!.Text);
+            Assert.Equal(picture, button.Get<Image>()!.Picture!.Name);
+        }
+    }
+
+    [Fact]
+    public void Adding_coins_saves_and_saturates_at_the_largest_balance()
+    {
+        using var run = new GameRun(p =>
+        {
+            p.SetInt("LevelString", 3);
+            p.SetInt("coinCurrent", int.MaxValue - 10);
+        });
+        run.Ui.AddCoin(1000);
+        Assert.Equal(int.MaxValue, run.Ui.coin);
+        Assert.Equal(int.MaxValue, run.Prefs.GetInt("coinCurrent", 0));
+        Assert.Equal("2B", run.Text("coinCurrent"));
+    }
+
+    [Fact]
+    public void The_shop_grants_packs_through_the_balance_and_freezes_game_time_while_open()
+    {
+        using var run = new GameRun(p => p.SetInt("LevelString", 3));
+        run.Host.Store.Offer(new StoreProduct("coins", "Coins", Available: true));
+        // The shop button appears once the store reports a product; a new scene asks again.
+        run.Host.Scenes.Open(GameScenes.Level);
+        run.Host.RunFrames(2);
+        run.Press("shopButton");
+        Assert.Equal(0f, run.Host.Clock.TimeScale);
+        run.Press("shopPack0");
+        Assert.Equal(1000, run.Ui.coin);
+        Assert.Equal(1000, run.Prefs.GetInt("coinCurrent", 0));
+        run.Host.RunFrames(1);
+        Assert.Equal("1000", run.Text("inappCoinText"));
+        run.Press("closeShop");
+        Assert.Equal(1f, run.Host.Clock.TimeScale);
+    }
+}

@@ -1,0 +1,33 @@
+namespace Fangfire.Game.Tests;
+
+public class CollectionTests
+{
+    [Fact]
+    public void First_launch_starts_with_the_two_kinds_and_fills_no_card()
+    {
+        using var board = new Board();
+        Assert.Equal(new[] { "m1", "s1" }, board.Merge.oldCharacter);
+        Assert.Equal(1, board.Merge.idDino);
+        Assert.Equal(1, board.Merge.idHuman);
+        Assert.All(board.Ui.spDino.Concat(board.Ui.spHuman), c => Assert.False(c.GetChild(2).Active));
+    }
+
+    [Fact]
+    public void Loading_appends_stored_kinds_once_and_fills_the_counted_cards()
+    {
+        using var board = new Board(p =>
+        {
+            p.SetInt("Count", 5);
+            p.SetString("Players0", "m1");
+            p.SetString("Players1", "s1");
+            p.SetString("Players2", "m2");
+            // Entries 3 and 4 were never written: they read as "" and are appended once.
+            p.SetInt("MyCards", 3);
+        });
+        Assert.Equal(new[] { "m1", "s1", "m2", "" }, board.Merge.oldCharacter);
+        Assert.Equal(3, board.Merge.idDino);
+        Assert.Equal(new[] { true, true, true, false }, board.Ui.spDino.Select(c => c.GetChild(2).Active));
+        Assert.Equal("Dino 2", board.Ui.spDino[2].FindBelow<Fangfire.Platform.Label>()!.Text);
+        Assert.All(board.Ui.spHuman, c => Assert.False(c.GetChild(2).Active));
+    }
+}

@@ -1,0 +1,137 @@
+using Fangfire.Platform;
+
+namespace Fangfire.Game.Tests;
+
+public class ResultTests
+{
+    private static GameRun Decided(int coinBonus = 120)
+    {
+        var run = new GameRun(p =>
+        {
+            p.SetInt("LevelString", 3);
+            p.SetInt("Level", 2);
+            p.SetInt("coinCurrent", 500);
+        });
+        run.Ui.coinBonus = coinBonus;
+        // The outcome tests set up the rosters themselves.
+        foreach (var roster in new[] { run.Bots.playerbots, run.Bots.enemybots, run.Bots.humanbots, run.Bots.humanEnemy }) roster.Clear();
+        return run;
+    }
+
+    [Fact]
+    public void The_win_screen_shows_after_0_6_s_and_collecting_advances_1_5_s_later_once()
+    {
+        using var run = Decided();
+        run.Ui.won();
+        run.Seconds(0.58);
+        Assert.False(run.Shown("winpanle"));
+        run.Seconds(0.05);
+        Assert.True(run.Shown("winpanle"));
+        Assert.Equal("120", run.Text("textCoinWin"));
+
+        run.Press("collectWin");
+        run.Press("collectWin");
+        run.Seconds(1.4);
+        Assert.Equal(GameScenes.Level, run.Scene.Name);
+        run.Seconds(0.2);
+        Assert.Equal(3, run.Prefs.GetInt("Level", 0));
+        Assert.Equal(4, run.Prefs.GetInt("LevelString", 0));
+        Assert.Equal(620, run.Prefs.GetInt("coinCurrent", 0));
+        run.Seconds(0.2);
+        Assert.Equal(GameScenes.Level, run.Scene.Name);
+        Assert.Equal("Level-4", run.Text("levelnumber"));
+        // One advance, not two, for the double press.
+        run.Seconds(3);
+        Assert.Equal(3, run.Prefs.GetInt("Level", 0));
+    }
+
+    [Fact]
+    public void Collecting_a_loss_pays_the_coins_and_replays_the_same_level()
+    {
+        using var run = Decided(45);
+        run.Ui.fail();
+        run.Seconds(0.7);
+        Assert.True(run.Shown("losspanle"));
+        Assert.Equal("45", run.Text("textCoinFail"));
+        run.Press("collectFail");
+        run.Seconds(1.7);
+        Assert.Equal(2, run.Prefs.GetInt("Level", 0));
+        Assert.Equal(3, run.Prefs.GetInt("LevelString", 0));
+        Assert.Equal(545, run.Prefs.GetInt("coinCurrent", 0));
+    }
+
+    [Fact]
+    public void The_wheel_pays_the_multiplier_the_player_sees_under_the_pointer()
+    {
+        using var run = Decided(120);
+        run.Ui.won();
+        run.Seconds(0.7);
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 200; i++)
+        {
+            run.Host.RunFrames(1);
+            var pointer = run.Ui.spinWin!.Get<UiElement>()!;
+            var x = pointer.Center.X;
+            var under = run.Named("winpanleWheel").Children
+                .Where(c => c.Tag.StartsWith('X') && c.Get<UiElement>()!.Rect is var r && x >= r.X && x <= r.X + r.Z)
+                .Select(c => c.Tag).SingleOrDefault();
+            if (under is null) continue; // the pointer sits in the gap between two segments
+            Assert.Equal(under, run.Ui.hit.Tag);
+            seen.Add(under);
+        }
+        Assert.Equal(new[] { "X2", "X3", "X4", "X5" }, seen.Order());
+
+        var multiplier = int.Parse(run.Ui.hit.Tag!.AsSpan(1));
+        run.Ui.ShowAdWin(true, "test");
+        Assert.Equal(500 + 120 * multiplier, run.Ui.coin);
+        Assert.Equal(500 + 120 * multiplier, run.Prefs.GetInt("coinCurrent", 0));
+        run.Ui.ShowAdWin(false, "test");
+        Assert.Equal(500 + 120 * multiplier, run.Ui.coin);
+        Assert.Contains(run.Log.Captured, e => e.Message == "Closed rewarded from: test -> Completed False");
+    }
+
+    [Fact]
+    public void A_battle_is_decided_once()
+    {
+        using var run = Decided();
+        var bots = run.Bots;
+        bots.playerbots.Add(run.Scene.Create("p1"));
+        bots.humanbots.Add(run.Scene.Create("h1"));
+        bots.checktodecide();
+        bots.checktodecide();
+        Assert.True(bots.over);
+        Assert.Single(run.Log.Captured, e => e.Message == "bbbbbbbbbbbbbbb");
+    }
+
+    [Theory]
+    [InlineData(true, false, false, false, true)]
+    [InlineData(false, true, false, false, false)]
+    [InlineData(false, false, true, false, true)]
+    [InlineData(false, false, false, true, false)]
+    public void The_side_left_standing_decides(bool playerDino, bool enemyDino, bool playerHuman, bool enemyHuman, bool win)
+    {
+        using var run = Decided();
+        var bots = run.Bots;
+        if (playerDino) bots.playerbots.Add(run.Scene.Create("a"));
+        if (enemyDino) bots.enemybots.Add(run.Scene.Create("b"));
+        if (playerHuman) bots.humanbots.Add(run.Scene.Create("c"));
+        if (enemyHuman) bots.humanEnemy.Add(run.Scene.Create("d"));
+        bots.checktodecide();
+        run.Seconds(0.7);
+        Assert.Equal(win, run.Shown("winpanle"));
+        Assert.Equal(!win, run.Shown("losspanle"));
+    }
+
+    [Fact]
+    public void An_empty_field_is_a_win_after_two_seconds_and_only_once()
+    {
+        // A level without enemies and an empty board.
+        using var board = new Board(p => p.SetInt("LevelString", 3), run: false);
+        board.Host.RunFrames(120);
+        Assert.False(board.Bots.over);
+        board.Host.RunFrames(3);
+        Assert.True(board.Bots.over);
+        board.Host.RunFrames(61);
+        Assert.Single(board.Log.Captured, e => e.Message == "aaaaaaaaaaaa");
+    }
+}

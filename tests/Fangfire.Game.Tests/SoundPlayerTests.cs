@@ -1,0 +1,67 @@
+using Fangfire.Platform;
+
+namespace Fangfire.Game.Tests;
+
+public class SoundPlayerTests
+{
+    private static AudioClip Clip(string name) => new(name, new float[44100]);
+
+    private static (GameHost Host, Log Log) Run(Func<Sound[]> table)
+    {
+        var log = new Log(TextWriter.Null) { Capture = true };
+        var host = new GameHost(new Preferences(null, log), log, seed: 7);
+        foreach (var name in new[] { "A", "B" })
+        {
+            host.Scenes.Register(name, scene => scene.Create("AudioManager").Add(new AudioManager { sounds = table() }));
+        }
+        host.Scenes.Open("A");
+        host.RunFrames(1);
+        return (host, log);
+    }
+
+    [Fact]
+    public void Plays_the_first_entry_of_an_exact_name_within_its_variation()
+    {
+        var first = Clip("first");
+        var (host, log) = Run(() => new[]
+        {
+            new Sound { name = "Button", clip = first },
+            new Sound { name = "Button", clip = Clip("second") },
+            new Sound { name = "Exact", clip = Clip("exact"), volumeVariance = 0, pitchVariance = 0, volume = 0.5f, pitch = 1.2f },
+        });
+        using var _ = host;
+        var player = AudioManager.instance!;
+        for (int i = 0; i < 50; i++)
+        {
+            player.Play("Button");
+            var source = player.sounds[0].source!;
+            Assert.InRange(source.Volume, 0.7125f, 0.7875f);
+            Assert.InRange(source.Pitch, 0.95f, 1.05f);
+        }
+        Assert.Equal(50, player.sounds[0].source!.PlayCount);
+        Assert.Equal(0, player.sounds[1].source!.PlayCount);
+        player.Play("Exact");
+        Assert.Equal(0.5f, player.sounds[2].source!.Volume);
+        Assert.Equal(1.2f, player.sounds[2].source!.Pitch);
+
+        player.Play("button");
+        Assert.Contains(log.Captured, e => e.Level == LogLevel.Warning && e.Message == "Sound: button not found!");
+    }
+
+    [Fact]
+    public void A_later_scene_keeps_the_first_player_and_its_looping_sound()
+    {
+        var (host, _) = Run(() => new[] { new Sound { name = "Spin", clip = Clip("spin"), loop = true } });
+        using var _h = host;
+        var player = AudioManager.instance!;
+        player.Play("Spin");
+        host.Scenes.Open("B");
+        host.RunFrames(2);
+        Assert.Same(player, AudioManager.instance);
+        Assert.True(player.IsAlive);
+        Assert.True(player.sounds[0].source!.IsPlaying);
+        Assert.Single(host.Scene!.Objects, o => o.Get<AudioManager>() is not null);
+        player.Pause("Spin");
+        Assert.False(player.sounds[0].source!.IsPlaying);
+    }
+}

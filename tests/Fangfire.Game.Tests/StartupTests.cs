@@ -1,0 +1,101 @@
+using Fangfire.Platform;
+
+namespace Fangfire.Game.Tests;
+
+public class StartupTests
+{
+    [Fact]
+    public void A_first_launch_is_tutorial_stage_1_with_32_unsaved_coins_and_the_first_hint()
+    {
+        using var run = new GameRun();
+        Assert.Equal("32", run.Text("coinCurrent"));
+        Assert.Equal("Level-1", run.Text("levelnumber"));
+        Assert.Equal("160", run.Text("coinBuyDinos"));
+        Assert.Equal("160", run.Text("coinBuyHuman"));
+        Assert.Equal((5, 5), (run.Ui.idDinos, run.Ui.idHuman));
+        Assert.True(run.Shown("hand1"));
+        Assert.False(run.Shown("start"));
+        Assert.False(run.Shown("winpanle"));
+        Assert.True(run.Merge.offRaycast);
+        Assert.False(run.Prefs.HasKey("coinCurrent"));
+        Assert.True(run.Ui.toggleSound!.IsOn);
+        Assert.True(run.Ui.offVibrate);
+
+        run.Press("hand1");
+        Assert.False(run.Shown("hand1"));
+        Assert.True(run.Shown("atackButton"));
+        Assert.False(run.Merge.offRaycast);
+    }
+
+    [Fact]
+    public void Stage_2_shows_the_second_hint_and_a_normal_level_shows_the_controls()
+    {
+        using (var stage2 = new GameRun(p => p.SetInt("LevelString", 2)))
+        {
+            Assert.True(stage2.Shown("hand2"));
+            Assert.False(stage2.Shown("hand1"));
+            Assert.False(stage2.Shown("start"));
+            Assert.True(stage2.Merge.offRaycast);
+            stage2.Press("hand2");
+            Assert.False(stage2.Merge.offRaycast);
+            Assert.False(stage2.Shown("atackButton"));
+        }
+        using var normal = new GameRun(p =>
+        {
+            p.SetInt("LevelString", 7);
+            p.SetInt("Level", 6);
+            p.SetInt("coinCurrent", 1500);
+        });
+        Assert.True(normal.Shown("start"));
+        Assert.False(normal.Shown("hand1") || normal.Shown("hand2"));
+        Assert.Equal("1K", normal.Text("coinCurrent"));
+        Assert.Equal("Level-7", normal.Text("levelnumber"));
+        Assert.Equal(6, normal.Ui.saveLevel);
+        Assert.False(normal.Merge.offRaycast);
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    public void Closing_settings_or_cards_shows_the_controls_only_in_a_normal_level(int stage, bool shown)
+    {
+        using var run = new GameRun(p => p.SetInt("LevelString", stage));
+        run.Press("settingsButton");
+        Assert.True(run.Shown("setting"));
+        Assert.False(run.Shown("start"));
+        run.Press("closeSettings");
+        Assert.Equal(shown, run.Shown("start"));
+        run.Ui.MyCards();
+        run.Host.RunFrames(1);
+        run.Press("cardHumanTab");
+        Assert.True(run.Shown("cardHuman"));
+        Assert.False(run.Shown("cardDino"));
+        run.Press("closeCards");
+        Assert.Equal(shown, run.Shown("start"));
+    }
+
+    [Fact]
+    public void Settings_are_written_only_by_their_handlers_and_come_back_after_a_restart()
+    {
+        var dir = Directory.CreateTempSubdirectory("fangfire-settings");
+        var path = Path.Combine(dir.FullName, "prefs.json");
+        using (var run = new GameRun(p => p.SetInt("LevelString", 3), prefsPath: path))
+        {
+            Assert.False(run.Prefs.HasKey("Sound"));
+            Assert.False(run.Prefs.HasKey("Vibrate"));
+            run.Press("settingsButton");
+            run.Press("toggleSound");
+            run.Press("toggleVibrate");
+            Assert.Equal(1, run.Prefs.GetInt("Sound", 0));
+            Assert.Equal(1, run.Prefs.GetInt("Vibrate", 0));
+            Assert.Equal(0f, run.Host.Audio.MasterVolume);
+            Assert.False(run.Ui.offVibrate);
+        }
+        using var again = new GameRun(prefsPath: path);
+        Assert.False(again.Ui.toggleSound!.IsOn);
+        Assert.False(again.Ui.toggleVibrate!.IsOn);
+        Assert.Equal(0f, again.Host.Audio.MasterVolume);
+        dir.Delete(recursive: true);
+    }
+}
