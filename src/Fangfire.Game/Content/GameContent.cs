@@ -9,6 +9,8 @@ namespace Fangfire.Game;
 /// </summary>
 public sealed class GameContent
 {
+    public const string LevelsResource = "levels.json";
+
     public const float CellSpacing = 1.7f;
     public const float RowSpacing = 1.7f;
     /// <summary>Distance from the middle line to the front rows of either side.</summary>
@@ -23,7 +25,8 @@ public sealed class GameContent
         Dinos = Roster.Dinos.Select(MakeFighter).ToArray();
         Humans = Roster.Humans.Select(MakeFighter).ToArray();
         foreach (var t in Dinos.Concat(Humans)) host.Resources.Register(FighterIdentity.MeshName(t), t);
-        Levels = new TextResource("levels.json", LevelText.Load());
+        // A level text registered before the first scene (a content bundle, a test) replaces the shipped one.
+        Levels = host.Resources.Load<TextResource>(LevelsResource) ?? new TextResource(LevelsResource, LevelText.Load());
         Sounds = SoundBank.Build();
         DinoCards = Roster.Dinos.Select((s, i) => Card(s, Dinos[i])).ToList();
         HumanCards = Roster.Humans.Select((s, i) => Card(s, Humans[i])).ToList();
