@@ -71,10 +71,6 @@ public class CoinTests
     public void The_shop_grants_packs_through_the_balance_and_freezes_game_time_while_open()
     {
         using var run = new GameRun(p => p.SetInt("LevelString", 3));
-        run.Host.Store.Offer(new StoreProduct("coins", "Coins", Available: true));
-        // The shop button appears once the store reports a product; a new scene asks again.
-        run.Host.Scenes.Open(GameScenes.Level);
-        run.Host.RunFrames(2);
         run.Press("shopButton");
         Assert.Equal(0f, run.Host.Clock.TimeScale);
         run.Press("shopPack0");
@@ -84,5 +80,22 @@ public class CoinTests
         Assert.Equal("1000", run.Text("inappCoinText"));
         run.Press("closeShop");
         Assert.Equal(1f, run.Host.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void The_shop_button_stays_hidden_when_no_product_is_available()
+    {
+        var log = new Log(TextWriter.Null);
+        using var host = new GameHost(new Preferences(null, log), log);
+        host.Scenes.Register("shop", scene =>
+        {
+            var button = scene.Create("shopButton");
+            button.Active = false;
+            scene.Create("shop").Add(new ShowShop { shopBtn = button });
+        });
+        host.Store.Offer(new StoreProduct("coins", "Coins", Available: false));
+        host.Scenes.Open("shop");
+        host.RunFrames(2);
+        Assert.False(host.Scene!.FindNamed("shopButton")!.Active);
     }
 }

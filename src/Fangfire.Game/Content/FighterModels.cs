@@ -68,59 +68,59 @@ public static class FighterModels
         var look = DinoLooks[tier - 1];
         float grown = (tier - 1) / (float)(TopModelTier - 1);
         float h = HeightOf(tier);
-        float k = 0.72f + 0.33f * grown;        // girth
-        float pitch = 0.15f + 0.45f * grown;    // the big ones stand more upright
+        float k = 0.8f + 0.3f * grown;          // girth
+        float pitch = 0.2f + 0.4f * grown;      // the big ones stand more upright, on longer legs
 
-        float legLength = 0.27f * h;
-        float bodyWidth = 0.40f * k;
-        float bodyY = legLength + bodyWidth * 0.35f;
-        float bodyZ = 0.04f * k;
-        var along = new Vector3(0, MathF.Sin(pitch), MathF.Cos(pitch)) * (0.16f * k);
+        float legLength = (0.2f + 0.1f * grown) * h;
+        float bodyWidth = 0.46f * k;
+        float bodyY = legLength + bodyWidth * 0.4f;
+        float bodyZ = 0.02f * k;
+        var along = new Vector3(0, MathF.Sin(pitch), MathF.Cos(pitch)) * (0.2f * k);
         var back = new Vector3(0, bodyY, bodyZ) - along;
         var front = new Vector3(0, bodyY, bodyZ) + along;
         Limb(mesh, "body", back, front, bodyWidth, look.Skin);
 
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            Limb(mesh, "leg", new Vector3(side * 0.14f * k, bodyY - 0.05f * k, bodyZ - 0.06f * k), new Vector3(side * 0.15f * k, 0.08f * k, bodyZ + 0.02f * k), 0.16f * k, look.Skin);
+            Limb(mesh, "leg", new Vector3(side * 0.16f * k, bodyY - 0.05f * k, bodyZ - 0.08f * k), new Vector3(side * 0.17f * k, 0.09f * k, bodyZ + 0.01f * k), 0.18f * k, look.Skin);
             if (tier >= 3)
             {
-                Part(mesh, "foot", ShapeKind.Box, new Vector3(side * 0.15f * k, 0.025f * k, bodyZ + 0.08f * k), new Vector3(0.13f * k, 0.05f * k, 0.2f * k), look.Accent);
+                Part(mesh, "foot", ShapeKind.Box, new Vector3(side * 0.17f * k, 0.025f * k, bodyZ + 0.08f * k), new Vector3(0.15f * k, 0.05f * k, 0.22f * k), look.Accent);
             }
             if (tier < 7)
             {
-                Limb(mesh, "arm", new Vector3(side * 0.13f * k, front.Y, front.Z - 0.02f * k), new Vector3(side * 0.12f * k, front.Y - 0.12f * k, front.Z + 0.1f * k), 0.065f * k, look.Skin);
+                Limb(mesh, "arm", new Vector3(side * 0.16f * k, front.Y, front.Z - 0.02f * k), new Vector3(side * 0.15f * k, front.Y - 0.12f * k, front.Z + 0.1f * k), 0.075f * k, look.Skin);
             }
         }
 
         // Horns, then a crest, claim the top of the silhouette, so the head sits lower to keep the height.
         float topExtra = tier >= 6 ? 0.14f * k : tier >= 4 ? 0.1f * k : 0f;
-        float headHeight = 0.17f * k;
+        float headHeight = 0.2f * k;
         float headY = h - topExtra - headHeight / 2;
-        float headZ = bodyZ + 0.34f * k;
+        float headZ = bodyZ + 0.35f * k;
         float headTop = headY + headHeight / 2;
-        Limb(mesh, "neck", new Vector3(0, front.Y, front.Z - 0.04f * k), new Vector3(0, headY - 0.04f * k, headZ - 0.1f * k), 0.16f * k, look.Skin);
-        Part(mesh, "head", ShapeKind.Box, new Vector3(0, headY, headZ), new Vector3(0.24f * k, headHeight, 0.3f * k), look.Skin);
-        Part(mesh, "jaw", ShapeKind.Box, new Vector3(0, headY - headHeight / 2 - 0.02f * k, headZ + 0.02f * k), new Vector3(0.2f * k, 0.06f * k, 0.27f * k), look.Belly, Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.22f));
+        Limb(mesh, "neck", new Vector3(0, front.Y, front.Z - 0.04f * k), new Vector3(0, headY - 0.04f * k, headZ - 0.1f * k), 0.19f * k, look.Skin);
+        Part(mesh, "head", ShapeKind.Box, new Vector3(0, headY, headZ), new Vector3(0.27f * k, headHeight, 0.34f * k), look.Skin);
+        Part(mesh, "jaw", ShapeKind.Box, new Vector3(0, headY - headHeight / 2 - 0.02f * k, headZ + 0.02f * k), new Vector3(0.23f * k, 0.07f * k, 0.3f * k), look.Belly, Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.22f));
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            Part(mesh, "eye", ShapeKind.Sphere, new Vector3(side * 0.115f * k, headY + 0.035f * k, headZ + 0.07f * k), new Vector3(0.065f * k), look.Eyes);
+            Part(mesh, "eye", ShapeKind.Sphere, new Vector3(side * 0.13f * k, headY + 0.04f * k, headZ + 0.08f * k), new Vector3(0.075f * k), look.Eyes);
         }
 
-        var tailMiddle = new Vector3(0, back.Y - 0.06f * k, bodyZ - 0.46f * k);
-        var tailTip = new Vector3(0, MathF.Max(back.Y - 0.16f * k, 0.08f * k), bodyZ - 0.56f * k);
-        Limb(mesh, "tail", back + new Vector3(0, 0.02f * k, 0.04f * k), tailMiddle, 0.17f * k, look.Skin);
-        Limb(mesh, "tailTip", tailMiddle, tailTip, 0.09f * k, look.Skin);
+        var tailMiddle = new Vector3(0, back.Y - 0.06f * k, bodyZ - 0.4f * k);
+        var tailTip = new Vector3(0, MathF.Max(back.Y - 0.18f * k, 0.08f * k), bodyZ - 0.5f * k);
+        Limb(mesh, "tail", back + new Vector3(0, 0.02f * k, 0.04f * k), tailMiddle, 0.2f * k, look.Skin);
+        Limb(mesh, "tailTip", tailMiddle, tailTip, 0.1f * k, look.Skin);
 
         if (tier >= 2)
         {
             int plates = Math.Min(tier, 4);
-            float plate = (0.09f + 0.015f * Math.Min(tier, 6)) * k;
+            float plate = (0.1f + 0.015f * Math.Min(tier, 6)) * k;
             var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 4 - pitch);
             for (int i = 0; i < plates; i++)
             {
                 var onBack = Vector3.Lerp(back, front, (i + 1f) / (plates + 1));
-                Part(mesh, "plate", ShapeKind.Box, onBack + new Vector3(0, bodyWidth * 0.45f + plate * 0.3f, 0), new Vector3(0.035f * k, plate, plate), look.Accent, tilt);
+                Part(mesh, "plate", ShapeKind.Box, onBack + new Vector3(0, bodyWidth * 0.45f + plate * 0.3f, 0), new Vector3(0.07f * k, plate, plate), look.Accent, tilt);
             }
         }
         if (tier >= 4)
@@ -143,17 +143,17 @@ public static class FighterModels
         {
             // Wings take the place of the little arms.
             const float Lift = 0.55f;
-            float span = (tier >= 8 ? 0.45f : 0.42f) * k;
+            float span = (tier >= 8 ? 0.4f : 0.36f) * k;
             foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
             {
-                var centre = new Vector3(side * (0.13f * k + span / 2 * MathF.Cos(Lift)), front.Y + 0.02f * k + span / 2 * MathF.Sin(Lift), bodyZ - 0.02f * k);
+                var centre = new Vector3(side * (0.15f * k + span / 2 * MathF.Cos(Lift)), front.Y + 0.02f * k + span / 2 * MathF.Sin(Lift), bodyZ - 0.02f * k);
                 Part(mesh, "wing", ShapeKind.Box, centre, new Vector3(span, 0.025f * k, 0.3f * k), look.Accent, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, side * Lift));
             }
         }
         if (tier >= 8)
         {
             // A sun frill behind the head, facing forward.
-            Part(mesh, "frill", ShapeKind.Cylinder, new Vector3(0, headY + 0.02f * k, headZ - 0.14f * k), new Vector3(0.36f * k, 0.03f * k, 0.36f * k), look.Accent, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2));
+            Part(mesh, "frill", ShapeKind.Cylinder, new Vector3(0, headY + 0.02f * k, headZ - 0.16f * k), new Vector3(0.4f * k, 0.03f * k, 0.4f * k), look.Accent, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2));
         }
     }
 

@@ -14,5 +14,8 @@ public static class GameScenes
         host.Scenes.Register(Home, HomeScene.Build);
         host.Scenes.Register(Level, LevelScene.Build);
         host.Scenes.Register(Reload, ReloadScene.Build);
+        // The desktop has no payment: the store stand-in reports the coin packs as available, and the
+        // shop's buttons grant them.
+        host.Store.Offer(new StoreProduct("coins", "Coin packs", Available: true));
     }
 }
