@@ -130,10 +130,18 @@ public sealed class FighterRoster
         {
             return false;
         }
-        if (!Enum.TryParse(kindText, ignoreCase: false, out FighterKind kind) || !Enum.IsDefined(kind))
+        FighterKind kind;
+        switch (kindText)
         {
-            problem = $"kind \"{kindText}\" is neither Dino nor Human";
-            return false;
+            case nameof(FighterKind.Dino):
+                kind = FighterKind.Dino;
+                break;
+            case nameof(FighterKind.Human):
+                kind = FighterKind.Human;
+                break;
+            default:
+                problem = $"kind \"{kindText}\" is neither Dino nor Human";
+                return false;
         }
         if (!Number(entry, "tier", required: true, out double tier, out problem)
             || !Number(entry, "maxHealth", required: true, out double maxHealth, out problem)

@@ -80,7 +80,8 @@ public static class SoundBank
         {
             Tone(s, rate, i * 0.13, 0.16, Note(run[i]), Note(run[i]), 0.5, 3, 0.5);
         }
-        foreach (int n in (int[])[72, 76, 79, 84])
+        int[] chord = [72, 76, 79, 84];
+        foreach (int n in chord)
         {
             Tone(s, rate, 0.42, 0.98, Note(n), Note(n), 0.3, 2.2, 0.5);
         }
