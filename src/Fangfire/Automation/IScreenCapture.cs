@@ -1,0 +1,8 @@
+namespace Fangfire.Automation;
+
+/// <summary>Writes a PNG of the window; only a run with a window has one.</summary>
+public interface IScreenCapture
+{
+    /// <summary>Asks for the next drawn frame to be written to <paramref name="path"/>.</summary>
+    void CaptureNextFrame(string path);
+}

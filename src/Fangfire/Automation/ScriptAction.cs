@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace Fangfire.Automation;
+
+/// <summary>One line of an automation script, with the line number errors name.</summary>
+public abstract record ScriptAction(int Line)
+{
+    /// <summary>Lets whole seconds of frames pass (61 a second), whatever the time scale.</summary>
+    public sealed record Wait(int Line, double Seconds) : ScriptAction(Line);
+
+    /// <summary>Lets frames pass until the condition holds, failing after <paramref name="Seconds"/> of frames.</summary>
+    public sealed record WaitUntil(int Line, ScriptCondition Condition, double Seconds) : ScriptAction(Line);
+
+    public sealed record Press(int Line, string Name) : ScriptAction(Line);
+
+    public sealed record SetToggle(int Line, string Name, bool On) : ScriptAction(Line);
+
+    /// <summary>Drags the fighter on board cell <paramref name="From"/> (save number) onto cell <paramref name="To"/>.</summary>
+    public sealed record Drag(int Line, int From, int To) : ScriptAction(Line);
+
+    public sealed record RawPointer(int Line, PointerStep Step, Vector2 Point) : ScriptAction(Line);
+
+    public sealed record Dump(int Line, string Path) : ScriptAction(Line);
+
+    public sealed record Screenshot(int Line, string Path) : ScriptAction(Line);
+
+    public sealed record Quit(int Line) : ScriptAction(Line);
+
+    public enum PointerStep
+    {
+        Down,
+        Move,
+        Up,
+    }
+}

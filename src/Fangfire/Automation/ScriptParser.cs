@@ -1,0 +1,203 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+
+namespace Fangfire.Automation;
+
+/// <summary>
+/// Reads automation scripts: one action per line, <c>#</c> starts a comment, and a name with spaces is
+/// written in double quotes. The whole script is read before anything runs, so a mistake on a late line
+/// fails the run before its first frame.
+/// </summary>
+public static class ScriptParser
+{
+    /// <summary>Seconds a wait-until waits when its line gives no limit.</summary>
+    public const double DefaultWaitLimit = 120;
+
+    /// <summary>Board cells are numbered like the save: 1 to 15.</summary>
+    public const int CellCount = 15;
+
+    public static Script Parse(string text, string fileName)
+    {
+        var actions = new List<ScriptAction>();
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            int lineNumber = i + 1;
+            var words = Tokenize(lines[i].TrimEnd('\r'), fileName, lineNumber);
+            if (words.Count == 0) continue;
+            actions.Add(ParseAction(words, new Where(fileName, lineNumber)));
+        }
+        return new Script(fileName, actions);
+    }
+
+    private static ScriptAction ParseAction(List<string> words, Where at)
+    {
+        string verb = words[0];
+        switch (verb)
+        {
+            case "wait":
+                Count(words, at, 2, 2, "wait SECONDS");
+                return new ScriptAction.Wait(at.Line, Seconds(words[1], at));
+            case "wait-until":
+                return ParseWaitUntil(words, at);
+            case "press":
+                Count(words, at, 2, 2, "press NAME");
+                return new ScriptAction.Press(at.Line, words[1]);
+            case "toggle":
+                Count(words, at, 3, 3, "toggle NAME on|off");
+                return words[2] switch
+                {
+                    "on" => new ScriptAction.SetToggle(at.Line, words[1], true),
+                    "off" => new ScriptAction.SetToggle(at.Line, words[1], false),
+                    _ => throw at.Fail($"toggle takes on or off, not \"{words[2]}\""),
+                };
+            case "drag":
+                Count(words, at, 3, 3, "drag FROM-CELL TO-CELL");
+                return new ScriptAction.Drag(at.Line, Cell(words[1], at), Cell(words[2], at));
+            case "pointer":
+                Count(words, at, 4, 4, "pointer down|move|up X Y");
+                var step = words[1] switch
+                {
+                    "down" => ScriptAction.PointerStep.Down,
+                    "move" => ScriptAction.PointerStep.Move,
+                    "up" => ScriptAction.PointerStep.Up,
+                    _ => throw at.Fail($"pointer takes down, move or up, not \"{words[1]}\""),
+                };
+                return new ScriptAction.RawPointer(at.Line, step, new Vector2(Coordinate(words[2], at), Coordinate(words[3], at)));
+            case "dump":
+                Count(words, at, 2, 2, "dump FILE");
+                return new ScriptAction.Dump(at.Line, words[1]);
+            case "screenshot":
+                Count(words, at, 2, 2, "screenshot FILE");
+                return new ScriptAction.Screenshot(at.Line, words[1]);
+            case "quit":
+                Count(words, at, 1, 1, "quit");
+                return new ScriptAction.Quit(at.Line);
+            default:
+                throw at.Fail($"unknown action \"{verb}\" (expected wait, wait-until, press, toggle, drag, pointer, dump, screenshot or quit)");
+        }
+    }
+
+    private static ScriptAction ParseWaitUntil(List<string> words, Where at)
+    {
+        const string usage = "wait-until scene|shown|hidden NAME [SECONDS], wait-until over [SECONDS] or wait-until frame N [SECONDS]";
+        if (words.Count < 2) throw at.Fail($"wait-until needs a condition: {usage}");
+        ScriptCondition condition;
+        int next;
+        switch (words[1])
+        {
+            case "scene" or "shown" or "hidden":
+                if (words.Count < 3) throw at.Fail($"wait-until {words[1]} needs a name: {usage}");
+                var kind = words[1] switch
+                {
+                    "scene" => ScriptCondition.Kind.Scene,
+                    "shown" => ScriptCondition.Kind.Shown,
+                    _ => ScriptCondition.Kind.Hidden,
+                };
+                condition = new ScriptCondition(kind, Name: words[2]);
+                next = 3;
+                break;
+            case "over":
+                condition = new ScriptCondition(ScriptCondition.Kind.Over);
+                next = 2;
+                break;
+            case "frame":
+                if (words.Count < 3) throw at.Fail($"wait-until frame needs a frame number: {usage}");
+                if (!long.TryParse(words[2], NumberStyles.None, CultureInfo.InvariantCulture, out long frame))
+                {
+                    throw at.Fail($"\"{words[2]}\" is not a frame number");
+                }
+                condition = new ScriptCondition(ScriptCondition.Kind.Frame, Frame: frame);
+                next = 3;
+                break;
+            default:
+                throw at.Fail($"unknown condition \"{words[1]}\": {usage}");
+        }
+        if (words.Count > next + 1) throw at.Fail($"too many words after the condition: {usage}");
+        double limit = words.Count == next + 1 ? Seconds(words[next], at) : DefaultWaitLimit;
+        return new ScriptAction.WaitUntil(at.Line, condition, limit);
+    }
+
+    private static void Count(List<string> words, Where at, int min, int max, string usage)
+    {
+        if (words.Count < min || words.Count > max) throw at.Fail($"{words[0]} is written {usage}");
+    }
+
+    private static double Seconds(string word, Where at)
+    {
+        if (!double.TryParse(word, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double seconds)
+            || !double.IsFinite(seconds) || seconds > 1e6)
+        {
+            throw at.Fail($"\"{word}\" is not a number of seconds");
+        }
+        return seconds;
+    }
+
+    private static int Cell(string word, Where at)
+    {
+        if (!int.TryParse(word, NumberStyles.None, CultureInfo.InvariantCulture, out int cell) || cell < 1 || cell > CellCount)
+        {
+            throw at.Fail($"\"{word}\" is not a board cell (1 to {CellCount})");
+        }
+        return cell;
+    }
+
+    private static float Coordinate(string word, Where at)
+    {
+        if (!float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) || !float.IsFinite(value))
+        {
+            throw at.Fail($"\"{word}\" is not a screen coordinate");
+        }
+        return value;
+    }
+
+    /// <summary>Splits a line into words: spaces separate, double quotes group, # outside quotes ends the line.</summary>
+    private static List<string> Tokenize(string line, string fileName, int lineNumber)
+    {
+        var words = new List<string>();
+        var word = new StringBuilder();
+        bool inWord = false;
+        bool quoted = false;
+        foreach (char ch in line)
+        {
+            if (quoted)
+            {
+                if (ch == '"')
+                {
+                    quoted = false;
+                }
+                else
+                {
+                    word.Append(ch);
+                }
+                continue;
+            }
+            if (ch == '#') break;
+            if (ch == '"')
+            {
+                quoted = true;
+                inWord = true;
+            }
+            else if (char.IsWhiteSpace(ch))
+            {
+                if (inWord) words.Add(word.ToString());
+                word.Clear();
+                inWord = false;
+            }
+            else
+            {
+                word.Append(ch);
+                inWord = true;
+            }
+        }
+        if (quoted) throw new ScriptException(fileName, lineNumber, "a quoted name is not closed");
+        if (inWord) words.Add(word.ToString());
+        return words;
+    }
+
+    private readonly record struct Where(string FileName, int Line)
+    {
+        public ScriptException Fail(string reason) => new(FileName, Line, reason);
+    }
+}

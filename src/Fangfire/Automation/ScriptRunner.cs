@@ -1,0 +1,244 @@
+using System.Globalization;
+using System.Numerics;
+using Fangfire.Platform;
+
+namespace Fangfire.Automation;
+
+/// <summary>
+/// Plays a script against a host, one frame at a time, so that the window and the headless loop drive
+/// it the same way: before every frame the loop calls <see cref="Advance"/>, which runs actions up to
+/// the next one that needs a frame. Presses, drags and raw pointer lines feed the engine's pointer, so
+/// they travel the same path as a player's input.
+/// </summary>
+public sealed class ScriptRunner
+{
+    /// <summary>Frames a scripted drag takes to travel from one cell to the other.</summary>
+    public const int DragFrames = 12;
+
+    private readonly Script _script;
+    private readonly GameHost _host;
+    private readonly ScriptServices _services;
+    private readonly IEnumerator<bool> _steps;
+    private ScriptAction? _current;
+
+    public ScriptRunner(Script script, GameHost host, ScriptServices services)
+    {
+        _script = script;
+        _host = host;
+        _services = services;
+        _steps = Run().GetEnumerator();
+    }
+
+    public bool IsFinished { get; private set; }
+
+    /// <summary>0 after the last line or a quit; 2 after a failed line.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>The one line that names the failed script line, or null.</summary>
+    public string? Error { get; private set; }
+
+    /// <summary>Runs the script up to its next frame; false once it is over (see <see cref="ExitCode"/>).</summary>
+    public bool Advance()
+    {
+        if (IsFinished) return false;
+        try
+        {
+            if (_steps.MoveNext()) return true;
+        }
+        catch (ScriptException ex)
+        {
+            Fail(ex.Message);
+            return false;
+        }
+        catch (IOException ex)
+        {
+            Fail(Where(ex.Message));
+            return false;
+        }
+        catch (UnauthorizedAccessException ex)
+        {
+            Fail(Where(ex.Message));
+            return false;
+        }
+        IsFinished = true;
+        return false;
+    }
+
+    private void Fail(string line)
+    {
+        Error = line;
+        ExitCode = 2;
+        IsFinished = true;
+    }
+
+    private string Where(string reason) => $"{_script.FileName}:{_current?.Line ?? 0}: {reason}";
+
+    private ScriptException Failure(string reason) => new(_script.FileName, _current?.Line ?? 0, reason);
+
+    private IEnumerable<bool> Run()
+    {
+        // The first scene opens with the first frame; a script's first line acts on it.
+        if (_host.Scene is null) yield return true;
+        foreach (var action in _script.Actions)
+        {
+            _current = action;
+            switch (action)
+            {
+                case ScriptAction.Wait wait:
+                    for (long i = FramesOf(wait.Seconds); i > 0; i--) yield return true;
+                    break;
+                case ScriptAction.WaitUntil until:
+                    long limit = FramesOf(until.Seconds);
+                    for (long waited = 0; !Holds(until.Condition); waited++)
+                    {
+                        if (waited >= limit)
+                        {
+                            throw Failure(string.Create(
+                                CultureInfo.InvariantCulture,
+                                $"wait-until {until.Condition}: not reached within {until.Seconds:0.###} s"));
+                        }
+                        yield return true;
+                    }
+                    break;
+                case ScriptAction.Press press:
+                    foreach (bool frame in PressAt(PressTarget(press.Name), press.Name)) yield return frame;
+                    break;
+                case ScriptAction.SetToggle toggle:
+                    foreach (bool frame in Switch(toggle)) yield return frame;
+                    break;
+                case ScriptAction.Drag drag:
+                    foreach (bool frame in DragCells(drag)) yield return frame;
+                    break;
+                case ScriptAction.RawPointer raw:
+                    switch (raw.Step)
+                    {
+                        case ScriptAction.PointerStep.Down:
+                            _host.Pointer.Feed(true, raw.Point);
+                            break;
+                        case ScriptAction.PointerStep.Move:
+                            _host.Pointer.MoveTo(raw.Point);
+                            break;
+                        default:
+                            _host.Pointer.Feed(false, raw.Point);
+                            break;
+                    }
+                    // One frame, so that a down and an up on the next lines are two events, not none.
+                    yield return true;
+                    break;
+                case ScriptAction.Dump dump:
+                    StateDump.Write(_host, _services.ReadState, dump.Path);
+                    break;
+                case ScriptAction.Screenshot shot:
+                    if (_services.Capture is null) throw Failure("screenshot needs a window; this run is headless");
+                    TryDelete(shot.Path);
+                    _services.Capture.CaptureNextFrame(shot.Path);
+                    yield return true;
+                    if (!File.Exists(shot.Path)) throw Failure($"the screenshot {shot.Path} could not be written");
+                    break;
+                case ScriptAction.Quit:
+                    yield break;
+            }
+        }
+    }
+
+    private static long FramesOf(double seconds) => (long)Math.Round(seconds * 61.0);
+
+    private bool Holds(ScriptCondition condition) => condition.What switch
+    {
+        ScriptCondition.Kind.Scene => _host.Scene?.Name == condition.Name,
+        ScriptCondition.Kind.Shown => InterfaceElements.FindShown(_host.Scene, condition.Name) is not null,
+        ScriptCondition.Kind.Hidden => InterfaceElements.FindShown(_host.Scene, condition.Name) is null,
+        ScriptCondition.Kind.Over => _services.ReadState(_host.Scene).Over == true,
+        _ => _host.Clock.Frame >= condition.Frame,
+    };
+
+    /// <summary>The shown element of that name, or the reason it cannot be pressed.</summary>
+    private SceneObject ShownElement(string name)
+    {
+        var element = InterfaceElements.FindShown(_host.Scene, name);
+        if (element is not null) return element;
+        if (InterfaceElements.Exists(_host.Scene, name)) throw Failure($"control \"{name}\" is not shown");
+        throw Failure($"no interface element is named \"{name}\" in scene \"{_host.Scene?.Name}\"");
+    }
+
+    /// <summary>The element's own button, or for a hint (an element around a control) the first button below it.</summary>
+    private SceneObject PressTarget(string name)
+    {
+        var element = ShownElement(name);
+        if (element.Get<Button>() is not null) return element;
+        if (element.FindBelow<Button>() is { } below) return below.Object;
+        throw Failure($"\"{name}\" has no button to press");
+    }
+
+    /// <summary>A press and a release at the control's centre, two frames, after checking that nothing covers it.</summary>
+    private IEnumerable<bool> PressAt(SceneObject control, string name)
+    {
+        var scene = _host.Scene!;
+        var centre = control.Get<UiElement>()?.Center
+            ?? throw Failure($"the button of \"{name}\" is not an interface element");
+        if (control.Get<Button>() is { Interactable: false } || control.Get<Toggle>() is { Interactable: false })
+        {
+            throw Failure($"control \"{name}\" is not interactable");
+        }
+        var hit = _host.Ui.HitTest(scene, centre);
+        if (!ReferenceEquals(hit?.Object, control))
+        {
+            string what = hit is null ? "nothing that takes presses" : $"\"{hit.Object.Name}\"";
+            throw Failure(string.Create(
+                CultureInfo.InvariantCulture,
+                $"control \"{name}\" is covered at ({centre.X:0}, {centre.Y:0}) by {what}"));
+        }
+        _host.Pointer.Feed(true, centre);
+        yield return true;
+        _host.Pointer.Feed(false, centre);
+        yield return true;
+    }
+
+    private IEnumerable<bool> Switch(ScriptAction.SetToggle line)
+    {
+        var element = ShownElement(line.Name);
+        var toggle = element.Get<Toggle>() ?? element.FindBelow<Toggle>() ?? throw Failure($"\"{line.Name}\" is not a toggle");
+        if (toggle.IsOn == line.On) yield break;
+        foreach (bool frame in PressAt(toggle.Object, line.Name)) yield return frame;
+        if (toggle.IsOn != line.On) throw Failure($"toggle \"{line.Name}\" did not switch {(line.On ? "on" : "off")}");
+    }
+
+    private IEnumerable<bool> DragCells(ScriptAction.Drag drag)
+    {
+        var from = CellScreenPoint(drag.From);
+        var to = CellScreenPoint(drag.To);
+        _host.Pointer.Feed(true, from);
+        yield return true;
+        for (int i = 1; i <= DragFrames; i++)
+        {
+            _host.Pointer.MoveTo(Vector2.Lerp(from, to, (float)i / DragFrames));
+            yield return true;
+        }
+        // A short hold over the target, as a hand would, before letting go.
+        yield return true;
+        _host.Pointer.Feed(false, to);
+        yield return true;
+    }
+
+    private Vector2 CellScreenPoint(int k)
+    {
+        var scene = _host.Scene;
+        var camera = scene?.MainCamera ?? throw Failure("there is no camera to aim at the board");
+        var world = _services.CellPosition(scene, k) ?? throw Failure($"cell {k} is not on the board in scene \"{scene.Name}\"");
+        var screen = camera.WorldToScreen(world);
+        if (screen.Z <= 0) throw Failure($"cell {k} is behind the camera");
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            // The capture reports whether it could write the file.
+        }
+    }
+}

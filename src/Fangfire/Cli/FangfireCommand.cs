@@ -1,0 +1,206 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using Fangfire.Launch;
+
+namespace Fangfire.Cli;
+
+/// <summary>
+/// The command line. A mistake (an unknown option, a bad value) costs one line on standard error and
+/// exit status 2; so do options whose features this build does not have, after their values are checked.
+/// </summary>
+public static class FangfireCommand
+{
+    public const int UsageError = 2;
+
+    public static int Run(string[] args, GameBindings game, TextWriter output, TextWriter error, Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        var root = Build(game, error, environment);
+        var parse = root.Parse(args);
+        if (parse.Errors.Count > 0 && parse.Action is not HelpAction)
+        {
+            error.WriteLine($"fangfire: {parse.Errors[0].Message} (fangfire --help lists the options)");
+            return UsageError;
+        }
+        return parse.Invoke(new InvocationConfiguration { Output = output, Error = error });
+    }
+
+    private static RootCommand Build(GameBindings game, TextWriter error, Func<string, string?> environment)
+    {
+        var headless = new Option<bool>("--headless") { Description = "No window and no audio; fixed frames of 1/61 s, as fast as the machine allows" };
+        var prefs = new Option<string>("--prefs") { Description = "The preferences file (default: $XDG_DATA_HOME/fangfire/prefs.json)", HelpName = "FILE" };
+        var script = new Option<string>("--script") { Description = "Scripted actions to play, windowed or headless", HelpName = "FILE" };
+        var seconds = new Option<double?>("--seconds")
+        {
+            Description = "Stop after N seconds of frames (61 a second)",
+            HelpName = "N",
+            CustomParser = result => Number(result, "a number of seconds above 0", s => s > 0 && s <= 1e6),
+        };
+        var seed = new Option<int>("--seed")
+        {
+            Description = "Seed for every random choice",
+            HelpName = "N",
+            CustomParser = result => Integer(result, "a whole number", _ => true),
+        };
+        var log = new Option<string>("--log") { Description = "Also write the log to FILE", HelpName = "FILE" };
+        var contentUrl = new Option<string>("--content-url") { Description = "Address of the content manifest (default: the shipped content)", HelpName = "URL" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A built-in player plays level after level" };
+        var size = new Option<WindowSize?>("--size")
+        {
+            Description = "Window size, default 540x960",
+            HelpName = "WxH",
+            CustomParser = result => Parsed(result, WindowSize.TryParse),
+        };
+        var mute = new Option<bool>("--mute") { Description = "No sound" };
+        var noMsaa = new Option<bool>("--no-msaa") { Description = "No edge smoothing (also off when CI is set)" };
+        var screenshot = new Option<string>("--screenshot") { Description = "Write a PNG of the window at the end of the run", HelpName = "FILE" };
+        var cache = new Option<string>("--cache") { Description = "The content-bundle cache (default: the per-user cache folder)", HelpName = "DIR" };
+        var adFill = new Option<double?>("--ad-fill")
+        {
+            Description = "Share 0..1 of advertisement loads that succeed (default 1)",
+            HelpName = "P",
+            CustomParser = result => Number(result, "a share between 0 and 1", p => p >= 0 && p <= 1),
+        };
+
+        contentUrl.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<string>() is { } url
+                && !(Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" or "file"))
+            {
+                result.AddError($"--content-url must be an absolute http, https or file address, not '{url}'");
+            }
+        });
+        cache.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<string>() is { } dir && File.Exists(dir)) result.AddError($"--cache must name a folder, and {dir} is a file");
+        });
+
+        var root = new RootCommand("Fangfire: merge fighters on a 15-cell board, then watch them fight the level's army.")
+        {
+            headless, prefs, script, seconds, seed, log, contentUrl, autoplay, size, mute, noMsaa, screenshot, cache, adFill,
+        };
+        root.Add(BundleCommand(error));
+        root.Add(SimulateCommand(error));
+
+        root.SetAction(parse =>
+        {
+            if (parse.GetValue(contentUrl) is not null) return NotInThisBuild(error, "--content-url (content from a manifest address)");
+            if (parse.GetValue(autoplay)) return NotInThisBuild(error, "--autoplay (the built-in player)");
+            if (parse.GetValue(cache) is not null) return NotInThisBuild(error, "--cache (the content-bundle cache)");
+            if (parse.GetValue(adFill) is not null) return NotInThisBuild(error, "--ad-fill (the advertisement stand-in)");
+
+            bool isHeadless = parse.GetValue(headless);
+            string? screenshotPath = parse.GetValue(screenshot);
+            if (isHeadless && screenshotPath is not null)
+            {
+                error.WriteLine("fangfire: --screenshot needs a window and cannot be used with --headless");
+                return UsageError;
+            }
+            if (parse.GetValue(script) is { } scriptPath && !File.Exists(scriptPath))
+            {
+                error.WriteLine($"fangfire: the script {scriptPath} does not exist");
+                return UsageError;
+            }
+
+            var options = new RunOptions
+            {
+                Headless = isHeadless,
+                PrefsPath = parse.GetValue(prefs) ?? DataPaths.DefaultPrefs(environment),
+                ScriptPath = parse.GetValue(script),
+                Seconds = parse.GetValue(seconds),
+                Seed = parse.GetValue(seed),
+                LogPath = parse.GetValue(log),
+                Size = parse.GetValue(size) ?? WindowSize.Default,
+                Mute = parse.GetValue(mute),
+                Msaa = !parse.GetValue(noMsaa) && string.IsNullOrEmpty(environment("CI")),
+                ScreenshotPath = screenshotPath,
+            };
+            return Launcher.Run(options, game, error);
+        });
+        return root;
+    }
+
+    private static Command BundleCommand(TextWriter error)
+    {
+        var dir = new Argument<string>("DIR") { Description = "The folder to pack" };
+        var output = new Argument<string>("OUT") { Description = "The bundle file to write (.bundle)" };
+        dir.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<string>() is { } d && !Directory.Exists(d)) result.AddError($"bundle pack: the folder {d} does not exist");
+        });
+        output.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<string>() is { } o && !o.EndsWith(".bundle", StringComparison.Ordinal)) result.AddError($"bundle pack: the bundle {o} must end in .bundle");
+        });
+        var pack = new Command("pack", "Build a content bundle from a folder") { dir, output };
+        pack.SetAction(_ => NotInThisBuild(error, "bundle pack (building content bundles)"));
+        return new Command("bundle", "Content bundles") { pack };
+    }
+
+    private static Command SimulateCommand(TextWriter error)
+    {
+        var levels = new Option<LevelRange?>("--levels")
+        {
+            Description = "The levels to play, A-B",
+            HelpName = "A-B",
+            Required = true,
+            CustomParser = result => Parsed(result, LevelRange.TryParse),
+        };
+        var attempts = new Option<int>("--attempts")
+        {
+            Description = "Attempts per level",
+            HelpName = "N",
+            Required = true,
+            CustomParser = result => Integer(result, "at least 1", n => n >= 1),
+        };
+        var output = new Option<string>("--out") { Description = "The CSV file to write (an SVG chart goes beside it)", HelpName = "FILE.csv", Required = true };
+        output.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<string>() is { } o && !o.EndsWith(".csv", StringComparison.OrdinalIgnoreCase)) result.AddError($"simulate: --out {o} must end in .csv");
+        });
+        var simulate = new Command("simulate", "Play levels headless with the built-in player; write a CSV and an SVG chart") { levels, attempts, output };
+        simulate.SetAction(_ => NotInThisBuild(error, "simulate (the built-in player)"));
+        return simulate;
+    }
+
+    private delegate T? TryParser<T>(string text, out string? problem)
+        where T : struct;
+
+    private static T? Parsed<T>(ArgumentResult result, TryParser<T> parse)
+        where T : struct
+    {
+        if (result.Tokens.Count == 0) return null;
+        var value = parse(result.Tokens[0].Value, out string? problem);
+        if (value is null) result.AddError($"{((OptionResult?)result.Parent)?.Option.Name ?? "value"}: {problem}");
+        return value;
+    }
+
+    private static double? Number(ArgumentResult result, string what, Func<double, bool> accept)
+    {
+        if (result.Tokens.Count == 0) return null;
+        string text = result.Tokens[0].Value;
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double value) && double.IsFinite(value) && accept(value))
+        {
+            return value;
+        }
+        result.AddError($"{((OptionResult?)result.Parent)?.Option.Name ?? "value"} must be {what}, not '{text}'");
+        return null;
+    }
+
+    private static int Integer(ArgumentResult result, string what, Func<int, bool> accept)
+    {
+        if (result.Tokens.Count == 0) return 0;
+        string text = result.Tokens[0].Value;
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value) && accept(value)) return value;
+        result.AddError($"{((OptionResult?)result.Parent)?.Option.Name ?? "value"} must be {what}, not '{text}'");
+        return 0;
+    }
+
+    private static int NotInThisBuild(TextWriter error, string feature)
+    {
+        error.WriteLine($"fangfire: {feature} is not in this build");
+        return UsageError;
+    }
+}

@@ -1,0 +1,32 @@
+namespace Fangfire.Cli;
+
+/// <summary>What the command line asked of a game run, checked and resolved.</summary>
+public sealed record RunOptions
+{
+    public bool Headless { get; init; }
+
+    /// <summary>The preferences file; the per-user default when not given.</summary>
+    public required string PrefsPath { get; init; }
+
+    public string? ScriptPath { get; init; }
+
+    /// <summary>Seconds of frames (61 a second) after which the run ends; null runs until closed.</summary>
+    public double? Seconds { get; init; }
+
+    public int Seed { get; init; }
+
+    public string? LogPath { get; init; }
+
+    public WindowSize Size { get; init; } = WindowSize.Default;
+
+    public bool Mute { get; init; }
+
+    /// <summary>Smoothing of 3D edges; off for CI screenshots, where it only costs frame time.</summary>
+    public bool Msaa { get; init; } = true;
+
+    /// <summary>A PNG of the window written when the run ends.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Frames the run lasts at most, from <see cref="Seconds"/>.</summary>
+    public long? FrameLimit => Seconds is { } s ? (long)Math.Round(s * 61.0) : null;
+}

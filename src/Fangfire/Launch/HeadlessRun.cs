@@ -1,0 +1,24 @@
+using Fangfire.Automation;
+using Fangfire.Cli;
+using Fangfire.Platform;
+
+namespace Fangfire.Launch;
+
+/// <summary>The run with no window and no audio: fixed frames of 1/61 s, as fast as the machine allows.</summary>
+public static class HeadlessRun
+{
+    public static int Run(RunOptions options, GameBindings game, Log log, Script? script, StopSignal stop, TextWriter console)
+    {
+        using var host = HostSetup.Create(options, game, log, audio: null);
+        var runner = script is null ? null : new ScriptRunner(script, host, new ScriptServices(game.ReadState, game.CellPosition, Capture: null));
+        var session = new RunSession(host, runner, options.FrameLimit, () => stop.Requested);
+        if (runner is null && options.FrameLimit is null)
+        {
+            log.Info("Headless: no --seconds and no --script, so the run goes on until it is stopped (SIGINT or SIGTERM)");
+        }
+        while (session.NextFrame()) host.Step(GameHost.FixedStep);
+        if (runner?.Error is { } error) console.WriteLine(error);
+        log.Info($"Run ended after {host.Clock.Frame} frames: {stop.Reason ?? session.EndReason}");
+        return session.ExitCode;
+    }
+}

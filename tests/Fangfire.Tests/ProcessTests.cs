@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+
+namespace Fangfire.Tests;
+
+/// <summary>Runs the executable's command line in processes of their own: what only a real process shows.</summary>
+[Collection(WindowCollection.Name)]
+public sealed partial class ProcessTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("fangfire-process-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void A_headless_run_never_loads_the_window_code()
+    {
+        var (code, output) = RunWithoutDisplay("--headless", "--seconds", "0.5");
+
+        Assert.Equal(0, code);
+        Assert.Contains("loaded: fangfire", output);
+        Assert.DoesNotContain("loaded: Raylib-cs", output);
+    }
+
+    [Fact]
+    public void A_window_without_a_display_fails_with_a_clear_line_instead_of_crashing()
+    {
+        var (code, output) = RunWithoutDisplay("--seconds", "0.5", "--mute");
+
+        Assert.Equal(1, code);
+        Assert.Contains("Window: no display (DISPLAY is not set)", output);
+    }
+
+    private (int ExitCode, string Output) RunWithoutDisplay(params string[] options)
+    {
+        var info = new ProcessStartInfo(WindowEnvironment.DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            Environment = { ["PROBE_LIST_ASSEMBLIES"] = "1", ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "" },
+        };
+        info.ArgumentList.Add(typeof(ProcessTests).Assembly.Location);
+        info.ArgumentList.Add(TestScenes.Shapes);
+        foreach (string option in options.Concat(["--prefs", Path.Combine(_dir, "p.json")])) info.ArgumentList.Add(option);
+        using var process = Process.Start(info)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        string output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return (process.ExitCode, output + stderr.Result);
+    }
+
+    [Fact]
+    public void A_terminate_signal_ends_a_headless_run_cleanly_and_saves() => TerminateAndCheck(headless: true);
+
+    [WindowFact]
+    public void A_terminate_signal_closes_the_window_cleanly_and_saves() => TerminateAndCheck(headless: false);
+
+    private void TerminateAndCheck(bool headless)
+    {
+        string prefs = Path.Combine(_dir, "prefs.json");
+        var options = new List<string> { "--prefs", prefs, "--mute", "--no-msaa" };
+        if (headless) options.Add("--headless");
+        using var process = WindowEnvironment.StartProbe(TestScenes.Shapes, options, _dir);
+        var log = new List<string>();
+        var ready = new TaskCompletionSource<int>();
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (log) log.Add(e.Data);
+            var start = StartLine().Match(e.Data);
+            if (start.Success) ready.TrySetResult(int.Parse(start.Groups[1].Value));
+        };
+        process.BeginErrorReadLine();
+        process.StandardOutput.ReadToEndAsync();
+        Assert.True(ready.Task.Wait(30_000), "the run did not start: " + string.Join('\n', log));
+        WaitFor(() => File.Exists(prefs), 30_000);
+
+        Assert.Equal(0, Signals.Send(ready.Task.Result, Signals.Terminate));
+
+        Assert.True(process.WaitForExit(30_000), "the run did not end after SIGTERM");
+        process.WaitForExit();
+        Assert.Equal(0, process.ExitCode);
+        Assert.Contains(log, line => line.Contains("Run ended after") && line.Contains("SIGTERM"));
+        Assert.Contains("\"probe\": \"started\"", File.ReadAllText(prefs));
+    }
+
+    private static void WaitFor(Func<bool> condition, int milliseconds)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.ElapsedMilliseconds > milliseconds) throw new TimeoutException("condition not met");
+            Thread.Sleep(20);
+        }
+    }
+
+    [GeneratedRegex(@"Fangfire starting .*\(process (\d+),")]
+    private static partial Regex StartLine();
+}

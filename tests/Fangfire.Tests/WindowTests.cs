@@ -1,0 +1,103 @@
+using System.Numerics;
+using Fangfire.Platform;
+
+namespace Fangfire.Tests;
+
+[Collection(WindowCollection.Name)]
+public sealed class WindowTests(WindowRunFixture run) : IClassFixture<WindowRunFixture>
+{
+    private static readonly Viewport Frame = Viewport.Fit(WindowRunFixture.Width, WindowRunFixture.Height);
+
+    /// <summary>The window pixel the engine camera puts a world point on, as the game would compute it.</summary>
+    private static (int X, int Y) WindowPixel(Vector3 world)
+    {
+        var camera = CameraProjection.LookAt(TestScenes.ShapesCamera, TestScenes.ShapesTarget);
+        var screen = camera.WorldToScreen(world);
+        var window = Frame.ReferenceToWindow(new Vector2(screen.X, screen.Y));
+        return ((int)window.X, (int)window.Y);
+    }
+
+    [WindowFact]
+    public void Each_solid_shows_its_colour_where_the_engine_camera_projects_its_centre()
+    {
+        Assert.Equal(0, run.Result.ExitCode);
+        var shot = run.Shot;
+        Assert.Equal((WindowRunFixture.Width, WindowRunFixture.Height), (shot.Width, shot.Height));
+
+        var (rx, ry) = WindowPixel(TestScenes.RedCentre);
+        var red = shot[rx, ry];
+        Assert.True(red.R > 120 && red.G < 30 && red.B < 30, $"red box at ({rx}, {ry}) is {red}");
+
+        var (gx, gy) = WindowPixel(TestScenes.GreenCentre);
+        var green = shot[gx, gy];
+        Assert.True(green.G > 120 && green.R < 30 && green.B < 30, $"green ball at ({gx}, {gy}) is {green}");
+
+        // The frame is letterboxed: bars at the sides, the scene's sky between them.
+        Assert.Equal((0, 0, 0), (shot[5, 450].R, shot[5, 450].G, shot[5, 450].B));
+        Assert.Equal((0, 0, 0), (shot[WindowRunFixture.Width - 5, 450].R, shot[WindowRunFixture.Width - 5, 450].G, shot[WindowRunFixture.Width - 5, 450].B));
+        var sky = shot[(int)(Frame.X + 20), 600];
+        Assert.True(sky.B > 200 && sky.R < 180, $"sky is {sky}");
+    }
+
+    [WindowFact]
+    public void The_label_is_drawn_in_its_colour_inside_its_rectangle()
+    {
+        var shot = run.Shot;
+        var r = TestScenes.TitleRect;
+        var topLeft = Frame.ReferenceToWindow(new Vector2(r.X, r.Y));
+        var bottomRight = Frame.ReferenceToWindow(new Vector2(r.X + r.Z, r.Y + r.W));
+        int inside = 0, outside = 0, panel = 0;
+        for (int y = 0; y < shot.Height; y++)
+        {
+            for (int x = 0; x < shot.Width; x++)
+            {
+                var p = shot[x, y];
+                bool isText = p.R > 200 && p.G > 170 && p.B < 90;
+                bool within = x >= topLeft.X && x < bottomRight.X && y >= topLeft.Y && y < bottomRight.Y;
+                if (isText && within) inside++;
+                if (isText && !within) outside++;
+                if (within && p.R < 50 && p.G < 50 && p.B > 40 && p.B < 90) panel++;
+            }
+        }
+        Assert.True(inside > 1500, $"{inside} pixels of label colour inside the label");
+        Assert.Equal(0, outside);
+        Assert.True(panel > 10_000, $"{panel} pixels of the panel behind it");
+    }
+
+    [WindowFact]
+    public void Pictures_show_their_pixels_and_portraits_show_their_template()
+    {
+        var shot = run.Shot;
+        var checker = TestScenes.CheckerRect;
+        var (mx, my) = Pixel(checker.X + checker.Z / 8, checker.Y + checker.W / 8);
+        var (wx, wy) = Pixel(checker.X + checker.Z * 3 / 8, checker.Y + checker.W / 8);
+        Assert.True(shot[mx, my] is { R: > 200, G: < 90, B: > 200 }, $"top-left check is {shot[mx, my]}");
+        Assert.True(shot[wx, wy] is { R: > 200, G: > 170, B: > 200 }, $"second check is {shot[wx, wy]}");
+
+        var portrait = TestScenes.PortraitRect;
+        var (x0, y0) = Pixel(portrait.X, portrait.Y);
+        var (x1, y1) = Pixel(portrait.X + portrait.Z, portrait.Y + portrait.W);
+        int model = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                if (shot[x, y] is { R: > 140, G: > 30 and < 140, B: < 60 }) model++;
+            }
+        }
+        Assert.True(model > 1500, $"{model} pixels of the model in its portrait");
+    }
+
+    private static (int X, int Y) Pixel(float referenceX, float referenceY)
+    {
+        var p = Frame.ReferenceToWindow(new Vector2(referenceX, referenceY));
+        return ((int)p.X, (int)p.Y);
+    }
+
+    [WindowFact]
+    public void The_run_logs_its_font_and_start_up_time()
+    {
+        Assert.Contains("Font: Inter from", run.Result.Output);
+        Assert.Matches(@"Startup: first frame drawn after \d+ ms", run.Result.Output);
+    }
+}
