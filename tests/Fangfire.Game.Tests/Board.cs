@@ -76,6 +76,90 @@ public sealed class Board : IDisposable
 
     public IEnumerable<string> Lines(LogLevel level) => Log.Captured.Where(e => e.Level == level).Select(e => e.Message);
 
+    // ---- battles ----
+
+    public void Seconds(double s) => Host.RunFrames((int)Math.Round(s * 61));
+
+    /// <summary>Copies a fighter template into the scene with its side tag; it registers in the next frame.</summary>
+    public SceneObject Enter(SceneObject template, Vector3 at, string tag = "playerdino")
+    {
+        var f = Scene.Spawn(template, at, Quaternion.Identity);
+        f.Tag = tag;
+        return f;
+    }
+
+    /// <summary>Lets projectiles touch fighters of the other side, as the game scene does.</summary>
+    public void AllowShots()
+    {
+        Scene.Layers.Allow(3, 7);
+        Scene.Layers.Allow(3, 9);
+        Scene.Layers.Allow(9, 8);
+    }
+
+    /// <summary>Gives the interface manager a coin popup template (a world text on a child).</summary>
+    public void UsePopups()
+    {
+        var popup = new SceneObject("takeMoney");
+        var text = new SceneObject("text");
+        text.SetParent(popup);
+        text.Add<WorldLabel>();
+        Ui.takeMoney = popup;
+    }
+
+    /// <summary>Puts a sound player with these sounds into the scene.</summary>
+    public AudioManager Listen(params string[] names)
+    {
+        var o = Scene.Create("AudioManager");
+        return o.Add(new AudioManager { sounds = names.Select(n => new Sound { name = n, clip = new AudioClip(n, new float[10]) }).ToArray() });
+    }
+
+    public static float Fill(SceneObject fighter) => fighter.Get<HealthBar>()!.blood!.Fill;
+
+    public static bool Flag(SceneObject fighter, string flag) => fighter.FindBelow<AnimationStateMachine>()!.GetBool(flag);
+
+    /// <summary>Live objects named <paramref name="name"/>, in creation order.</summary>
+    public List<SceneObject> Named(string name) => Scene.Objects.Where(o => o.IsAlive && o.Name == name).ToList();
+
+    /// <summary>A projectile template: tagged "Bullet1", a small sphere collider.</summary>
+    public static SceneObject Shot(int damage)
+    {
+        var shot = new SceneObject("shot") { Tag = "Bullet1" };
+        shot.Add(new Bullet { damage = damage });
+        shot.Add(new SphereCollider { Radius = 0.15f });
+        return shot;
+    }
+
+    /// <summary>
+    /// A fighter template fit for battle: a bar (background, then the fill image), the five animation
+    /// flags, an arrival effect and, for a soldier, a muzzle and a projectile of damage 20.
+    /// </summary>
+    public static SceneObject Armed(string mesh, bool dino)
+    {
+        var root = Fighter(mesh, dino);
+        root.Add(new AnimationStateMachine { States = new() { "Idle", "Run", "Attack", "Die", "Win" }, DefaultState = "Idle" });
+        var fx = new SceneObject("fx");
+        fx.SetParent(root);
+        fx.Add<ParticleEffect>();
+        var bar = new SceneObject("bar");
+        bar.SetParent(root);
+        var back = new SceneObject("barBack");
+        back.SetParent(bar);
+        back.Add<Image>();
+        var fill = new SceneObject("blood");
+        fill.SetParent(bar);
+        root.Get<HealthBar>()!.blood = fill.Add<Image>();
+        if (!dino)
+        {
+            var muzzle = new SceneObject("posBullet");
+            muzzle.SetParent(root);
+            muzzle.LocalPosition = new Vector3(0, 0.8f, 0.6f);
+            var human = root.Get<Human>()!;
+            human.posBullet = muzzle;
+            human.bullet = Shot(20);
+        }
+        return root;
+    }
+
     public void Dispose() => Host.Dispose();
 
     private void Build(Scene scene, string levels)

@@ -6,6 +6,13 @@ namespace Fangfire.Game;
 /// <summary>A dinosaur fighter, on either side.</summary>
 public sealed class Bots : Component
 {
+    private const float RunSpeed = 2f;
+    private const float FightDistance = 1.5f;
+    private const double StrikeDelay = 0.35;
+    private const int DeathVibrationMs = 40;
+
+    private readonly List<SceneObject> _candidates = new();
+
     public AnimationStateMachine? animator;
     public bool move;
     public SceneObject? presenttarget;
@@ -54,5 +61,137 @@ public sealed class Bots : Component
         }
         FighterSetup.ColourBar(health, player);
         frompresent = FighterSetup.ClaimCellBelow(Object);
+    }
+
+    /// <summary>Running: straight at the nearest opponent at 2 units a second, fighting once closer than 1.5.</summary>
+    protected override void OnFrame()
+    {
+        if (!move) return;
+        Search();
+        if (presenttarget is not { } target)
+        {
+            move = false;
+            startkilling();
+            return;
+        }
+        var goal = target.Position;
+        var to = goal - Object.Position;
+        float remaining = to.Length();
+        float step = RunSpeed * Host.Clock.GameDelta;
+        Object.Position = remaining <= step ? goal : Object.Position + to * (step / remaining);
+        Object.TurnToward(goal);
+        if (Vector3.Distance(Object.Position, goal) < FightDistance) fightstarter();
+    }
+
+    /// <summary>A projectile touched this dinosaur: a hit on an enemy pays its coins, and the projectile is spent.</summary>
+    protected override void OnContactBegun(Collider other)
+    {
+        var shot = other.Object;
+        if (shot.Tag != Bullet.ProjectileTag) return;
+        if (Object.Tag == FighterSetup.EnemyTag) BotsManager.PayHit(popupDame, Object);
+        BotsManager.Hurt(Object, (shot.Get<Bullet>()?.damage ?? 0) / maxHealth);
+        shot.Destroy();
+        if (BotsManager.FillOf(Object) <= 0f) Die("DIE");
+    }
+
+    /// <summary>Starts the fight: runs at the nearest opponent, or celebrates and asks for the outcome when there is none.</summary>
+    public void startkilling()
+    {
+        Search();
+        if (presenttarget is null)
+        {
+            animator?.SetBool("Win", true);
+            if (BotsManager.instance is { IsAlive: true } manager) manager.checktodecide();
+            return;
+        }
+        if (animator is not null) animator.Enabled = true;
+        animator?.SetBool("Idle", false);
+        animator?.SetBool("Run", true);
+        animator?.SetBool("Attack", false);
+        move = true;
+    }
+
+    /// <summary>Close enough: stops, faces the target and starts the attack loop.</summary>
+    public void fightstarter()
+    {
+        move = false;
+        if (presenttarget is { IsAlive: true } target) Object.TurnToward(target.Position);
+        if (animator is not null) animator.Enabled = true;
+        attack();
+    }
+
+    /// <summary>One attack start: the strike lands 0.35 s later and the next start follows <see cref="power"/> s later. A target already emptied sends it looking again.</summary>
+    public void attack()
+    {
+        if (presenttarget is { IsAlive: true } target && BotsManager.FillOf(target) <= 0f)
+        {
+            startkilling();
+            return;
+        }
+        animator?.SetBool("Attack", true);
+        animator?.SetBool("Idle", false);
+        animator?.SetBool("Run", false);
+        StartSequence(Delay());
+        StartSequence(attackcall());
+    }
+
+    /// <summary>The strike: the target loses damage over its bar's maximum (a hit on an enemy pays this dinosaur's coins); then this dinosaur notices its own death.</summary>
+    public void meterchange()
+    {
+        if (presenttarget is { IsAlive: true } target)
+        {
+            if (target.Get<HealthBar>() is { } bar) BotsManager.Hurt(target, damage / bar.maxHealth);
+            if (target.Tag == FighterSetup.EnemyTag)
+            {
+                BotsManager.PayHit(popupDame, target);
+                Host.Log.Info("ăn tiền");
+            }
+        }
+        if (BotsManager.FillOf(Object) <= 0f) Die("Die");
+    }
+
+    /// <summary>The nearest living enemy fighter, dinosaur or soldier, or none.</summary>
+    public SceneObject? FindClosestEnemy() => BotsManager.Nearest(Scene, FighterSetup.EnemyTag, Object.Position, _candidates);
+
+    /// <summary>The nearest living player fighter, dinosaur or soldier, or none.</summary>
+    public SceneObject? FindClosestPlayer() => BotsManager.Nearest(Scene, FighterSetup.PlayerTag, Object.Position, _candidates);
+
+    private void Search() => presenttarget = Object.Tag == FighterSetup.EnemyTag ? FindClosestPlayer() : Object.Tag == FighterSetup.PlayerTag ? FindClosestEnemy() : null;
+
+    private IEnumerator<Wait> Delay()
+    {
+        yield return Wait.For(StrikeDelay);
+        meterchange();
+    }
+
+    private IEnumerator<Wait> attackcall()
+    {
+        yield return Wait.For(power);
+        attack();
+    }
+
+    private void Die(string line)
+    {
+        if (UiManager.Instance is { IsAlive: true, offVibrate: true })
+        {
+            Host.Vibration.Vibrate(DeathVibrationMs);
+            Host.Log.Info(line);
+        }
+        if (BotsManager.instance is { IsAlive: true } manager)
+        {
+            if (Object.Tag == FighterSetup.PlayerTag) BotsManager.RemoveFrom(manager.playerbots, Object);
+            else if (Object.Tag == FighterSetup.EnemyTag) BotsManager.RemoveFrom(manager.enemybots, Object);
+        }
+        (getBot ?? this).Enabled = false;
+        Object.Tag = SceneObject.UntaggedTag;
+        animator?.SetBool("Die", true);
+        if (!removeHealth)
+        {
+            BotsManager.HideBar(Object);
+            if (navMesh is not null) navMesh.Enabled = false;
+            if (Object.Get<CapsuleCollider>() is { } body) body.Enabled = false;
+            removeHealth = true;
+        }
+        StopAllSequences();
     }
 }

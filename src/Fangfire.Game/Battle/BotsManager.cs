@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Numerics;
 using Fangfire.Platform;
 
 namespace Fangfire.Game;
@@ -30,6 +32,13 @@ public sealed class BotsManager : Component
     public SceneObject? imageArrowPrefab;
     public SceneObject? handMove;
     public SceneObject? obj1;
+
+    private const double PopupSeconds = 0.7;
+    private const float PopupRise = 1.2f;
+    /// <summary>A fill below this after a hit is rounding, not health.</summary>
+    private const float EmptyBelow = 1e-5f;
+
+    private readonly List<SceneObject> _players = new();
 
     protected override void OnCreated()
     {
@@ -94,4 +103,215 @@ public sealed class BotsManager : Component
 
     /// <summary>Takes the first equal entry out of a roster; nothing happens when it is not there.</summary>
     public static void RemoveFrom(List<SceneObject> roster, SceneObject fighter) => roster.Remove(fighter);
+
+    // ---- battle start ----
+
+    /// <summary>Sets every fighter fighting: player dinosaurs, enemy dinosaurs, player soldiers, enemy soldiers, each in roster order.</summary>
+    public void attack()
+    {
+        for (int i = 0; i < playerbots.Count; i++) DinoOf(playerbots[i])?.startkilling();
+        for (int i = 0; i < enemybots.Count; i++) DinoOf(enemybots[i])?.startkilling();
+        for (int i = 0; i < humanbots.Count; i++) SoldierOf(humanbots[i])?.startkilling();
+        for (int i = 0; i < humanEnemy.Count; i++) SoldierOf(humanEnemy[i])?.startkilling();
+    }
+
+    private static Bots? DinoOf(SceneObject? fighter) => fighter is { IsAlive: true } ? fighter.Get<Bots>() : null;
+
+    private static Human? SoldierOf(SceneObject? fighter) => fighter is { IsAlive: true } ? fighter.Get<Human>() : null;
+
+    /// <summary>
+    /// The enemy (for a player fighter) or player (for an enemy fighter) dinosaur nearest to
+    /// <paramref name="needatarget"/> and closer than 100; none otherwise. Of equal distances the earlier entry wins.
+    /// </summary>
+    public SceneObject? returnatarget(SceneObject needatarget)
+    {
+        tempgameobject = null;
+        float best = 100f;
+        var roster = needatarget.Tag switch
+        {
+            FighterSetup.PlayerTag => enemybots,
+            FighterSetup.EnemyTag => playerbots,
+            _ => null,
+        };
+        if (roster is null) return null;
+        var from = needatarget.Position;
+        for (int i = 0; i < roster.Count; i++)
+        {
+            var entry = roster[i];
+            if (entry is not { IsAlive: true }) continue;
+            float d = Vector3.Distance(from, entry.Position);
+            if (d < best)
+            {
+                tempgameobject = entry;
+                best = d;
+            }
+        }
+        return tempgameobject;
+    }
+
+    // ---- purchases ----
+
+    /// <summary>
+    /// Places a bought dinosaur 0.25 above the first free cell and saves the board 0.5 s later. In the second
+    /// tutorial stage it instead puts a companion beside every player dinosaur, with an arrow and a hand
+    /// that teach the first merge.
+    /// </summary>
+    public void addadino()
+    {
+        var ui = UiManager.Instance;
+        if (Host.Preferences.GetInt(PrefKeys.LevelString, 0) == 2)
+        {
+            PlaceTutorialCompanions(ui);
+            return;
+        }
+        PlaceOnFirstFreeCell(addthisdino, ui);
+        StartSequence(Delay());
+    }
+
+    /// <summary>Places a bought soldier 0.25 above the first free cell; outside the tutorial the board is saved 0.5 s later.</summary>
+    public void addHuman()
+    {
+        if (Host.Preferences.GetInt(PrefKeys.LevelString, 0) >= 3) StartSequence(Delay());
+        PlaceOnFirstFreeCell(human, UiManager.Instance);
+    }
+
+    private void PlaceOnFirstFreeCell(SceneObject? template, UiManager? ui)
+    {
+        var surface = Game.Merge.Instance?.gridsurface;
+        if (surface is not { IsAlive: true }) return;
+        for (int i = 0; i < surface.ChildCount; i++)
+        {
+            if (surface.GetChild(i).Get<grid>() is not { } cell) continue;
+            if (cell.Occupant is null)
+            {
+                if (ui is not null) ui.buy = false;
+                if (template is not null)
+                {
+                    var fighter = Scene.Spawn(template, cell.Object.Position + new Vector3(0, 0.25f, 0), Quaternion.Identity);
+                    fighter.Active = true;
+                }
+                return;
+            }
+            if (ui is not null) ui.buy = true;
+        }
+    }
+
+    private void PlaceTutorialCompanions(UiManager? ui)
+    {
+        // A snapshot: the companions made here are tagged too.
+        Scene.AllTagged(FighterSetup.PlayerTag, _players);
+        foreach (var player in _players)
+        {
+            if (player.Layer != 8) continue;
+            var p = player.Position;
+            if (addthisdino is not null) obj1 = Scene.Spawn(addthisdino, p + new Vector3(1, 0.25f, 0), Quaternion.Identity);
+            if (ui?.imageArrow is { } arrow)
+            {
+                imageArrowPrefab = Scene.Spawn(arrow, p + new Vector3(0, 0.1f, 0), Quaternion.Identity);
+                imageArrowPrefab.SetParent(player);
+            }
+            if (ui?.handMove is { } hand) handMove = Scene.Spawn(hand, p + new Vector3(0, 0.7f, -0.5f), Quaternion.Identity);
+            StartSequence(ArrowDirection());
+        }
+        _players.Clear();
+    }
+
+    /// <summary>Saves the board 0.5 s from now, once the bought fighter has claimed its cell.</summary>
+    public IEnumerator<Wait> Delay()
+    {
+        yield return Wait.For(0.5);
+        SaveSystem.Intance?.ReadFilePlayer();
+    }
+
+    /// <summary>Keeps the arrow hint pointed at the tutorial companion for as long as both exist.</summary>
+    public IEnumerator<Wait> ArrowDirection()
+    {
+        while (obj1 is { IsAlive: true } target && imageArrowPrefab is { IsAlive: true } arrow)
+        {
+            arrow.TurnToward(target.Position);
+            yield return Wait.NextFrame;
+        }
+    }
+
+    // ---- hits and coins ----
+
+    /// <summary>Shows the coin popup <paramref name="popup"/> at <paramref name="posi"/>: it rises and fades, and is gone after 0.7 s.</summary>
+    public void Popup(string popup, SceneObject posi)
+    {
+        if (UiManager.Instance?.takeMoney is not { } template || posi is not { IsAlive: true }) return;
+        var shown = Scene.Spawn(template, posi.Position, Quaternion.Identity);
+        shown.Destroy(PopupSeconds);
+        var label = shown.FindBelow<WorldLabel>();
+        if (label is null) return;
+        label.Text = popup;
+        MoveTween.Start(shown, shown.Position + new Vector3(0, PopupRise, 0), (float)PopupSeconds, Easing.Linear);
+        StartSequence(Fade(label));
+    }
+
+    private IEnumerator<Wait> Fade(WorldLabel label)
+    {
+        var start = Host.Clock.GameTime;
+        var color = label.Color;
+        while (label.IsAlive)
+        {
+            float left = 1f - (float)Math.Clamp((Host.Clock.GameTime - start) / PopupSeconds, 0, 1);
+            label.Color = color with { A = color.A * left };
+            yield return Wait.NextFrame;
+        }
+    }
+
+    /// <summary>A hit that earns coins: the popup <paramref name="popupDame"/> at <paramref name="at"/> and its value added to the battle's coins.</summary>
+    public static void PayHit(string popupDame, SceneObject at)
+    {
+        if (instance is { IsAlive: true } manager) manager.Popup(popupDame, at);
+        if (UiManager.Instance is { IsAlive: true } ui) ui.coinBonus = (int)Math.Clamp((long)ui.coinBonus + CoinsOf(popupDame), int.MinValue, int.MaxValue);
+    }
+
+    /// <summary>The coins a popup text stands for; a text that is not a whole number pays nothing.</summary>
+    public static int CoinsOf(string? popupDame) =>
+        int.TryParse(popupDame, NumberStyles.Integer, CultureInfo.InvariantCulture, out int coins) ? coins : 0;
+
+    // ---- what the two fighter kinds share ----
+
+    /// <summary>
+    /// The fighter tagged <paramref name="tag"/> nearest to <paramref name="from"/> (squared distance; of equal
+    /// distances the first listed), or none. <paramref name="buffer"/> is the caller's reused list.
+    /// </summary>
+    public static SceneObject? Nearest(Scene scene, string tag, Vector3 from, List<SceneObject> buffer)
+    {
+        scene.AllTagged(tag, buffer);
+        SceneObject? best = null;
+        float bestDistance = float.PositiveInfinity;
+        for (int i = 0; i < buffer.Count; i++)
+        {
+            float d = Vector3.DistanceSquared(from, buffer[i].Position);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = buffer[i];
+            }
+        }
+        buffer.Clear();
+        return best;
+    }
+
+    /// <summary>A fighter's health: its bar's fill. A fighter without a fill image counts as unhurt, so it never dies of a missing bar.</summary>
+    public static float FillOf(SceneObject fighter) => fighter.Get<HealthBar>()?.blood?.Fill ?? 1f;
+
+    /// <summary>
+    /// Takes <paramref name="share"/> off the fighter's fill (the fill stays within 0..1). A remainder too small
+    /// to be health is rounding left by shares such as a fifth, and counts as empty.
+    /// </summary>
+    public static void Hurt(SceneObject fighter, float share)
+    {
+        if (fighter.Get<HealthBar>()?.blood is not { } blood) return;
+        float left = blood.Fill - share;
+        blood.Fill = left < EmptyBelow ? 0f : left;
+    }
+
+    /// <summary>Hides a dead fighter's bar: the first interface image on it or below it.</summary>
+    public static void HideBar(SceneObject fighter)
+    {
+        if (fighter.FindBelow<Image>() is { } image) image.Object.Active = false;
+    }
 }

@@ -5,6 +5,13 @@ namespace Fangfire.Game;
 /// <summary>A human soldier fighter, on either side. It never moves; it faces and shoots the nearest opponent.</summary>
 public sealed class Human : Component
 {
+    private const double ShotInterval = 1.0;
+    private const int DeathVibrationMs = 40;
+    private const int PlayerShotLayer = 3;
+    private const int EnemyShotLayer = 9;
+
+    private readonly List<SceneObject> _candidates = new();
+
     public AnimationStateMachine? animator;
     public bool move;
     public SceneObject? presenttarget;
@@ -58,5 +65,141 @@ public sealed class Human : Component
         }
         FighterSetup.ColourBar(health, player);
         frompresent = FighterSetup.ClaimCellBelow(Object);
+    }
+
+    /// <summary>
+    /// Every frame, before the battle too: faces the nearest opponent, notices its own death, and with no
+    /// opponent left celebrates and asks for the outcome.
+    /// </summary>
+    protected override void OnFrame()
+    {
+        Search();
+        if (BotsManager.FillOf(Object) <= 0f) Die();
+        if (presenttarget is { } target)
+        {
+            Object.TurnToward(target.Position);
+            return;
+        }
+        move = false;
+        animator?.SetBool("Win", true);
+        if (BotsManager.instance is { IsAlive: true } manager) manager.checktodecide();
+        DestroyShot();
+    }
+
+    /// <summary>A projectile touched this soldier: a hit on an enemy pays its coins, and the projectile is spent.</summary>
+    protected override void OnContactBegun(Collider other)
+    {
+        var shot = other.Object;
+        if (shot.Tag != Bullet.ProjectileTag) return;
+        if (Object.Tag == FighterSetup.EnemyTag) BotsManager.PayHit(popupDame, Object);
+        BotsManager.Hurt(Object, (shot.Get<Bullet>()?.damage ?? 0) / maxHealth);
+        shot.Destroy();
+        if (BotsManager.FillOf(Object) <= 0f) Die();
+    }
+
+    /// <summary>Starts shooting at the nearest opponent, or celebrates and asks for the outcome when there is none.</summary>
+    public void startkilling()
+    {
+        Search();
+        if (presenttarget is null)
+        {
+            animator?.SetBool("Win", true);
+            if (BotsManager.instance is { IsAlive: true } manager) manager.checktodecide();
+            return;
+        }
+        if (animator is not null) animator.Enabled = true;
+        attack();
+    }
+
+    /// <summary>Faces the target and starts the repeat timer; nothing in the battle uses it.</summary>
+    public void fightstarter()
+    {
+        if (presenttarget is { IsAlive: true } target) Object.TurnToward(target.Position);
+        if (animator is not null) animator.Enabled = true;
+        StartSequence(attackcall());
+    }
+
+    /// <summary>One attack start: "Fire", the projectile after <see cref="bulletTime"/> s and the next start 1 s later.</summary>
+    public void attack()
+    {
+        if (presenttarget is not { IsAlive: true })
+        {
+            DestroyShot();
+            startkilling();
+            return;
+        }
+        AudioManager.instance?.Play("Fire");
+        animator?.SetBool("Attack", true);
+        animator?.SetBool("Idle", false);
+        StartSequence(Firer());
+        StartSequence(attackcall());
+    }
+
+    /// <summary>A soldier's damage is its projectile's, so a strike step does nothing.</summary>
+    public void meterchange()
+    {
+    }
+
+    /// <summary>The nearest living enemy fighter, dinosaur or soldier, or none.</summary>
+    public SceneObject? FindClosestEnemy() => BotsManager.Nearest(Scene, FighterSetup.EnemyTag, Object.Position, _candidates);
+
+    /// <summary>The nearest living player fighter, dinosaur or soldier, or none.</summary>
+    public SceneObject? FindClosestPlayer() => BotsManager.Nearest(Scene, FighterSetup.PlayerTag, Object.Position, _candidates);
+
+    /// <summary>
+    /// Shows this soldier's coins at itself, adds them to the saved balance and its label. Nothing in the
+    /// battle calls it.
+    /// </summary>
+    public void Popup()
+    {
+        if (Object.Tag != FighterSetup.EnemyTag) return;
+        if (BotsManager.instance is { IsAlive: true } manager) manager.Popup(popupDame, Object);
+        coin = (int)Math.Clamp((long)coin + BotsManager.CoinsOf(popupDame), int.MinValue, int.MaxValue);
+        if (UiManager.Instance is { IsAlive: true, coinCurrent: { } label }) label.Text = coin.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Host.Preferences.SetInt(PrefKeys.CoinCurrent, coin);
+    }
+
+    private void Search() => presenttarget = Object.Tag == FighterSetup.EnemyTag ? FindClosestPlayer() : Object.Tag == FighterSetup.PlayerTag ? FindClosestEnemy() : null;
+
+    private IEnumerator<Wait> Firer()
+    {
+        yield return Wait.For(bulletTime);
+        if (bullet is null) yield break;
+        var muzzle = posBullet is { IsAlive: true } node ? node : Object;
+        pos = Scene.Spawn(bullet, muzzle.Position, muzzle.Rotation);
+        pos.Layer = Object.Tag == FighterSetup.PlayerTag ? PlayerShotLayer : EnemyShotLayer;
+    }
+
+    private IEnumerator<Wait> attackcall()
+    {
+        yield return Wait.For(ShotInterval);
+        attack();
+    }
+
+    private void DestroyShot()
+    {
+        if (pos is { IsAlive: true } shot) shot.Destroy();
+    }
+
+    private void Die()
+    {
+        if (UiManager.Instance is { IsAlive: true, offVibrate: true }) Host.Vibration.Vibrate(DeathVibrationMs);
+        DestroyShot();
+        if (BotsManager.instance is { IsAlive: true } manager)
+        {
+            if (Object.Tag == FighterSetup.PlayerTag) BotsManager.RemoveFrom(manager.humanbots, Object);
+            else if (Object.Tag == FighterSetup.EnemyTag) BotsManager.RemoveFrom(manager.humanEnemy, Object);
+        }
+        Object.Tag = SceneObject.UntaggedTag;
+        animator?.SetBool("Die", true);
+        if (!removeHealth)
+        {
+            BotsManager.HideBar(Object);
+            if (Object.Get<CapsuleCollider>() is { } body) body.Enabled = false;
+            if (navMesh is not null) navMesh.Enabled = false;
+            StopAllSequences();
+            removeHealth = true;
+        }
+        (getHuman ?? this).Enabled = false;
     }
 }

@@ -54,6 +54,15 @@ public sealed class GameContent
 
     public Picture CardBackground { get; } = new("cardBackground", 150, 190) { Tint = new Rgba(0.98f, 0.9f, 0.7f), CornerRadius = 16 };
 
+    /// <summary>The coin popup of a hit: a gold text above the fighter that was hit.</summary>
+    public SceneObject TakeMoney { get; } = CoinPopup();
+
+    /// <summary>The tutorial's arrow hint: it points along its forward axis.</summary>
+    public SceneObject ImageArrow { get; } = ArrowHint();
+
+    /// <summary>The tutorial's hand hint: a bobbing pointer.</summary>
+    public SceneObject HandMove { get; } = HandHint();
+
     /// <summary>Makes the content once per host; later calls return the same.</summary>
     public static GameContent For(GameHost host)
     {
@@ -68,14 +77,15 @@ public sealed class GameContent
     public static Vector3 CellPosition(int k)
     {
         int row = (k - 1) / 3, column = (k - 1) % 3;
-        return new Vector3((column - 1) * CellSpacing, 0, -(FrontRowDistance + (4 - row) * RowSpacing));
+        // The camera looks along +z, so world -x is the screen's right: column 0 is on the left.
+        return new Vector3((1 - column) * CellSpacing, 0, -(FrontRowDistance + (4 - row) * RowSpacing));
     }
 
     /// <summary>World position of enemy position <paramref name="pos"/>: 0..2 the front row nearest the player, left to right.</summary>
     public static Vector3 EnemyPosition(int pos)
     {
         int row = pos / 3, column = pos % 3;
-        return new Vector3((column - 1) * CellSpacing, 0, FrontRowDistance + row * RowSpacing);
+        return new Vector3((1 - column) * CellSpacing, 0, FrontRowDistance + row * RowSpacing);
     }
 
     private SceneObject MakeFighter(FighterStats stats)
@@ -126,6 +136,7 @@ public sealed class GameContent
                 damage = stats.Damage,
                 popupDame = stats.PopupDame.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 posBullet = muzzle,
+                bullet = Projectile(stats),
             });
         }
         return t;
@@ -137,6 +148,7 @@ public sealed class GameContent
         panel.SetParent(fighter);
         panel.LocalPosition = new Vector3(0, height, 0);
         panel.Add<WorldPanel>();
+        panel.Add<HealthFollow>();
         panel.Add(new UiElement { Size = new Vector2(56, 9) });
         var back = new SceneObject("barBack");
         back.SetParent(panel);
@@ -146,6 +158,57 @@ public sealed class GameContent
         fill.SetParent(panel);
         fill.Add(new UiElement { FillParent = true, Inset = 1.5f });
         return fill.Add(new Image { Color = Rgba.White, FillDirection = FillDirection.LeftToRight });
+    }
+
+    /// <summary>A soldier's projectile: a small glowing ball that takes the shooter's side layer when fired.</summary>
+    private static SceneObject Projectile(FighterStats stats)
+    {
+        var shot = new SceneObject("bullet-" + stats.MeshName) { Tag = Bullet.ProjectileTag };
+        shot.Add(new Bullet { damage = (int)MathF.Round(stats.Damage) });
+        shot.Add(new SphereCollider { Radius = 0.15f });
+        shot.Add(new Shape { Kind = ShapeKind.Sphere, Size = new Vector3(0.2f), Color = new Rgba(1f, 0.95f, 0.6f) });
+        shot.Add(new Shape { Kind = ShapeKind.Sphere, Size = new Vector3(0.38f), Color = new Rgba(1f, 0.7f, 0.2f, 0.35f) });
+        return shot;
+    }
+
+    private static SceneObject CoinPopup()
+    {
+        var popup = new SceneObject("takeMoney");
+        var text = new SceneObject("coinText");
+        text.SetParent(popup, keepWorldPlacement: false);
+        // Starts above the fighter's head rather than at its feet.
+        text.LocalPosition = new Vector3(0, 1.7f, 0);
+        text.Add(new WorldLabel { FontSize = 34f, Color = UiKit.Gold });
+        return popup;
+    }
+
+    private static SceneObject ArrowHint()
+    {
+        var arrow = new SceneObject("imageArrow");
+        var gold = new Rgba(1f, 0.85f, 0.15f);
+        arrow.Add(new Shape { Kind = ShapeKind.Box, Size = new Vector3(0.14f, 0.06f, 0.5f), Offset = new Vector3(0, 0, 0.6f), Color = gold });
+        arrow.Add(new Shape
+        {
+            Kind = ShapeKind.Box,
+            Size = new Vector3(0.3f, 0.06f, 0.3f),
+            Offset = new Vector3(0, 0, 0.85f),
+            Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f),
+            Color = gold,
+        });
+        return arrow;
+    }
+
+    private static SceneObject HandHint()
+    {
+        var hand = new SceneObject("handMove");
+        // The bob moves a child, so the hint stays where it was put.
+        var pointer = new SceneObject("pointer");
+        pointer.SetParent(hand, keepWorldPlacement: false);
+        pointer.Add(new LoopingTween { From = Vector3.Zero, To = new Vector3(0, 0.3f, 0), Duration = 0.5f });
+        var skin = new Rgba(1f, 0.86f, 0.72f);
+        pointer.Add(new Shape { Kind = ShapeKind.Sphere, Size = new Vector3(0.36f), Offset = new Vector3(0, 0.2f, 0), Color = skin });
+        pointer.Add(new Shape { Kind = ShapeKind.Capsule, Size = new Vector3(0.12f, 0.4f, 0.12f), Offset = new Vector3(0, -0.1f, 0), Color = skin });
+        return hand;
     }
 
     private UiManager.Character Card(FighterStats stats, SceneObject template) =>

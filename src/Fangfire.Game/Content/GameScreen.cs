@@ -39,10 +39,11 @@ public static class GameScreen
 
         // 1: tutorial hints
         var hints = Group(scene, root, "hints");
-        ui.hand1 = Hint(scene, hints, "hand1", "Tap, then buy a soldier for 32!", new Vector2(0, 80));
-        ui.hand2 = Hint(scene, hints, "hand2", "Tap, buy a dinosaur and merge!", new Vector2(0, 80));
+        ui.hand1 = Hint(scene, hints, "hand1", "Tap, then buy a soldier for 32!", new Vector2(0, 190));
+        ui.hand2 = Hint(scene, hints, "hand2", "Tap, buy a dinosaur and merge!", new Vector2(0, 190));
         ui.atackButton = UiKit.ButtonBox(scene, hints, "atackButton", "ATTACK", Bottom, new Vector2(0, -190), new Vector2(220, 84), UiKit.Berry, null, 38);
         ui.atackButton.Active = false;
+        ui.atackButton.Get<Button>()!.AddHandler(ui.attack);
 
         // 2: buy bar
         var buyBar = Group(scene, root, "buyBar");
@@ -56,6 +57,7 @@ public static class GameScreen
         var start = Group(scene, root, "start");
         ui.start = start;
         ui.attackbutton = UiKit.ButtonBox(scene, start, "attackbutton", "ATTACK", Bottom, new Vector2(0, -62), new Vector2(190, 92), UiKit.Berry, null, 36);
+        ui.attackbutton.Get<Button>()!.AddHandler(ui.attack);
         UiKit.ButtonBox(scene, start, "cardsButton", "Cards", TopRight, new Vector2(-48, 125), new Vector2(80, 56), UiKit.Sky, ui.MyCards, 24);
         var shopButton = UiKit.ButtonBox(scene, start, "shopButton", "Shop", TopLeft, new Vector2(62, 110), new Vector2(84, 50), UiKit.Leaf, ui.OpenShop, 24);
         // Hidden until the store reports a product.
@@ -80,6 +82,13 @@ public static class GameScreen
         scene.FindNamed("collectWin")!.Get<Button>()!.AddHandler(ui.Win);
         scene.FindNamed("collectFail")!.Get<Button>()!.AddHandler(ui.Lose);
 
+        ui.takeMoney = content.TakeMoney;
+        ui.imageArrow = content.ImageArrow;
+        ui.handMove = content.HandMove;
+        var effect = scene.Create("Particaleffect");
+        effect.Add(new ParticleEffect { Color = UiKit.Gold });
+        effect.Add<Particaleffect>();
+
         root.Add(ui);
         return ui;
     }
@@ -94,7 +103,7 @@ public static class GameScreen
     private static SceneObject Hint(Scene scene, SceneObject parent, string name, string text, Vector2 offset)
     {
         var hint = scene.Create(name, parent);
-        hint.Add(new UiElement { Anchor = Middle, Offset = offset, Size = new Vector2(420, 110) });
+        hint.Add(new UiElement { Anchor = Top, Offset = offset, Size = new Vector2(420, 110) });
         var tap = UiKit.ButtonBox(scene, hint, name + "Tap", text, Middle, Vector2.Zero, new Vector2(420, 90), new Rgba(0.1f, 0.1f, 0.15f, 0.8f), null, 28);
         tap.Get<Image>()!.Color = new Rgba(0.1f, 0.1f, 0.15f, 0.8f);
         hint.Active = false;
@@ -107,7 +116,9 @@ public static class GameScreen
     /// </summary>
     private static Label BuyButton(Scene scene, SceneObject parent, string name, string priceName, Vector2 anchor, Vector2 offset)
     {
-        var b = UiKit.Box(scene, parent, name, anchor, offset, new Vector2(150, 96), UiKit.Sky, 18);
+        var b = UiKit.Box(scene, parent, name, anchor, offset, new Vector2(150, 96), Rgba.White, 18);
+        // The look's picture gives the face its colour.
+        b.Get<Image>()!.Picture = new Picture("priceLook", 150, 96) { Tint = UiKit.Sky, CornerRadius = 18 };
         b.Add<Button>();
         var tag = UiKit.Box(scene, b, name + "Tag", Top, new Vector2(0, -4), new Vector2(96, 30), UiKit.Ink, 15);
         var price = UiKit.Text(scene, tag, priceName, "160", 22, UiKit.Gold, box: new Vector2(92, 28));
@@ -147,14 +158,16 @@ public static class GameScreen
         ui.myCard = Panel(scene, root, "myCard", new Vector2(500, 760), "Cards", out var box);
         UiKit.ButtonBox(scene, box, "cardDinoTab", "Dinosaurs", Top, new Vector2(-110, 105), new Vector2(200, 54), UiKit.Leaf, ui.CardDino, 26);
         UiKit.ButtonBox(scene, box, "cardHumanTab", "Soldiers", Top, new Vector2(110, 105), new Vector2(200, 54), UiKit.Sky, ui.CardHuman, 26);
-        ui.cardDino = CardPage(scene, box, "cardDino", content.Dinos.Length, ui.spDino);
-        ui.cardHuman = CardPage(scene, box, "cardHuman", content.Humans.Length, ui.spHuman);
+        ui.cardDino = CardPage(scene, box, "cardDino", content.DinoCards, ui.spDino);
+        ui.cardHuman = CardPage(scene, box, "cardHuman", content.HumanCards, ui.spHuman);
         ui.cardHuman.Active = false;
         UiKit.ButtonBox(scene, box, "closeCards", "Close", Bottom, new Vector2(0, -46), new Vector2(180, 60), UiKit.Berry, ui.ExitMyCards, 28);
     }
 
-    private static SceneObject CardPage(Scene scene, SceneObject box, string name, int count, List<SceneObject> slots)
+    /// <summary>A page of card slots; the first kind of each row is collected from the start, so its card is authored filled.</summary>
+    private static SceneObject CardPage(Scene scene, SceneObject box, string name, List<UiManager.Character> records, List<SceneObject> slots)
     {
+        int count = records.Count;
         var page = scene.Create(name, box);
         page.Add(new UiElement { Anchor = Top, Offset = new Vector2(0, 400), Size = new Vector2(480, 560) });
         const int columns = 4;
@@ -163,13 +176,21 @@ public static class GameScreen
         {
             int row = i / columns, column = i % columns;
             var at = new Vector2(-180 + column * 120, -200 + row * 140);
-            var card = UiKit.Box(scene, page, name + "Card" + i, Middle, at, cardSize, new Rgba(0.75f, 0.75f, 0.78f), 12);
+            // Unfilled cards show flat placeholders; filling swaps in the record's pictures at full colour.
+            var card = UiKit.Box(scene, page, name + "Card" + i, Middle, at, cardSize, Rgba.White, 12);
+            card.Get<Image>()!.Picture = new Picture("cardLocked", 108, 128) { Tint = new Rgba(0.75f, 0.75f, 0.78f), CornerRadius = 12 };
             UiKit.Text(scene, card, "cardName", "???", 18, UiKit.Ink, Bottom, new Vector2(0, -14), new Vector2(104, 24));
             var portrait = scene.Create("cardPortrait", card);
             portrait.Add(new UiElement { Anchor = Middle, Offset = new Vector2(0, -10), Size = new Vector2(84, 84) });
-            portrait.Add(new Image { Color = new Rgba(0.35f, 0.35f, 0.4f) });
+            portrait.Add(new Image { Picture = new Picture("portraitLocked", 84, 84) { Tint = new Rgba(0.35f, 0.35f, 0.4f), CornerRadius = 8 } });
             var owned = UiKit.Box(scene, card, "cardOwned", TopRight, new Vector2(-14, 14), new Vector2(22, 22), UiKit.Gold, 11);
-            owned.Active = false;
+            owned.Active = i == 0;
+            if (i == 0)
+            {
+                card.Get<Image>()!.Picture = records[0].background;
+                card.FindBelow<Label>()!.Text = records[0].name;
+                portrait.Get<Image>()!.Picture = records[0].charater;
+            }
             slots.Add(card);
         }
         return page;

@@ -23,8 +23,8 @@ public static class LevelScene
 
         var cameraObject = scene.Create("Main Camera");
         cameraObject.Tag = "MainCamera";
-        var camera = cameraObject.Add(new Camera { FieldOfView = 50f });
-        camera.LookAt(new Vector3(0, 13.5f, -17.5f), new Vector3(0, 0, -1.2f));
+        var camera = cameraObject.Add(new Camera { FieldOfView = 46f });
+        camera.LookAt(new Vector3(0, 15f, -17f), new Vector3(0, 0, -3.2f));
         cameraObject.Add<MainCamera>();
 
         var ground = scene.Create("ground");

@@ -426,6 +426,25 @@ public sealed class UiManager : Component
         Host.Clock.TimeScale = 1f;
     }
 
+    // ---- battle start ----
+
+    /// <summary>
+    /// Either attack button: the camera moves to the battle view, dragging stops for the rest of the level,
+    /// the board is saved, and the battle starts; then both attack buttons and the board are hidden.
+    /// </summary>
+    public void attack()
+    {
+        if (MainCamera.Intance is { IsAlive: true } camera) camera.MoveCam();
+        var drag = Game.Merge.Instance;
+        if (drag is not null) drag.offRaycast = true;
+        SaveSystem.Intance?.ReadFilePlayer();
+        AudioManager.instance?.Play("Button");
+        if (BotsManager.instance is { IsAlive: true } battle) battle.attack();
+        Show(attackbutton, false);
+        Show(atackButton, false);
+        Show(drag?.gridsurface, false);
+    }
+
     private static void Show(SceneObject? element, bool shown)
     {
         if (element is { IsAlive: true }) element.Active = shown;

@@ -1,0 +1,245 @@
+using System.Numerics;
+using Fangfire.Platform;
+
+namespace Fangfire.Game.Tests;
+
+/// <summary>Dinosaurs in battle: running, the strike rhythm, damage, coins, death and the search for an opponent.</summary>
+public class BattleTests
+{
+    private const double Frame = GameHost.FixedStep;
+
+    /// <summary>A normal level with no enemy army and no starting fighter: the tests bring their own fighters.</summary>
+    private static Board Arena() => new(p => p.SetInt("LevelString", 3));
+
+    private static Bots Dino(SceneObject fighter) => fighter.Get<Bots>()!;
+
+    [Fact]
+    public void A_dinosaur_runs_straight_at_2_per_second_and_fights_once_closer_than_1_5()
+    {
+        using var board = Arena();
+        var runner = board.Enter(Board.Armed("m1", dino: true), new Vector3(20, 0, 0));
+        board.Enter(Board.Armed("m1", dino: true), new Vector3(20, 0, 5.5f), "enemydino");
+        board.Host.Step(0.5);
+        var bots = Dino(runner);
+        bots.startkilling();
+        Assert.True(Board.Flag(runner, "Run"));
+
+        // Half-second frames: one unit a frame, so the remaining distance is exactly 4.5, 3.5, 2.5 and 1.5.
+        foreach (float left in new[] { 4.5f, 3.5f, 2.5f, 1.5f })
+        {
+            board.Host.Step(0.5);
+            Assert.Equal(new Vector3(20, 0, 5.5f - left), runner.Position);
+            Assert.True(bots.move, $"still running at {left}");
+        }
+        board.Host.Step(0.5);
+        Assert.False(bots.move);
+        Assert.Equal(new Vector3(20, 0, 5f), runner.Position);
+        Assert.True(Board.Flag(runner, "Attack"));
+        Assert.False(Board.Flag(runner, "Run"));
+        Assert.True(Vector3.Distance(Vector3.UnitZ, runner.Forward) < 1e-5f);
+    }
+
+    [Theory]
+    [InlineData(1.0f)]
+    [InlineData(1.5f)]
+    public void Strikes_land_0_35_s_after_each_attack_start_and_four_quarter_strikes_empty_the_bar(float power)
+    {
+        using var board = Arena();
+        var striker = board.Enter(Board.Armed("m1", dino: true), new Vector3(20, 0, 0));
+        var target = board.Enter(Board.Armed("m1", dino: true), new Vector3(20, 0, 1), "enemydino");
+        Dino(striker).damage = 25;
+        Dino(striker).power = power;
+        board.Host.RunFrames(1);
+        Dino(striker).startkilling();
+        board.Host.RunFrames(1);
+        Assert.False(Dino(striker).move);
+        double start = board.Host.Clock.GameTime;
+
+        var hits = new List<(double At, float Fill)>();
+        float last = Board.Fill(target);
+        while (board.Host.Clock.GameTime < start + 3 * power + 0.6)
+        {
+            board.Host.RunFrames(1);
+            float fill = Board.Fill(target);
+            if (fill != last) hits.Add((board.Host.Clock.GameTime - start, fill));
+            last = fill;
+        }
+
+        Assert.Equal(new[] { 0.75f, 0.5f, 0.25f, 0f }, hits.Select(h => h.Fill));
+        for (int k = 0; k < hits.Count; k++)
+        {
+            // Each repeat waits from the frame it was started in, so a later strike may trail by a frame per repeat.
+            double due = k * power + 0.35;
+            Assert.InRange(hits[k].At, due - 1e-6, due + (k + 1) * Frame + 1e-6);
+        }
+    }
+
+    [Theory]
+    [InlineData("playerdino", "enemydino", 10)]
+    [InlineData("enemydino", "playerdino", 0)]
+    public void Only_strikes_on_an_enemy_pay_the_striker_s_coins_with_a_popup(string strikerSide, string targetSide, int coins)
+    {
+        using var board = Arena();
+        board.UsePopups();
+        var striker = board.Enter(Board.Armed("m1", dino: true), new Vector3(20, 0, 0), strikerSide);
+        var target = board.Enter(Board.Armed("m1", dino: true), new Vector3(20, 0, 1), targetSide);
+        Dino(striker).popupDame = "10";
+        Dino(target).popupDame = "99";
+        board.Host.RunFrames(1);
+        Dino(striker).startkilling();
+        board.Host.RunFrames(24);
+        Assert.Equal(0.75f, Board.Fill(target));
+
+        Assert.Equal(coins, board.Ui.coinBonus);
+        var popups = board.Named("takeMoney");
+        Assert.Equal(coins > 0 ? 1 : 0, popups.Count);
+        Assert.Equal(coins > 0 ? 1 : 0, board.Lines(LogLevel.Information).Count(l => l == "ăn tiền"));
+        if (coins == 0) return;
+        Assert.Equal("10", popups[0].FindBelow<WorldLabel>()!.Text);
+        Assert.Equal(target.Position.X, popups[0].Position.X, 5);
+        Assert.Equal(target.Position.Z, popups[0].Position.Z, 5);
+
+        // Every strike pays again; each popup is gone 0.7 s after it appeared.
+        board.Seconds(1.0);
+        Assert.Equal(20, board.Ui.coinBonus);
+        Assert.Single(board.Named("takeMoney"));
+        Assert.False(popups[0].IsAlive);
+    }
+
+    [Theory]
+    [InlineData(true, 30, 100f, 0.7f, "playerdino", "5", 0)]
+    [InlineData(true, 150, 100f, 0f, "enemydino", "5", 5)]
+    [InlineData(false, 20, 80f, 0.75f, "enemydino", "7", 7)]
+    [InlineData(false, 20, 80f, 0.75f, "playerdino", "7", 0)]
+    public void A_projectile_takes_its_damage_over_the_victim_s_own_maximum(bool dino, int damage, float maxHealth, float fill, string side, string popupDame, int coins)
+    {
+        using var board = Arena();
+        board.AllowShots();
+        board.UsePopups();
+        var victim = board.Enter(Board.Armed("m1", dino), new Vector3(20, 0, 0), side);
+        if (dino)
+        {
+            Dino(victim).maxHealth = maxHealth;
+            Dino(victim).popupDame = popupDame;
+        }
+        else
+        {
+            victim.Get<Human>()!.maxHealth = maxHealth;
+            victim.Get<Human>()!.popupDame = popupDame;
+        }
+        // Something to face, so a lone soldier does not end the battle.
+        board.Enter(Board.Armed("m2", dino: true), new Vector3(20, 0, side == "playerdino" ? 30 : -30), side == "playerdino" ? "enemydino" : "playerdino");
+        board.Host.RunFrames(1);
+
+        var shot = board.Scene.Spawn(Board.Shot(damage), victim.Position + new Vector3(0, 0.8f, 0), Quaternion.Identity);
+        shot.Layer = side == "playerdino" ? 9 : 3;
+        board.Host.RunFrames(1);
+
+        Assert.Equal(fill, Board.Fill(victim), 5);
+        Assert.False(shot.IsAlive);
+        Assert.Equal(coins, board.Ui.coinBonus);
+        var popups = board.Named("takeMoney");
+        Assert.Equal(coins > 0 ? 1 : 0, popups.Count);
+        if (coins > 0) Assert.Equal(popupDame, popups[0].FindBelow<WorldLabel>()!.Text);
+        Assert.Equal(fill == 0f ? "Untagged" : side, victim.Tag);
+    }
+
+    [Theory]
+    [InlineData(false, true, "Die")]
+    [InlineData(true, true, "DIE")]
+    [InlineData(false, false, null)]
+    [InlineData(true, false, null)]
+    public void A_dead_dinosaur_is_untagged_leaves_its_roster_and_is_switched_off(bool byProjectile, bool vibration, string? line)
+    {
+        using var board = Arena();
+        board.AllowShots();
+        board.Ui.offVibrate = vibration;
+        var dying = board.Enter(Board.Armed("m1", dino: true), new Vector3(20, 0, 0));
+        var enemy = board.Enter(Board.Armed("m1", dino: true), new Vector3(20, 0, 1), "enemydino");
+        board.Host.RunFrames(1);
+        // Emptied by strikes it has not noticed yet: it notices in its own strike step, after striking.
+        if (!byProjectile) dying.Get<HealthBar>()!.blood!.Fill = 0f;
+        Dino(dying).startkilling();
+        board.Host.RunFrames(2);
+        Assert.Equal("playerdino", dying.Tag);
+        if (byProjectile)
+        {
+            var shot = board.Scene.Spawn(Board.Shot(150), dying.Position + new Vector3(0, 0.8f, 0), Quaternion.Identity);
+            shot.Layer = 9;
+        }
+        board.Seconds(0.4);
+
+        Assert.Equal("Untagged", dying.Tag);
+        Assert.True(dying.IsAlive);
+        Assert.DoesNotContain(dying, board.Bots.playerbots);
+        Assert.False(Dino(dying).Enabled);
+        Assert.True(Dino(dying).removeHealth);
+        Assert.False(dying.Get<CapsuleCollider>()!.Enabled);
+        Assert.False(dying.Get<NavigationAgent>()!.Enabled);
+        Assert.False(dying.FindNamed("barBack")!.Active);
+        Assert.True(Board.Flag(dying, "Die"));
+        Assert.Equal(vibration ? 1 : 0, board.Host.Vibration.Count);
+        if (vibration) Assert.Equal(40, board.Host.Vibration.LastMilliseconds);
+        var deathLines = board.Lines(LogLevel.Information).Where(l => l is "Die" or "DIE").ToList();
+        Assert.Equal(line is null ? Array.Empty<string>() : new[] { line }, deathLines);
+
+        // The strike in progress at death still landed (or, shot first, never did); none follow.
+        float afterDeath = byProjectile ? 1f : 1f - Dino(dying).damage / 100f;
+        Assert.Equal(afterDeath, Board.Fill(enemy), 5);
+        board.Seconds(2.5);
+        Assert.Equal(afterDeath, Board.Fill(enemy), 5);
+    }
+
+    [Fact]
+    public void A_dinosaur_emptied_on_its_way_dies_only_after_reaching_its_target_and_striking_once()
+    {
+        using var board = Arena();
+        var runner = board.Enter(Board.Armed("m1", dino: true), new Vector3(20, 0, 0));
+        var far = board.Enter(Board.Armed("m1", dino: true), new Vector3(20, 0, 6), "enemydino");
+        board.Host.RunFrames(1);
+        Dino(runner).startkilling();
+        runner.Get<HealthBar>()!.blood!.Fill = 0f;
+
+        board.Seconds(2.0);
+        Assert.True(Dino(runner).move);
+        Assert.Equal("playerdino", runner.Tag);
+        Assert.Contains(runner, board.Bots.playerbots);
+
+        board.Seconds(1.0);
+        Assert.Equal("Untagged", runner.Tag);
+        Assert.Equal(0.75f, Board.Fill(far));
+    }
+
+    [Fact]
+    public void A_running_dinosaur_chases_the_nearest_opponent_of_either_kind_first_listed_on_ties()
+    {
+        using var board = Arena();
+        var runner = board.Enter(Board.Armed("m1", dino: true), new Vector3(20, 0, 0));
+        var first = board.Enter(Board.Armed("m1", dino: true), new Vector3(20, 0, 8), "enemydino");
+        var soldier = board.Enter(Board.Armed("s1", dino: false), new Vector3(28, 0, 0), "enemydino");
+        board.Host.RunFrames(1);
+        Dino(runner).startkilling();
+        Assert.Same(first, Dino(runner).presenttarget);
+
+        soldier.Position = new Vector3(20, 0, -4);
+        board.Host.RunFrames(1);
+        Assert.Same(soldier, Dino(runner).presenttarget);
+        Assert.True(runner.Position.Z < 0);
+    }
+
+    [Fact]
+    public void With_no_opponent_at_the_start_a_dinosaur_celebrates_stays_put_and_the_win_is_announced()
+    {
+        using var board = Arena();
+        var lonely = board.Enter(Board.Armed("m1", dino: true), new Vector3(20, 0, 0));
+        board.Host.RunFrames(1);
+        Dino(lonely).startkilling();
+        board.Host.RunFrames(30);
+
+        Assert.True(Board.Flag(lonely, "Win"));
+        Assert.False(Dino(lonely).move);
+        Assert.Equal(new Vector3(20, 0, 0), lonely.Position);
+        Assert.True(board.Bots.over);
+        Assert.Single(board.Lines(LogLevel.Information), l => l == "bbbbbbbbbbbbbbb");
+    }
+}
