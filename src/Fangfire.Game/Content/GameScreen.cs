@@ -48,8 +48,8 @@ public static class GameScreen
         // 2: buy bar
         var buyBar = Group(scene, root, "buyBar");
         UiKit.Box(scene, buyBar, "buyStrip", Bottom, new Vector2(0, -60), new Vector2(540, 120), new Rgba(0, 0, 0, 0.25f), 0);
-        ui.coinBuyDinos = BuyButton(scene, buyBar, "buyDino", "coinBuyDinos", BottomLeft, new Vector2(95, -56));
-        ui.coinBuyHuman = BuyButton(scene, buyBar, "buyHuman", "coinBuyHuman", BottomRight, new Vector2(-95, -56));
+        ui.coinBuyDinos = BuyButton(scene, buyBar, "buyDino", "coinBuyDinos", BottomLeft, new Vector2(95, -56), ui.addadino);
+        ui.coinBuyHuman = BuyButton(scene, buyBar, "buyHuman", "coinBuyHuman", BottomRight, new Vector2(-95, -56), ui.addHuman);
         UiKit.Text(scene, buyBar, "buyDinoCaption", "DINO", 20, Rgba.White, BottomLeft, new Vector2(95, -10), new Vector2(150, 22));
         UiKit.Text(scene, buyBar, "buyHumanCaption", "SOLDIER", 20, Rgba.White, BottomRight, new Vector2(-95, -10), new Vector2(150, 22));
 
@@ -114,12 +114,12 @@ public static class GameScreen
     /// A buy button: its own image is the look's background, child 0 the price tag (the price label the
     /// interface manager keeps), child 1 the look's label and child 2 the look's icon.
     /// </summary>
-    private static Label BuyButton(Scene scene, SceneObject parent, string name, string priceName, Vector2 anchor, Vector2 offset)
+    private static Label BuyButton(Scene scene, SceneObject parent, string name, string priceName, Vector2 anchor, Vector2 offset, Action onPress)
     {
         var b = UiKit.Box(scene, parent, name, anchor, offset, new Vector2(150, 96), Rgba.White, 18);
         // The look's picture gives the face its colour.
         b.Get<Image>()!.Picture = new Picture("priceLook", 150, 96) { Tint = UiKit.Sky, CornerRadius = 18 };
-        b.Add<Button>();
+        b.Add<Button>().AddHandler(onPress);
         var tag = UiKit.Box(scene, b, name + "Tag", Top, new Vector2(0, -4), new Vector2(96, 30), UiKit.Ink, 15);
         var price = UiKit.Text(scene, tag, priceName, "160", 22, UiKit.Gold, box: new Vector2(92, 28));
         UiKit.Text(scene, b, name + "Label", "160", 34, Rgba.White, Middle, new Vector2(18, 12), new Vector2(100, 44));

@@ -445,6 +445,90 @@ public sealed class UiManager : Component
         Show(drag?.gridsurface, false);
     }
 
+    // ---- buying fighters ----
+
+    /// <summary>The dinosaur buy button: a paid purchase, the tutorial's 32-coin one, or with too few coins the 1000-coin offer.</summary>
+    public void addadino() => Purchase(dino: true);
+
+    /// <summary>The soldier buy button.</summary>
+    public void addHuman() => Purchase(dino: false);
+
+    private void Purchase(bool dino)
+    {
+        var audio = AudioManager.instance;
+        audio?.Play("Button");
+        buy = !HasFreeCell();
+        if (buy) return;
+        var prefs = Host.Preferences;
+        int stage = prefs.GetInt(PrefKeys.LevelString, 0);
+        var battle = BotsManager.instance is { IsAlive: true } b ? b : null;
+        if (dino ? stage == 2 : stage <= 1)
+        {
+            // The tutorial's purchase: a flat 32 coins, not saved, the price unchanged.
+            coin = Saturating(coin, -32);
+            if (coinCurrent is not null) ConvertCoin(coinCurrent, coin);
+            if (dino) battle?.addadino(); else battle?.addHuman();
+            audio?.Play("NewCharacter");
+            return;
+        }
+        int price = dino ? coinDinos : coinHuman;
+        if (coin < price)
+        {
+            // The offer: on the desktop there is no advertisement to show first, and the coins come all the same.
+            AddCoin(1000);
+        }
+        else
+        {
+            coin -= price;
+            if (coinCurrent is not null) ConvertCoin(coinCurrent, coin);
+            if (dino) battle?.addadino(); else battle?.addHuman();
+            if (dino) BuyCoinDinos(); else BuyCoinHuman();
+            prefs.SetInt(PrefKeys.CoinCurrent, coin);
+            audio?.Play("NewCharacter");
+        }
+        RefreshLooksAfterPurchase(dino);
+    }
+
+    private bool HasFreeCell()
+    {
+        if (Game.Merge.Instance?.gridsurface is not { IsAlive: true } board) return false;
+        foreach (var child in board.Children)
+        {
+            if (child.Get<grid>() is { } cell && cell.Occupant is null) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The pressed kind's button follows the look rule; the other one only drops to the offer look.</summary>
+    private void RefreshLooksAfterPurchase(bool dino)
+    {
+        if (Object.ChildCount < 3) return;
+        var bar = Object.GetChild(2);
+        int saved = Host.Preferences.GetInt(PrefKeys.CoinCurrent, 0);
+        var dinoButton = bar.ChildCount > 1 ? bar.GetChild(1) : null;
+        var humanButton = bar.ChildCount > 2 ? bar.GetChild(2) : null;
+        var pressed = dino ? dinoButton : humanButton;
+        var other = dino ? humanButton : dinoButton;
+        int pressedPrice = dino ? coinDinos : coinHuman;
+        int otherPrice = dino ? coinHuman : coinDinos;
+        if (pressed is not null) ApplyLook(pressed, pressedPrice, saved);
+        if (other is not null && saved < otherPrice) ApplyLook(other, otherPrice, saved);
+    }
+
+    /// <summary>A rewarded advertisement for a free dinosaur closed; a completed one places the dinosaur.</summary>
+    public void ShowAdAddDino(bool completed, string advertiser)
+    {
+        Host.Log.Info("Closed rewarded from: " + advertiser + " -> Completed " + (completed ? "True" : "False"));
+        if (completed && BotsManager.instance is { IsAlive: true } battle) battle.addadino();
+    }
+
+    /// <summary>A rewarded advertisement for a free soldier closed; a completed one places the soldier.</summary>
+    public void ShowAdAddHuman(bool completed, string advertiser)
+    {
+        Host.Log.Info("Closed rewarded from: " + advertiser + " -> Completed " + (completed ? "True" : "False"));
+        if (completed && BotsManager.instance is { IsAlive: true } battle) battle.addHuman();
+    }
+
     private static void Show(SceneObject? element, bool shown)
     {
         if (element is { IsAlive: true }) element.Active = shown;

@@ -1,0 +1,89 @@
+using Fangfire.Platform;
+
+namespace Fangfire.Game.Tests;
+
+public class BuyingTests
+{
+    private static string Look(GameRun run, string button) => run.Named(button).Get<Image>()!.Picture!.Name;
+
+    [Fact]
+    public void On_a_first_launch_the_soldier_costs_32_and_the_dinosaur_button_grants_1000_then_buys()
+    {
+        using var run = new GameRun();
+        run.Press("hand1");
+        run.Press("buyHuman");
+        run.Host.RunFrames(2);
+        Assert.Equal(0, run.Ui.coin);
+        Assert.Single(run.Bots.humanbots);
+        Assert.False(run.Prefs.HasKey("coinCurrent"));
+        Assert.Equal(160, run.Ui.coinHuman);
+
+        run.Press("buyDino");
+        Assert.Equal(1000, run.Ui.coin);
+        Assert.Equal(1000, run.Prefs.GetInt("coinCurrent", 0));
+        Assert.Single(run.Bots.playerbots);
+        Assert.Equal("priceLook", Look(run, "buyDino"));
+
+        run.Press("buyDino");
+        run.Host.RunFrames(2);
+        Assert.Equal(840, run.Ui.coin);
+        Assert.Equal(840, run.Prefs.GetInt("coinCurrent", 0));
+        Assert.Equal(320, run.Ui.coinDinos);
+        Assert.Equal(2, run.Bots.playerbots.Count);
+        Assert.Equal("840", run.Text("coinCurrent"));
+    }
+
+    [Fact]
+    public void A_balance_equal_to_the_price_buys_and_leaves_nothing_and_lowers_the_other_look()
+    {
+        using var run = new GameRun(p =>
+        {
+            p.SetInt("LevelString", 3);
+            p.SetInt("coinCurrent", 160);
+        });
+        Assert.Equal("priceLook", Look(run, "buyHuman"));
+        run.Press("buyDino");
+        run.Host.RunFrames(2);
+        Assert.Equal(0, run.Ui.coin);
+        Assert.Equal("offerLook", Look(run, "buyDino"));
+        Assert.Equal("offerLook", Look(run, "buyHuman"));
+        // The purchase is saved with the board half a second later.
+        run.Seconds(0.6);
+        Assert.Contains(Enumerable.Range(1, 15), k => run.Prefs.GetString("Plane" + k) == "m1");
+    }
+
+    [Fact]
+    public void A_full_board_only_clicks()
+    {
+        using var run = new GameRun(p =>
+        {
+            p.SetInt("LevelString", 3);
+            p.SetInt("coinCurrent", 5000);
+            for (int k = 1; k <= 15; k++) p.SetString("Plane" + k, "s1");
+        });
+        run.Press("buyDino");
+        run.Press("buyHuman");
+        Assert.True(run.Ui.buy);
+        Assert.Equal(5000, run.Ui.coin);
+        Assert.Equal(160, run.Ui.coinDinos);
+    }
+
+    [Fact]
+    public void In_stage_2_a_dinosaur_costs_32_even_below_32_and_stands_beside_the_player_dinosaur()
+    {
+        using var run = new GameRun(p =>
+        {
+            p.SetInt("LevelString", 2);
+            p.SetInt("coinCurrent", 10);
+            p.SetString("Plane14", "m1");
+        });
+        run.Press("hand2");
+        run.Press("buyDino");
+        run.Host.RunFrames(2);
+        Assert.Equal(-22, run.Ui.coin);
+        Assert.Equal(10, run.Prefs.GetInt("coinCurrent", 0));
+        Assert.Equal(2, run.Bots.playerbots.Count);
+        Assert.NotNull(run.Bots.imageArrowPrefab);
+        Assert.Equal(160, run.Ui.coinDinos);
+    }
+}
