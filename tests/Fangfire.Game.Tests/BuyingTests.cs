@@ -86,4 +86,33 @@ public class BuyingTests
         Assert.NotNull(run.Bots.imageArrowPrefab);
         Assert.Equal(160, run.Ui.coinDinos);
     }
+
+    [Fact]
+    public void The_tutorial_keeps_every_fighter_on_a_cell_of_its_own_from_stage_1_into_stage_2()
+    {
+        Dictionary<string, string> kept;
+        using (var stage1 = new GameRun())
+        {
+            stage1.Press("hand1");
+            stage1.Press("buyHuman");
+            stage1.Host.RunFrames(2);
+            stage1.Ui.attack();
+            stage1.Host.RunFrames(1);
+            kept = stage1.Prefs.Entries.Where(e => e.Key.StartsWith("Plane", StringComparison.Ordinal) && (string)e.Value != "").ToDictionary(e => e.Key, e => (string)e.Value);
+        }
+        Assert.Equal(2, kept.Count);
+        using var stage2 = new GameRun(p =>
+        {
+            foreach (var (key, value) in kept) p.SetString(key, value);
+            p.SetInt("LevelString", 2);
+            p.SetInt("Level", 1);
+        });
+        stage2.Press("hand2");
+        stage2.Press("buyDino");
+        stage2.Host.RunFrames(2);
+        var save = SaveSystem.Intance!;
+        var occupants = Enumerable.Range(1, 15).Select(k => save.Cell(k)!.Occupant).Where(o => o is not null).ToList();
+        Assert.Equal(3, occupants.Count);
+        Assert.Equal(3, occupants.Distinct().Count());
+    }
 }

@@ -16,8 +16,12 @@ public sealed class GameContent
     /// <summary>Distance from the middle line to the front rows of either side.</summary>
     public const float FrontRowDistance = 2.2f;
 
-    /// <summary>Purchase order of the cells by save number: the front row's middle first, then outward and backward.</summary>
-    public static readonly int[] PurchaseOrder = { 14, 13, 15, 11, 10, 12, 8, 7, 9, 5, 4, 6, 2, 1, 3 };
+    /// <summary>
+    /// Purchase order of the cells by save number: the front row's middle first, then outward and backward.
+    /// Cell 15 comes before 13 so that the soldier bought in the first tutorial stage keeps clear of cell
+    /// 13, where the second stage places its dinosaur beside the one on cell 14 (one unit along +x).
+    /// </summary>
+    public static readonly int[] PurchaseOrder = { 14, 15, 13, 11, 12, 10, 8, 9, 7, 5, 6, 4, 2, 3, 1 };
 
     private GameContent(GameHost host)
     {
