@@ -59,7 +59,7 @@ public class BattleShotTests
     {
         using var board = Arena();
         var start = new Vector3(40, 1, 0);
-        var shot = board.Scene.Spawn(Board.Shot(10), start, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2));
+        var shot = board.Scene.Spawn(Board.Shot(10), start, Quaternion.CreateFromAxisAngle(Axes.Up, MathF.PI / 2));
         var lastSeen = start;
         int frames = 0;
         while (shot.IsAlive && frames < 400)

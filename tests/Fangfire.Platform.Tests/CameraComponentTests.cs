@@ -13,7 +13,7 @@ public class CameraComponentTests
             // The camera hangs under a turned, raised rig: its world placement is what counts.
             var rig = scene.Create("Rig");
             rig.Position = new Vector3(2, 3, -4);
-            rig.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f);
+            rig.Rotation = Quaternion.CreateFromAxisAngle(Axes.Up, 0.6f);
             var o = scene.Create("Camera", rig);
             o.LocalPosition = new Vector3(0, 5, 8);
             o.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.5f);

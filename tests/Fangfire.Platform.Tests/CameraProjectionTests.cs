@@ -144,7 +144,7 @@ public class CameraProjectionTests
 
         var centre = camera.WorldToScreen(target);
         AssertClose(new Vector3(Width / 2f, Height / 2f, Vector3.Distance(camera.Position, target)), centre, 1e-3f);
-        Assert.True(camera.WorldToScreen(target + Vector3.UnitY).Y < Height / 2f);
+        Assert.True(camera.WorldToScreen(target + Axes.Up).Y < Height / 2f);
         Assert.Equal(0f, camera.Right.Y, 1e-5f);
     }
 
@@ -168,23 +168,23 @@ public class CameraProjectionTests
         Vector3.UnitX,
         new Vector3(1, 1, 1),
         new Vector3(-2, -0.5f, 3),
-        Vector3.UnitY,
-        -Vector3.UnitY,
+        Axes.Up,
+        Axes.Down,
     };
 
     [Theory]
     [MemberData(nameof(Directions))]
     public void FacingRotation_turns_local_forward_toward_the_direction_and_keeps_up_on_top(Vector3 direction)
     {
-        var facing = CameraProjection.FacingRotation(direction, Vector3.UnitY);
-        var view = CameraProjection.ViewRotation(direction, Vector3.UnitY);
+        var facing = CameraProjection.FacingRotation(direction, Axes.Up);
+        var view = CameraProjection.ViewRotation(direction, Axes.Up);
         var expected = Vector3.Normalize(direction);
 
         AssertClose(expected, Vector3.Transform(Vector3.UnitZ, facing), 1e-5f);
         AssertClose(expected, Vector3.Transform(-Vector3.UnitZ, view), 1e-5f);
         foreach (var rotation in new[] { facing, view })
         {
-            var up = Vector3.Transform(Vector3.UnitY, rotation);
+            var up = Vector3.Transform(Axes.Up, rotation);
             if (MathF.Abs(expected.Y) > 0.999f)
             {
                 // Looking straight along up: world forward stands in for up.
@@ -201,9 +201,9 @@ public class CameraProjectionTests
     [Fact]
     public void FacingRotation_of_world_forward_is_identity_and_a_camera_looking_down_negative_z_is_unturned()
     {
-        AssertClose(Quaternion.Identity, CameraProjection.FacingRotation(Vector3.UnitZ, Vector3.UnitY));
-        AssertClose(Quaternion.Identity, CameraProjection.ViewRotation(-Vector3.UnitZ, Vector3.UnitY));
-        AssertClose(Quaternion.Identity, CameraProjection.FacingRotation(Vector3.Zero, Vector3.UnitY));
+        AssertClose(Quaternion.Identity, CameraProjection.FacingRotation(Vector3.UnitZ, Axes.Up));
+        AssertClose(Quaternion.Identity, CameraProjection.ViewRotation(-Vector3.UnitZ, Axes.Up));
+        AssertClose(Quaternion.Identity, CameraProjection.FacingRotation(Vector3.Zero, Axes.Up));
     }
 
     [Theory]

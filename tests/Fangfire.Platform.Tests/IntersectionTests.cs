@@ -5,7 +5,7 @@ namespace Fangfire.Platform.Tests;
 public class IntersectionTests
 {
     private static readonly float Root2 = MathF.Sqrt(2f);
-    private static readonly Quaternion Yaw45 = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
+    private static readonly Quaternion Yaw45 = Quaternion.CreateFromAxisAngle(Axes.Up, MathF.PI / 4f);
     private static readonly Quaternion Pitch45 = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 4f);
     private static readonly Quaternion Roll45 = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
     private static readonly Quaternion Roll30 = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 6f);
@@ -76,7 +76,7 @@ public class IntersectionTests
     {
         var held = OrientedBox.AxisAligned(new Vector3(0, 3, 0), new Vector3(0.5f, 0.5f, 0.5f));
         var table = OrientedBox.AxisAligned(new Vector3(0, 0.5f, 0), new Vector3(2, 0.5f, 2));
-        var probe = new Ray(held.Center, -Vector3.UnitY);
+        var probe = new Ray(held.Center, Axes.Down);
 
         Assert.False(Intersections.RayCast(probe, held, out _));
         Assert.True(Intersections.RayCast(probe, table, out var distance));

@@ -4,7 +4,7 @@ namespace Fangfire.Platform.Tests;
 
 public class LookupTests
 {
-    private static readonly Ray Down = new(new Vector3(0, 10, 0), -Vector3.UnitY);
+    private static readonly Ray Down = new(new Vector3(0, 10, 0), Axes.Down);
 
     [Fact]
     public void A_destroyed_object_leaves_every_lookup_in_the_frame_it_is_destroyed()

@@ -25,8 +25,8 @@ public class PhysicsTests
     {
         { "along +x from the origin", new Ray(Vector3.Zero, Vector3.UnitX), "Near box", 2.5f },
         { "along -x from beyond", new Ray(new Vector3(20, 0, 0), -Vector3.UnitX), "Far sphere", 11f },
-        { "down onto the raised box centre", new Ray(new Vector3(5, 10, 0), -Vector3.UnitY), "High box", 5f },
-        { "up under the row", new Ray(new Vector3(5, -10, 0), Vector3.UnitY), "Middle sphere", 9.5f },
+        { "down onto the raised box centre", new Ray(new Vector3(5, 10, 0), Axes.Down), "High box", 5f },
+        { "up under the row", new Ray(new Vector3(5, -10, 0), Axes.Up), "Middle sphere", 9.5f },
         { "from between two, toward the far one", new Ray(new Vector3(6, 0, 0), Vector3.UnitX), "Far sphere", 1f },
         { "away from everything", new Ray(Vector3.Zero, -Vector3.UnitX), null, 0f },
     };
@@ -59,7 +59,7 @@ public class PhysicsTests
             Collider(scene, "Fighter", new Vector3(0, 1, 0), new BoxCollider());
         });
 
-        var hit = test.Scene.Physics.CastRay(new Ray(new Vector3(0, fromHeight, 0), -Vector3.UnitY));
+        var hit = test.Scene.Physics.CastRay(new Ray(new Vector3(0, fromHeight, 0), Axes.Down));
 
         Assert.Equal(expected, hit.Object?.Name);
         if (expected is not null) Assert.Equal(distance, hit.Distance, 1e-4f);
@@ -87,7 +87,7 @@ public class PhysicsTests
             var holder = scene.Create("Holder");
             blocker = Collider(scene, "Blocker", new Vector3(0, 2, 0), new BoxCollider(), holder);
         });
-        var ray = new Ray(new Vector3(0, 10, 0), -Vector3.UnitY);
+        var ray = new Ray(new Vector3(0, 10, 0), Axes.Down);
         Assert.Equal("Blocker", test.Scene.Physics.CastRay(ray).Object?.Name);
 
         switch (how)

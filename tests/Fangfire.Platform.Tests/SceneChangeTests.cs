@@ -77,7 +77,7 @@ public class SceneChangeTests
         Assert.Same(level, keeper.Object.GetChild(0).Scene);
         Assert.Same(keeper.Object, level.FirstTagged("Keeper"));
         Assert.Same(keeper.Object.GetChild(0).Get<Marker>(), level.FirstOfType<Marker>());
-        Assert.Same(keeper.Object, level.Physics.CastRay(new Ray(new Vector3(0, 5, 0), -Vector3.UnitY)).Object);
+        Assert.Same(keeper.Object, level.Physics.CastRay(new Ray(new Vector3(0, 5, 0), Axes.Down)).Object);
         Assert.Equal(["tick 2", "tick 3", "tick 4"], ticks);
     }
 

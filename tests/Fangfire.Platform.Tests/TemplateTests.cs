@@ -92,7 +92,7 @@ public class TemplateTests
         using var test = TestHost.Start(scene => (template, _) = Build(scene));
         var scene = test.Scene;
         var copy = scene.Spawn(template!, new Vector3(0, 0, 0));
-        var ray = new Ray(new Vector3(0, 10, 0), -Vector3.UnitY);
+        var ray = new Ray(new Vector3(0, 10, 0), Axes.Down);
 
         Assert.Same(copy, scene.FirstTagged("Tower"));
         Assert.Same(copy.FindNamed("Barrel"), scene.FirstTagged("Gun"));

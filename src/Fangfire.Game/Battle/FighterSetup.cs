@@ -16,7 +16,7 @@ public static class FighterSetup
     /// </summary>
     public static RayHit ClaimCellBelow(SceneObject fighter)
     {
-        var hit = fighter.Scene!.Physics.CastRay(new Ray(fighter.Position, -Vector3.UnitY));
+        var hit = fighter.Scene!.Physics.CastRay(new Ray(fighter.Position, Axes.Down));
         if (hit.HasHit && hit.Tag == CellTag && hit.Object!.Get<grid>() is { } cell)
         {
             fighter.Position = cell.Object.Position;

@@ -327,7 +327,7 @@ public sealed class Merge : Component
 
     // ---- probes ----
 
-    private RayHit ProbeDown(SceneObject fighter) => Scene.Physics.CastRay(new Ray(fighter.Position, -Vector3.UnitY));
+    private RayHit ProbeDown(SceneObject fighter) => Scene.Physics.CastRay(new Ray(fighter.Position, Axes.Down));
 
     private static grid? CellOf(RayHit probe) =>
         probe.HasHit && probe.Tag == FighterSetup.CellTag ? probe.Object!.Get<grid>() : null;

@@ -281,10 +281,10 @@ public static class FighterModels
     /// <summary>The rotation that turns +Y onto <paramref name="direction"/> (a unit vector).</summary>
     private static Quaternion UpTo(Vector3 direction)
     {
-        float dot = Vector3.Dot(Vector3.UnitY, direction);
+        float dot = Vector3.Dot(Axes.Up, direction);
         if (dot > 0.9999f) return Quaternion.Identity;
         if (dot < -0.9999f) return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
-        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(Vector3.Cross(Vector3.UnitY, direction)), MathF.Acos(dot));
+        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(Vector3.Cross(Axes.Up, direction)), MathF.Acos(dot));
     }
 
     private static Rgba Rgb(float r, float g, float b) => new(r, g, b);

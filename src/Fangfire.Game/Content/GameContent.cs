@@ -196,7 +196,7 @@ public sealed class GameContent
             Kind = ShapeKind.Box,
             Size = new Vector3(0.3f, 0.06f, 0.3f),
             Offset = new Vector3(0, 0, 0.85f),
-            Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f),
+            Rotation = Quaternion.CreateFromAxisAngle(Axes.Up, MathF.PI / 4f),
             Color = gold,
         });
         return arrow;

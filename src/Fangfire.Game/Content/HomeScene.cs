@@ -18,9 +18,9 @@ public static class HomeScene
         cameraObject.Add(new Camera { FieldOfView = 45f }).LookAt(new Vector3(0, 2.2f, -6.5f), new Vector3(0, 0.9f, 0));
         var ground = scene.Create("ground");
         ground.Add(new Shape { Kind = ShapeKind.Cylinder, Size = new Vector3(5, 0.2f, 5), Offset = new Vector3(0, -0.1f, 0), Color = new Rgba(0.45f, 0.68f, 0.35f) });
-        var hero = scene.Spawn(content.Dinos[Math.Min(2, content.Dinos.Length - 1)], new Vector3(-0.9f, 0, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.85f));
+        var hero = scene.Spawn(content.Dinos[Math.Min(2, content.Dinos.Length - 1)], new Vector3(-0.9f, 0, 0), Quaternion.CreateFromAxisAngle(Axes.Up, MathF.PI * 0.85f));
         StripBehaviour(hero);
-        var soldier = scene.Spawn(content.Humans[Math.Min(2, content.Humans.Length - 1)], new Vector3(1.0f, 0, 0.2f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 1.15f));
+        var soldier = scene.Spawn(content.Humans[Math.Min(2, content.Humans.Length - 1)], new Vector3(1.0f, 0, 0.2f), Quaternion.CreateFromAxisAngle(Axes.Up, MathF.PI * 1.15f));
         StripBehaviour(soldier);
 
         var prefs = host.Preferences;

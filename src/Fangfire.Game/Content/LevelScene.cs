@@ -42,7 +42,7 @@ public static class LevelScene
             var spot = scene.Create("enemy" + pos, enemySpots);
             spot.Position = GameContent.EnemyPosition(pos);
             // Enemies face the player's side.
-            spot.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+            spot.Rotation = Quaternion.CreateFromAxisAngle(Axes.Up, MathF.PI);
             planeEnemy.Add(spot);
         }
         var playerSpots = scene.Create("planePlayer");

@@ -18,7 +18,7 @@ public sealed class CapsuleCollider : Collider
             float radius = Radius * MathF.Max(s.X, s.Z);
             float half = MathF.Max(0f, Height * s.Y * 0.5f - radius);
             var center = WorldCenter;
-            var up = Vector3.Transform(Vector3.UnitY, o.Rotation) * half;
+            var up = Vector3.Transform(Axes.Up, o.Rotation) * half;
             return new Capsule(center - up, center + up, radius);
         }
     }

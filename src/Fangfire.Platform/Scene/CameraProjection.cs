@@ -92,7 +92,7 @@ public readonly struct CameraProjection
     public Vector3 Forward => Vector3.Transform(-Vector3.UnitZ, Rotation);
 
     /// <summary>Screen up in world space (unit length).</summary>
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Up => Vector3.Transform(Axes.Up, Rotation);
 
     /// <summary>Screen right in world space (unit length).</summary>
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -107,7 +107,7 @@ public readonly struct CameraProjection
         float fovDegrees = 60f,
         float near = 0.1f,
         float far = 500f) =>
-        new(position, ViewRotation(target - position, Vector3.UnitY), fovDegrees, near, far);
+        new(position, ViewRotation(target - position, Axes.Up), fovDegrees, near, far);
 
     /// <summary>
     /// The rotation that turns an object's local +Z (its forward, which fighters and props face along) toward
@@ -127,7 +127,7 @@ public readonly struct CameraProjection
         var right = Vector3.Cross(up, forward);
         if (right.LengthSquared() < 1e-12f * MathF.Max(up.LengthSquared(), 1f))
         {
-            var fallback = MathF.Abs(forward.Z) < 0.9f ? Vector3.UnitZ : Vector3.UnitY;
+            var fallback = MathF.Abs(forward.Z) < 0.9f ? Vector3.UnitZ : Axes.Up;
             right = Vector3.Cross(fallback, forward);
         }
 

@@ -165,7 +165,7 @@ public sealed class SceneObject
     {
         var dir = point - Position;
         if (dir.LengthSquared() < 1e-12f) return;
-        Rotation = CameraProjection.FacingRotation(Vector3.Normalize(dir), Vector3.UnitY);
+        Rotation = CameraProjection.FacingRotation(Vector3.Normalize(dir), Axes.Up);
     }
 
     // ---- hierarchy ----

@@ -1,3 +1,4 @@
+using Fangfire.Platform;
 using System.Numerics;
 
 namespace Fangfire.Backend;
@@ -28,12 +29,12 @@ internal sealed class UnitMesh
     public static UnitMesh Box()
     {
         var b = new Builder();
-        Face(Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
-        Face(-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
-        Face(Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX);
-        Face(-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
-        Face(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
-        Face(-Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX);
+        Face(Vector3.UnitX, Axes.Up, Vector3.UnitZ);
+        Face(-Vector3.UnitX, Vector3.UnitZ, Axes.Up);
+        Face(Axes.Up, Vector3.UnitZ, Vector3.UnitX);
+        Face(Axes.Down, Vector3.UnitX, Vector3.UnitZ);
+        Face(Vector3.UnitZ, Vector3.UnitX, Axes.Up);
+        Face(-Vector3.UnitZ, Axes.Up, Vector3.UnitX);
         return b.Build();
 
         void Face(Vector3 n, Vector3 u, Vector3 v)
@@ -68,8 +69,8 @@ internal sealed class UnitMesh
             Vertex d0 = new(p0 - up, default, n0), d1 = new(p1 - up, default, n1);
             b.Triangle(d0, d1, t1);
             b.Triangle(d0, t1, t0);
-            b.Triangle(new(up, default, Vector3.UnitY), t1, t0);
-            b.Triangle(new(-up, default, -Vector3.UnitY), d0, d1);
+            b.Triangle(new(up, default, Axes.Up), t1, t0);
+            b.Triangle(new(-up, default, Axes.Down), d0, d1);
         }
         return b.Build();
     }
@@ -85,8 +86,8 @@ internal sealed class UnitMesh
         {
             var (p0, n0) = Rim(j, slices);
             var (p1, n1) = Rim(j + 1, slices);
-            Vertex t0 = new(p0, Vector3.UnitY, n0), t1 = new(p1, Vector3.UnitY, n1);
-            Vertex d0 = new(p0, -Vector3.UnitY, n0), d1 = new(p1, -Vector3.UnitY, n1);
+            Vertex t0 = new(p0, Axes.Up, n0), t1 = new(p1, Axes.Up, n1);
+            Vertex d0 = new(p0, Axes.Down, n0), d1 = new(p1, Axes.Down, n1);
             b.Triangle(d0, d1, t1);
             b.Triangle(d0, t1, t0);
         }
