@@ -152,15 +152,7 @@ public sealed class Merge : Component
     {
         var prefs = Host.Preferences;
         if (prefs.GetInt(PrefKeys.LevelString, 0) == 2 && UiManager.Instance?.atackButton is { IsAlive: true } attack) attack.Active = true;
-        var merged = Scene.Spawn(template, cell.Object.Position + new Vector3(0, MergeSpawnHeight, 0), occupant.Rotation);
-        AudioManager.instance?.Play("Upgrade");
-        merged.Tag = FighterSetup.PlayerTag;
-        cell.have = null;
-        if (BotsManager.instance is { } manager)
-        {
-            BotsManager.RemoveFrom(manager.playerbots, occupant);
-            BotsManager.RemoveFrom(manager.playerbots, lifted);
-        }
+        var merged = SpawnMerged(lifted, occupant, cell, template, BotsManager.instance?.playerbots);
         occupant.Destroy();
         lifted.Destroy();
         if (!oldCharacter.Contains(FighterIdentity.MeshName(merged))) NewDino(merged);
@@ -169,20 +161,31 @@ public sealed class Merge : Component
 
     private void MergeHumans(SceneObject lifted, SceneObject occupant, grid cell, SceneObject template)
     {
-        var merged = Scene.Spawn(template, cell.Object.Position + new Vector3(0, MergeSpawnHeight, 0), occupant.Rotation);
-        AudioManager.instance?.Play("Upgrade");
-        merged.Tag = FighterSetup.PlayerTag;
-        cell.have = null;
-        if (BotsManager.instance is { } manager)
-        {
-            BotsManager.RemoveFrom(manager.humanbots, occupant);
-            BotsManager.RemoveFrom(manager.humanbots, lifted);
-        }
+        var merged = SpawnMerged(lifted, occupant, cell, template, BotsManager.instance?.humanbots);
         occupant.Destroy();
         merged.Active = true;
         lifted.Destroy();
         if (!oldCharacter.Contains(FighterIdentity.MeshName(merged))) NewHuman(merged);
         Delay();
+    }
+
+    /// <summary>
+    /// The steps both merges share: the next tier appears a little above the cell with the occupant's
+    /// rotation, "Upgrade" plays, the cell is freed for the newcomer to claim, and the two old fighters
+    /// leave their roster.
+    /// </summary>
+    private SceneObject SpawnMerged(SceneObject lifted, SceneObject occupant, grid cell, SceneObject template, List<SceneObject>? roster)
+    {
+        var merged = Scene.Spawn(template, cell.Object.Position + new Vector3(0, MergeSpawnHeight, 0), occupant.Rotation);
+        AudioManager.instance?.Play("Upgrade");
+        merged.Tag = FighterSetup.PlayerTag;
+        cell.have = null;
+        if (roster is not null)
+        {
+            BotsManager.RemoveFrom(roster, occupant);
+            BotsManager.RemoveFrom(roster, lifted);
+        }
+        return merged;
     }
 
     /// <summary>Puts the lifted fighter back where it was lifted, onto its cell of origin when there was one.</summary>

@@ -168,27 +168,21 @@ public sealed class UiManager : Component
     }
 
     /// <summary>Raises the dinosaur price by one step after a paid purchase and returns the new price.</summary>
-    public int BuyCoinDinos()
-    {
-        int price = coinDinos + 32 * idDinos;
-        idDinos += 1;
-        if (coinBuyDinos is not null) coinBuyDinos.Text = Plain(price);
-        coinDinos = price;
-        Host.Preferences.SetInt(PrefKeys.IdDinos, idDinos);
-        Host.Preferences.SetInt(PrefKeys.CoinBuyDinos, coinDinos);
-        return price;
-    }
+    public int BuyCoinDinos() => RaisePrice(ref coinDinos, ref idDinos, coinBuyDinos, PrefKeys.IdDinos, PrefKeys.CoinBuyDinos);
 
     /// <summary>Raises the soldier price by one step after a paid purchase and returns the new price.</summary>
-    public int BuyCoinHuman()
+    public int BuyCoinHuman() => RaisePrice(ref coinHuman, ref idHuman, coinBuyHuman, PrefKeys.IdHuman, PrefKeys.CoinHuman);
+
+    /// <summary>One price step: the price grows by 32 times the step counter, the counter by one; both are saved.</summary>
+    private int RaisePrice(ref int price, ref int step, Label? label, string stepKey, string priceKey)
     {
-        int price = coinHuman + 32 * idHuman;
-        idHuman += 1;
-        if (coinBuyHuman is not null) coinBuyHuman.Text = Plain(price);
-        coinHuman = price;
-        Host.Preferences.SetInt(PrefKeys.IdHuman, idHuman);
-        Host.Preferences.SetInt(PrefKeys.CoinHuman, coinHuman);
-        return price;
+        int next = price + 32 * step;
+        step += 1;
+        if (label is not null) label.Text = Plain(next);
+        price = next;
+        Host.Preferences.SetInt(stepKey, step);
+        Host.Preferences.SetInt(priceKey, price);
+        return next;
     }
 
     /// <summary>
