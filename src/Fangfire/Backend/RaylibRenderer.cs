@@ -146,7 +146,7 @@ internal sealed class RaylibRenderer : IRenderer, IScreenCapture, IDisposable
                     case Shape shape when shape.Enabled && camera is not null:
                         if (!haveMatrix)
                         {
-                            world = obj.WorldMatrix;
+                            world = Posed(obj);
                             haveMatrix = true;
                         }
                         DrawShape(shape, world);
@@ -170,6 +170,21 @@ internal sealed class RaylibRenderer : IRenderer, IScreenCapture, IDisposable
             Raylib.EndMode3D();
             Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         }
+    }
+
+    /// <summary>
+    /// The world matrix of a drawn object, moved by the pose of the animated model it belongs to (the
+    /// nearest object above it with an animation state machine): the pose applies in the model's own space.
+    /// </summary>
+    private static Matrix4x4 Posed(SceneObject obj)
+    {
+        var world = obj.WorldMatrix;
+        if (obj.FindAbove<AnimationStateMachine>() is not { Enabled: true } animation) return world;
+        var pose = Poses.Of(animation.CurrentState, (float)animation.StateTime);
+        if (pose.IsIdentity) return world;
+        var rootWorld = animation.Object.WorldMatrix;
+        if (!Matrix4x4.Invert(rootWorld, out var toRoot)) return world;
+        return world * toRoot * pose * rootWorld;
     }
 
     private static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
