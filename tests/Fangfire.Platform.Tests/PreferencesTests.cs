@@ -210,6 +210,48 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(2, _log.Captured.Count(e => e.Level == LogLevel.Error));
     }
 
+    [Fact]
+    public void A_background_save_leaves_the_caller_free_and_writes_the_latest_values_in_order()
+    {
+        var prefs = new Preferences(SavePath, _log);
+        using var diskIsSlow = new ManualResetEventSlim(false);
+        prefs.BeforeReplace = () => diskIsSlow.Wait(TimeSpan.FromSeconds(10));
+
+        prefs.SetInt("Level", 1);
+        prefs.FlushInBackground();
+        // The caller goes on while the first save waits on the disk; two more snapshots queue behind it.
+        prefs.SetInt("Level", 2);
+        prefs.FlushInBackground();
+        prefs.SetInt("Level", 3);
+        prefs.FlushInBackground();
+        Assert.False(File.Exists(SavePath));
+        Assert.False(prefs.IsDirty);
+
+        diskIsSlow.Set();
+        prefs.WaitForBackgroundSave();
+        Assert.Equal(3, new Preferences(SavePath, _log).GetInt("Level", 0));
+        Assert.False(File.Exists(SavePath + ".tmp"));
+    }
+
+    [Fact]
+    public void A_failed_background_save_leaves_the_store_dirty_for_the_next_try()
+    {
+        string blocker = Path.Combine(_folder, "save");
+        File.WriteAllText(blocker, "");
+        var prefs = new Preferences(SavePath, _log);
+        prefs.SetInt("Level", 4);
+        prefs.FlushInBackground();
+        prefs.WaitForBackgroundSave();
+        Assert.True(prefs.IsDirty);
+        Assert.Single(_log.Captured, e => e.Level == LogLevel.Error);
+
+        File.Delete(blocker);
+        prefs.FlushInBackground();
+        prefs.WaitForBackgroundSave();
+        Assert.False(prefs.IsDirty);
+        Assert.Equal(4, new Preferences(SavePath, _log).GetInt("Level", 0));
+    }
+
     private sealed class SimulatedCrashException : Exception;
 
     private sealed class FixedClock(DateTimeOffset now) : TimeProvider

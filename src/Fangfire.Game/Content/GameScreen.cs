@@ -104,8 +104,7 @@ public static class GameScreen
     {
         var hint = scene.Create(name, parent);
         hint.Add(new UiElement { Anchor = Top, Offset = offset, Size = new Vector2(420, 110) });
-        var tap = UiKit.ButtonBox(scene, hint, name + "Tap", text, Middle, Vector2.Zero, new Vector2(420, 90), new Rgba(0.1f, 0.1f, 0.15f, 0.8f), null, 28);
-        tap.Get<Image>()!.Color = new Rgba(0.1f, 0.1f, 0.15f, 0.8f);
+        UiKit.ButtonBox(scene, hint, name + "Tap", text, Middle, Vector2.Zero, new Vector2(420, 90), new Rgba(0.1f, 0.1f, 0.15f, 0.8f), null, 28);
         hint.Active = false;
         return hint;
     }

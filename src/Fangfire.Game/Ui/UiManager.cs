@@ -324,11 +324,8 @@ public sealed class UiManager : Component
     }
 
     /// <summary>Reloads the level at once; nothing is paid or saved.</summary>
-    public void ShowAd(bool ok)
-    {
-        _ = ok;
-        Host.Scenes.Open(GameScenes.Reload);
-    }
+    /// <remarks>The argument is ignored: the reload happens either way.</remarks>
+    public void ShowAd(bool ok) => Host.Scenes.Open(GameScenes.Reload);
 
     /// <summary>Pays the battle's coins times the multiplier of the wheel segment in <paramref name="hit"/>.</summary>
     public void CoinBonus(RayHit hit)

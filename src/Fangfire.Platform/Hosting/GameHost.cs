@@ -79,7 +79,8 @@ public sealed class GameHost : IDisposable
         Pointer.EndFrame();
         if (Scenes.Pending is not null) SwitchScene();
         Renderer?.Draw(this);
-        if (Preferences.IsDirty) Preferences.Flush();
+        // The disk write runs on a worker, so a frame with changes does not wait for it.
+        if (Preferences.IsDirty) Preferences.FlushInBackground();
     }
 
     public void RunFrames(int frames)
@@ -101,7 +102,8 @@ public sealed class GameHost : IDisposable
     /// <summary>Ends the run: flushes the preferences.</summary>
     public void Shutdown()
     {
-        if (Preferences.IsDirty) Preferences.Flush();
+        // Also waits for a save still running in the background.
+        Preferences.Flush();
     }
 
     /// <summary>Ends the run: flushes the preferences and destroys every object, survivors included.</summary>
@@ -120,7 +122,7 @@ public sealed class GameHost : IDisposable
     {
         var (name, index) = Scenes.Pending!.Value;
         Scenes.ClearPending();
-        if (Preferences.IsDirty) Preferences.Flush();
+        if (Preferences.IsDirty) Preferences.FlushInBackground();
         var next = new Scene(this, name, index);
         var old = Scene;
         if (old is not null)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -22,7 +23,14 @@ public sealed class Preferences
     private readonly HashSet<string> _warnedMistyped = new(StringComparer.Ordinal);
     private readonly string? _path;
     private readonly Log _log;
+    private readonly object _saveLock = new();
+    private readonly object _fileLock = new();
     private string? _lastSaveFailure;
+    private bool _dirty;
+    private volatile bool _saveFailed;
+    private byte[]? _queued;
+    private Task? _saver;
+    private bool _saving;
 
     public Preferences(string? path, Log log)
     {
@@ -35,7 +43,8 @@ public sealed class Preferences
         }
     }
 
-    public bool IsDirty { get; private set; }
+    /// <summary>True when a change is not on disk yet: a value changed since the last snapshot, or the last save failed.</summary>
+    public bool IsDirty => _dirty || _saveFailed;
 
     /// <summary>Every key and its value (a boxed int or a string), in ordinal key order.</summary>
     public IEnumerable<KeyValuePair<string, object>> Entries
@@ -97,55 +106,140 @@ public sealed class Preferences
     }
 
     /// <summary>
-    /// Writes the store if anything changed. A failed save is logged once, keeps every value in
-    /// memory and leaves the store dirty, so the next call tries again.
+    /// Writes the store now if anything changed, after any save still running in the background. A failed
+    /// save is logged once, keeps every value in memory and leaves the store dirty, so the next call tries again.
     /// </summary>
     public void Flush()
+    {
+        WaitForBackgroundSave();
+        if (!IsDirty || _path is null)
+        {
+            return;
+        }
+
+        byte[] snapshot = Snapshot();
+        if (!Save(snapshot))
+        {
+            _saveFailed = true;
+        }
+    }
+
+    /// <summary>
+    /// Takes a snapshot of the store if anything changed and writes it on a worker thread, so that a frame
+    /// never waits for the disk. Snapshots are written in order; a newer one replaces one not yet started.
+    /// A failed save leaves the store dirty, so the next call tries again.
+    /// </summary>
+    public void FlushInBackground()
     {
         if (!IsDirty || _path is null)
         {
             return;
         }
 
-        string tempPath = _path + ".tmp";
-        try
+        byte[] snapshot = Snapshot();
+        lock (_saveLock)
         {
-            string? folder = Path.GetDirectoryName(Path.GetFullPath(_path));
-            if (!string.IsNullOrEmpty(folder))
+            _queued = snapshot;
+            if (!_saving)
             {
-                Directory.CreateDirectory(folder);
+                _saving = true;
+                _saver = Task.Run(SaveQueued);
+            }
+        }
+    }
+
+    /// <summary>Blocks until the background save (if any) has finished.</summary>
+    public void WaitForBackgroundSave()
+    {
+        Task? saver;
+        lock (_saveLock)
+        {
+            saver = _saver;
+        }
+
+        saver?.Wait();
+    }
+
+    private byte[] Snapshot()
+    {
+        _dirty = false;
+        _saveFailed = false;
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            WriteStore(writer);
+        }
+
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    private void SaveQueued()
+    {
+        while (true)
+        {
+            byte[]? snapshot;
+            lock (_saveLock)
+            {
+                snapshot = _queued;
+                _queued = null;
+                if (snapshot is null)
+                {
+                    // Decided under the lock, so a snapshot queued from now on starts a new worker.
+                    _saving = false;
+                    return;
+                }
             }
 
-            using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            if (!Save(snapshot))
             {
-                using (var writer = new Utf8JsonWriter(stream, WriterOptions))
+                _saveFailed = true;
+            }
+        }
+    }
+
+    /// <summary>Writes a temporary file, forces it to disk and renames it over the old one.</summary>
+    private bool Save(byte[] snapshot)
+    {
+        lock (_fileLock)
+        {
+            string path = _path!;
+            string tempPath = path + ".tmp";
+            try
+            {
+                string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (!string.IsNullOrEmpty(folder))
                 {
-                    WriteStore(writer);
+                    Directory.CreateDirectory(folder);
                 }
 
-                stream.Flush(flushToDisk: true);
-            }
+                using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+                {
+                    stream.Write(snapshot);
+                    stream.Flush(flushToDisk: true);
+                }
 
-            BeforeReplace?.Invoke();
-            File.Move(tempPath, _path, overwrite: true);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            TryDelete(tempPath);
-            if (ex.Message != _lastSaveFailure)
+                BeforeReplace?.Invoke();
+                File.Move(tempPath, path, overwrite: true);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                _lastSaveFailure = ex.Message;
-                _log.Error($"Preferences: could not save {_path} ({ex.Message}); keeping changes in memory and retrying at the next save");
+                TryDelete(tempPath);
+                if (ex.Message != _lastSaveFailure)
+                {
+                    _lastSaveFailure = ex.Message;
+                    _log.Error($"Preferences: could not save {path} ({ex.Message}); keeping changes in memory and retrying at the next save");
+                }
+
+                return false;
             }
 
-            return;
-        }
+            if (_lastSaveFailure is not null)
+            {
+                _lastSaveFailure = null;
+                _log.Info($"Preferences: saved {path} after an earlier failure");
+            }
 
-        IsDirty = false;
-        if (_lastSaveFailure is not null)
-        {
-            _lastSaveFailure = null;
-            _log.Info($"Preferences: saved {_path} after an earlier failure");
+            return true;
         }
     }
 
@@ -159,7 +253,7 @@ public sealed class Preferences
 
         _values[key] = value;
         _warnedMistyped.Remove(key);
-        IsDirty = true;
+        _dirty = true;
     }
 
     // Once per key: a game may read the same setting every frame.
