@@ -16,7 +16,7 @@ namespace Fangfire.Platform;
 /// 5. <see cref="OnLateFrame"/>;
 /// 6. destruction of what was destroyed this frame (a destroyed object is already invisible to every
 ///    lookup from the moment it was destroyed), then a requested scene change;
-/// 7. drawing (desktop only), then the preferences flush if anything changed.
+/// 7. drawing (desktop only), then, if anything changed, a snapshot of the preferences is saved on a worker thread.
 /// </para>
 /// <para>
 /// <see cref="OnCreated"/> runs once, when the object is created and active (for a loaded scene: after
