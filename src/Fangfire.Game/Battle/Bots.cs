@@ -47,19 +47,8 @@ public sealed class Bots : Component
         Object.FindBelow<ParticleEffect>()?.Play();
         animator = Object.FindBelow<AnimationStateMachine>();
         navMesh = Object.Get<NavigationAgent>();
-        bool player = Object.Tag == FighterSetup.PlayerTag;
         var manager = BotsManager.instance;
-        if (player)
-        {
-            Object.Layer = 8;
-            manager?.playerbots.Add(Object);
-        }
-        else
-        {
-            Object.Layer = 7;
-            manager?.enemybots.Add(Object);
-        }
-        FighterSetup.ColourBar(health, player);
+        FighterSetup.JoinSide(Object, health, 8, manager?.playerbots, 7, manager?.enemybots);
         frompresent = FighterSetup.ClaimCellBelow(Object);
     }
 

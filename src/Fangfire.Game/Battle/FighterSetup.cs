@@ -25,6 +25,18 @@ public static class FighterSetup
         return hit;
     }
 
+    /// <summary>
+    /// The side a fighter was created on decides its layer, the roster it joins and its bar's colour:
+    /// "playerdino" the player's, anything else the enemy's.
+    /// </summary>
+    public static void JoinSide(SceneObject fighter, HealthBar? bar, int playerLayer, List<SceneObject>? playerRoster, int enemyLayer, List<SceneObject>? enemyRoster)
+    {
+        bool player = fighter.Tag == PlayerTag;
+        fighter.Layer = player ? playerLayer : enemyLayer;
+        (player ? playerRoster : enemyRoster)?.Add(fighter);
+        ColourBar(bar, player);
+    }
+
     /// <summary>Colours the bar's fill with the side's colour of the battle manager.</summary>
     public static void ColourBar(HealthBar? bar, bool player)
     {

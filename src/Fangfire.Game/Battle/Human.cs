@@ -51,19 +51,8 @@ public sealed class Human : Component
         Object.FindBelow<ParticleEffect>()?.Play();
         animator = Object.FindBelow<AnimationStateMachine>();
         navMesh = Object.Get<NavigationAgent>();
-        bool player = Object.Tag == FighterSetup.PlayerTag;
         var manager = BotsManager.instance;
-        if (player)
-        {
-            Object.Layer = 3;
-            manager?.humanbots.Add(Object);
-        }
-        else
-        {
-            Object.Layer = 9;
-            manager?.humanEnemy.Add(Object);
-        }
-        FighterSetup.ColourBar(health, player);
+        FighterSetup.JoinSide(Object, health, 3, manager?.humanbots, 9, manager?.humanEnemy);
         frompresent = FighterSetup.ClaimCellBelow(Object);
     }
 
