@@ -42,12 +42,9 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Theory]
-    [InlineData("--autoplay", "--autoplay")]
     [InlineData("--content-url https://content.invalid/manifest.json", "--content-url")]
     [InlineData("--cache {dir}", "--cache")]
-    [InlineData("--ad-fill 0.5", "--ad-fill")]
     [InlineData("bundle pack {dir} {dir}/out.bundle", "bundle pack")]
-    [InlineData("simulate --levels 1-3 --attempts 2 --out {dir}/r.csv", "simulate")]
     public void Features_this_build_lacks_are_checked_then_refused(string args, string feature)
     {
         var (code, _, errors) = Run(args.Replace("{dir}", _dir).Split(' '));

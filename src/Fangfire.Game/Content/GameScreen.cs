@@ -81,6 +81,8 @@ public static class GameScreen
         ui.coinAnimFail = coinAnimFail;
         scene.FindNamed("collectWin")!.Get<Button>()!.AddHandler(ui.Win);
         scene.FindNamed("collectFail")!.Get<Button>()!.AddHandler(ui.Lose);
+        RewardButton(scene, "winpanleBox", "rewardWin", ui.ShowAdWin);
+        RewardButton(scene, "losspanleBox", "rewardFail", ui.ShowAdFail);
 
         ui.takeMoney = content.TakeMoney;
         ui.imageArrow = content.ImageArrow;
@@ -226,6 +228,27 @@ public static class GameScreen
         UiKit.ButtonBox(scene, content, "closeNewCharacter", "Great!", Bottom, new Vector2(0, -52), new Vector2(200, 64), UiKit.Sky, ui.ExitNewCharacter, 30);
         panel.Active = false;
         ui.newCharacterPanel = panel;
+    }
+
+    /// <summary>
+    /// A result screen's offer: watching a rewarded advertisement to its end pays the wheel's multiplied
+    /// bonus. It is shown only while an advertisement is ready.
+    /// </summary>
+    private static void RewardButton(Scene scene, string boxName, string name, Action<bool, string> onReward)
+    {
+        var box = scene.FindNamed(boxName)!;
+        var offer = box.Add<RewardOffer>();
+        offer.button = UiKit.ButtonBox(scene, box, name, "Watch an ad: multiply coins", Bottom, new Vector2(0, -150), new Vector2(360, 62), UiKit.Sky, () =>
+        {
+            if (AdsManager.Instance is not { IsAlive: true } ads) return;
+            string advertiser = ads.adUnitIds.rewarded;
+            ads.ShowRewardedAd(() =>
+            {
+                offer.earned = true;
+                onReward(true, advertiser);
+            });
+        }, 26);
+        offer.button.Active = false;
     }
 
     /// <summary>The multipliers of a bonus wheel's segments, left to right.</summary>

@@ -74,6 +74,8 @@ public static class LevelScene
             addthisdino = content.Dinos[0],
             human = content.Humans[0],
         });
+        // Removes itself when the manager from an earlier scene is still there.
+        scene.Create("AdsManager").Add(new AdsManager { adUnitIds = new AdUnitIds() });
     }
 
     private static grid MakeCell(Scene scene, SceneObject board, int k, GameContent content)

@@ -465,7 +465,8 @@ public sealed class UiManager : Component
         int price = dino ? coinDinos : coinHuman;
         if (coin < price)
         {
-            // The offer: on the desktop there is no advertisement to show first, and the coins come all the same.
+            // The offer: an advertisement first (or a new one asked for), and the coins come all the same.
+            AdsManager.Instance?.ShowInterstitialAd();
             AddCoin(1000);
         }
         else

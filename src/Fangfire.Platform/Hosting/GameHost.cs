@@ -18,6 +18,7 @@ public sealed class GameHost : IDisposable
         Log = log;
         Random = new RandomSource(seed);
         Audio = new AudioSystem(audio ?? new NullAudioOutput());
+        Advertising = new AdvertisingService(this);
     }
 
     public GameClock Clock { get; } = new();
@@ -38,6 +39,9 @@ public sealed class GameHost : IDisposable
 
     /// <summary>The store stand-in that reports products to the shop.</summary>
     public Store Store { get; } = new();
+
+    /// <summary>The advertising stand-in; its callbacks run each frame right after the pointer input.</summary>
+    public AdvertisingService Advertising { get; }
 
     public SceneCatalog Scenes { get; } = new();
 
@@ -69,6 +73,7 @@ public sealed class GameHost : IDisposable
         if (scene is not null)
         {
             Ui.HandlePointer(scene, Pointer);
+            Advertising.Pump();
             scene.RunFirstFrames();
             scene.Physics.DeliverContacts();
             scene.RunFrames();

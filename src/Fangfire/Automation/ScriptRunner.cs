@@ -13,12 +13,13 @@ namespace Fangfire.Automation;
 public sealed class ScriptRunner
 {
     /// <summary>Frames a scripted drag takes to travel from one cell to the other.</summary>
-    public const int DragFrames = 12;
+    public const int DragFrames = PointerGesture.DragFrames;
 
     private readonly Script _script;
     private readonly GameHost _host;
     private readonly ScriptServices _services;
     private readonly IEnumerator<bool> _steps;
+    private readonly PointerGesture _gesture;
     private ScriptAction? _current;
 
     public ScriptRunner(Script script, GameHost host, ScriptServices services)
@@ -26,6 +27,7 @@ public sealed class ScriptRunner
         _script = script;
         _host = host;
         _services = services;
+        _gesture = new PointerGesture(host.Pointer);
         _steps = Run().GetEnumerator();
     }
 
@@ -162,36 +164,15 @@ public sealed class ScriptRunner
     }
 
     /// <summary>The element's own button, or for a hint (an element around a control) the first button below it.</summary>
-    private SceneObject PressTarget(string name)
-    {
-        var element = ShownElement(name);
-        if (element.Get<Button>() is not null) return element;
-        if (element.FindBelow<Button>() is { } below) return below.Object;
-        throw Failure($"\"{name}\" has no button to press");
-    }
+    private SceneObject PressTarget(string name) =>
+        PointerTargets.PressTarget(ShownElement(name)) ?? throw Failure($"\"{name}\" has no button to press");
 
     /// <summary>A press and a release at the control's centre, two frames, after checking that nothing covers it.</summary>
     private IEnumerable<bool> PressAt(SceneObject control, string name)
     {
-        var scene = _host.Scene!;
-        var centre = control.Get<UiElement>()?.Center
-            ?? throw Failure($"the button of \"{name}\" is not an interface element");
-        if (control.Get<Button>() is { Interactable: false } || control.Get<Toggle>() is { Interactable: false })
-        {
-            throw Failure($"control \"{name}\" is not interactable");
-        }
-        var hit = _host.Ui.HitTest(scene, centre);
-        if (!ReferenceEquals(hit?.Object, control))
-        {
-            string what = hit is null ? "nothing that takes presses" : $"\"{hit.Object.Name}\"";
-            throw Failure(string.Create(
-                CultureInfo.InvariantCulture,
-                $"control \"{name}\" is covered at ({centre.X:0}, {centre.Y:0}) by {what}"));
-        }
-        _host.Pointer.Feed(true, centre);
-        yield return true;
-        _host.Pointer.Feed(false, centre);
-        yield return true;
+        var centre = PointerTargets.PressPoint(_host, control, name, out string? problem) ?? throw Failure(problem!);
+        _gesture.BeginPress(centre);
+        while (_gesture.Next()) yield return true;
     }
 
     private IEnumerable<bool> Switch(ScriptAction.SetToggle line)
@@ -207,28 +188,12 @@ public sealed class ScriptRunner
     {
         var from = CellScreenPoint(drag.From);
         var to = CellScreenPoint(drag.To);
-        _host.Pointer.Feed(true, from);
-        yield return true;
-        for (int i = 1; i <= DragFrames; i++)
-        {
-            _host.Pointer.MoveTo(Vector2.Lerp(from, to, (float)i / DragFrames));
-            yield return true;
-        }
-        // A short hold over the target, as a hand would, before letting go.
-        yield return true;
-        _host.Pointer.Feed(false, to);
-        yield return true;
+        _gesture.BeginDrag(from, to);
+        while (_gesture.Next()) yield return true;
     }
 
-    private Vector2 CellScreenPoint(int k)
-    {
-        var scene = _host.Scene;
-        var camera = scene?.MainCamera ?? throw Failure("there is no camera to aim at the board");
-        var world = _services.CellPosition(scene, k) ?? throw Failure($"cell {k} is not on the board in scene \"{scene.Name}\"");
-        var screen = camera.WorldToScreen(world);
-        if (screen.Z <= 0) throw Failure($"cell {k} is behind the camera");
-        return new Vector2(screen.X, screen.Y);
-    }
+    private Vector2 CellScreenPoint(int k) =>
+        PointerTargets.CellScreenPoint(_host.Scene, _services.CellPosition, k, out string? problem) ?? throw Failure(problem!);
 
     private static void TryDelete(string path)
     {

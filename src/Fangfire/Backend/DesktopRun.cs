@@ -59,6 +59,7 @@ internal static class DesktopRun
         using var host = HostSetup.Create(options, game, log, audio);
         host.Renderer = renderer;
         var runner = script is null ? null : new ScriptRunner(script, host, new ScriptServices(game.ReadState, game.CellPosition, renderer));
+        var player = options.Autoplay ? new AutoPlayer(host, game.CellPosition) : null;
         var session = new RunSession(host, runner, options.FrameLimit, () => stop.Requested || Raylib.WindowShouldClose());
         var device = audio as RaylibAudioOutput;
         int targetFps = host.Clock.TargetFrameRate;
@@ -72,7 +73,15 @@ internal static class DesktopRun
                 targetFps = host.Clock.TargetFrameRate;
                 Raylib.SetTargetFPS(targetFps);
             }
-            if (!session.ScriptDrivesPointer) PointerFromMouse.Feed(host.Pointer);
+            // The built-in player, like a script, owns the pointer: the mouse would fight its presses and drags.
+            if (player is not null)
+            {
+                player.Advance();
+            }
+            else if (!session.ScriptDrivesPointer)
+            {
+                PointerFromMouse.Feed(host.Pointer);
+            }
             float seconds = Raylib.GetFrameTime();
             // The first frame has no duration yet, and a stall (a dragged window) must not jump the game ahead.
             if (!(seconds > 0f) || seconds > 0.25f) seconds = 1f / Math.Max(targetFps, 1);

@@ -70,13 +70,17 @@ internal sealed class RaylibRenderer : IRenderer, IScreenCapture, IDisposable
 
             Raylib.BeginScissorMode((int)viewport.X, (int)viewport.Y, (int)MathF.Ceiling(viewport.Width), (int)MathF.Ceiling(viewport.Height));
             Raylib.BeginMode2D(new Camera2D(new Vector2(viewport.X, viewport.Y), Vector2.Zero, 0f, viewport.Scale));
-            if (camera is not null) DrawWorldPanels(camera);
+            // Bars and popups belong to the world: the interface (panels, result screens, adverts) covers them.
+            if (camera is not null)
+            {
+                DrawWorldPanels(camera);
+                DrawWorldLabels(camera);
+            }
             var layers = host.Ui.SortedLayers(scene);
             for (int i = 0; i < layers.Count; i++)
             {
                 if (layers[i].Enabled) DrawInterfaceTree(layers[i].Object, Vector2.Zero);
             }
-            if (camera is not null) DrawWorldLabels(camera);
             Raylib.EndMode2D();
             Raylib.EndScissorMode();
         }

@@ -46,7 +46,7 @@ public static class FangfireCommand
         };
         var log = new Option<string>("--log") { Description = "Also write the log to FILE", HelpName = "FILE" };
         var contentUrl = new Option<string>("--content-url") { Description = "Address of the content manifest (default: the shipped content)", HelpName = "URL" };
-        var autoplay = new Option<bool>("--autoplay") { Description = "A built-in player plays level after level" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A built-in player plays level after level, windowed or --headless, until --seconds run out or the window closes (not with --script)" };
         var size = new Option<WindowSize?>("--size")
         {
             Description = "Window size, default 540x960",
@@ -82,14 +82,17 @@ public static class FangfireCommand
             headless, prefs, script, seconds, seed, log, contentUrl, autoplay, size, mute, noMsaa, screenshot, cache, adFill,
         };
         root.Add(BundleCommand(error));
-        root.Add(SimulateCommand(error));
+        root.Add(SimulateCommand(game, error));
 
         root.SetAction(parse =>
         {
             if (parse.GetValue(contentUrl) is not null) return NotInThisBuild(error, "--content-url (content from a manifest address)");
-            if (parse.GetValue(autoplay)) return NotInThisBuild(error, "--autoplay (the built-in player)");
+            if (parse.GetValue(autoplay) && parse.GetValue(script) is not null)
+            {
+                error.WriteLine("fangfire: --autoplay and --script both drive the pointer; use one of them");
+                return UsageError;
+            }
             if (parse.GetValue(cache) is not null) return NotInThisBuild(error, "--cache (the content-bundle cache)");
-            if (parse.GetValue(adFill) is not null) return NotInThisBuild(error, "--ad-fill (the advertisement stand-in)");
 
             bool isHeadless = parse.GetValue(headless);
             string? screenshotPath = parse.GetValue(screenshot);
@@ -109,8 +112,10 @@ public static class FangfireCommand
                 Headless = isHeadless,
                 PrefsPath = parse.GetValue(prefs) ?? DataPaths.DefaultPrefs(environment),
                 ScriptPath = parse.GetValue(script),
+                Autoplay = parse.GetValue(autoplay),
                 Seconds = parse.GetValue(seconds),
                 Seed = parse.GetValue(seed),
+                AdFill = parse.GetValue(adFill) ?? 1,
                 LogPath = parse.GetValue(log),
                 Size = parse.GetValue(size) ?? WindowSize.Default,
                 Mute = parse.GetValue(mute),
@@ -139,18 +144,18 @@ public static class FangfireCommand
         return new Command("bundle", "Content bundles") { pack };
     }
 
-    private static Command SimulateCommand(TextWriter error)
+    private static Command SimulateCommand(GameBindings game, TextWriter error)
     {
         var levels = new Option<LevelRange?>("--levels")
         {
-            Description = "The levels to play, A-B",
+            Description = "The levels to record, A-B, as numbered in the game (Level-1 is the first)",
             HelpName = "A-B",
             Required = true,
             CustomParser = result => Parsed(result, LevelRange.TryParse),
         };
         var attempts = new Option<int>("--attempts")
         {
-            Description = "Attempts per level",
+            Description = "Attempts per level at most; a level lost that often ends the campaign",
             HelpName = "N",
             Required = true,
             CustomParser = result => Integer(result, "at least 1", n => n >= 1),
@@ -160,8 +165,30 @@ public static class FangfireCommand
         {
             if (result.GetValueOrDefault<string>() is { } o && !o.EndsWith(".csv", StringComparison.OrdinalIgnoreCase)) result.AddError($"simulate: --out {o} must end in .csv");
         });
-        var simulate = new Command("simulate", "Play levels headless with the built-in player; write a CSV and an SVG chart") { levels, attempts, output };
-        simulate.SetAction(_ => NotInThisBuild(error, "simulate (the built-in player)"));
+        var simulateSeed = new Option<int>("--seed")
+        {
+            Description = "Seed for every random choice",
+            HelpName = "N",
+            CustomParser = result => Integer(result, "a whole number", _ => true),
+        };
+        var simulate = new Command(
+            "simulate",
+            "Play levels headless with the built-in player; write a CSV and an SVG chart. One campaign from Level-1 in a fresh "
+            + "preferences store (a temporary folder, never yours): each level is played until it is won or --attempts are lost, "
+            + "and then the campaign ends there, since only a win moves on. FILE.csv gets a row per attempt at a level of A-B: "
+            + "level,attempt,result (win/loss),battle_coins,frames (level start to collect),fighters (mesh names on the board at "
+            + "the attack),balance_after (saved coins after collecting). FILE.svg charts attempts and win rate per level.")
+        {
+            levels, attempts, output, simulateSeed,
+        };
+        simulate.SetAction(parse => SimulateRun.Run(
+            parse.GetValue(levels)!.Value,
+            parse.GetValue(attempts),
+            parse.GetValue(output)!,
+            parse.GetValue(simulateSeed),
+            game,
+            parse.InvocationConfiguration.Output,
+            error));
         return simulate;
     }
 

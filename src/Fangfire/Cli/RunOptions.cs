@@ -10,10 +10,16 @@ public sealed record RunOptions
 
     public string? ScriptPath { get; init; }
 
+    /// <summary>The built-in player plays level after level; never together with a script, since both drive the pointer.</summary>
+    public bool Autoplay { get; init; }
+
     /// <summary>Seconds of frames (61 a second) after which the run ends; null runs until closed.</summary>
     public double? Seconds { get; init; }
 
     public int Seed { get; init; }
+
+    /// <summary>Share 0..1 of advertisement loads that succeed.</summary>
+    public double AdFill { get; init; } = 1;
 
     public string? LogPath { get; init; }
 

@@ -11,12 +11,17 @@ public static class HeadlessRun
     {
         using var host = HostSetup.Create(options, game, log, audio: null);
         var runner = script is null ? null : new ScriptRunner(script, host, new ScriptServices(game.ReadState, game.CellPosition, Capture: null));
+        var player = options.Autoplay ? new AutoPlayer(host, game.CellPosition) : null;
         var session = new RunSession(host, runner, options.FrameLimit, () => stop.Requested);
         if (runner is null && options.FrameLimit is null)
         {
             log.Info("Headless: no --seconds and no --script, so the run goes on until it is stopped (SIGINT or SIGTERM)");
         }
-        while (session.NextFrame()) host.Step(GameHost.FixedStep);
+        while (session.NextFrame())
+        {
+            player?.Advance();
+            host.Step(GameHost.FixedStep);
+        }
         if (runner?.Error is { } error) console.WriteLine(error);
         log.Info($"Run ended after {host.Clock.Frame} frames: {stop.Reason ?? session.EndReason}");
         return session.ExitCode;

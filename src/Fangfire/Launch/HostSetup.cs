@@ -10,6 +10,7 @@ public static class HostSetup
     {
         var preferences = new Preferences(options.PrefsPath, log);
         var host = new GameHost(preferences, log, options.Seed, audio);
+        host.Advertising.AdFill = options.AdFill;
         game.RegisterScenes(host);
         host.Scenes.Open(game.FirstScene);
         return host;

@@ -1,0 +1,488 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Fangfire.Game;
+using Fangfire.Platform;
+
+namespace Fangfire.Automation;
+
+/// <summary>
+/// The built-in player. Before every frame the loop calls <see cref="Advance"/>; the player looks at the
+/// game and acts only through the engine's pointer (a press at a control's centre, a drag from one
+/// cell's screen point to another), so it takes the same paths as a person. It plays from "Home", taps
+/// the tutorial hint, closes the new-fighter panel, merges equal pairs lowest tier first, buys while a
+/// cell is free and the balance covers a price, attacks, and collects on the result screen. Budgets
+/// make it attack or collect anyway, so a level that does not go to plan never holds it forever.
+/// </summary>
+public sealed class AutoPlayer
+{
+    /// <summary>Frames between two actions: a purchase or a merge settles before the next look, and a watcher can follow.</summary>
+    public const int ThinkFrames = 12;
+
+    /// <summary>Frames it looks at a result screen before collecting.</summary>
+    public const int ResultFrames = 61;
+
+    /// <summary>Frames of preparation after which it attacks with whatever stands on the board.</summary>
+    public const int PrepareBudget = 61 * 45;
+
+    /// <summary>Frames of battle after which it notes that the battle is not ending.</summary>
+    public const int BattleBudget = 61 * 150;
+
+    /// <summary>Frames after a collect after which it notes that the level was not left, and collects again.</summary>
+    public const int CollectBudget = 61 * 10;
+
+    /// <summary>Failed drags of one level after which it stops merging there.</summary>
+    private const int DragFailureLimit = 6;
+
+    private const int Cells = PrefKeys.BoardCells;
+
+    private readonly GameHost _host;
+    private readonly Func<Scene?, int, Vector3?> _cellPosition;
+    private readonly PointerGesture _gesture;
+    private readonly string?[] _names = new string?[Cells + 1];
+    private readonly bool[] _badPairs = new bool[(Cells + 1) * (Cells + 1)];
+    private readonly HashSet<string> _noted = new(StringComparer.Ordinal);
+
+    private Scene? _scene;
+    private int _wait;
+    private Phase _phase;
+    private long _levelStart;
+    private long _phaseStart;
+    private int _level;
+    private int _attempt;
+    private int _previousLevel;
+    private bool _boughtHinted;
+    private bool? _won;
+    private int _battleCoins;
+    private string _fighters = "";
+    private int _dragFrom;
+    private int _dragTo;
+    private int _dragPair;
+    private string? _dragName;
+    private int _dragFailures;
+    private SceneObject? _dragFighter;
+    private Vector2 _grab;
+    private bool _aimPending;
+
+    public AutoPlayer(GameHost host, Func<Scene?, int, Vector3?> cellPosition)
+    {
+        _host = host;
+        _cellPosition = cellPosition;
+        _gesture = new PointerGesture(host.Pointer);
+    }
+
+    private enum Phase
+    {
+        Prepare,
+        Battle,
+        Result,
+        Leaving,
+    }
+
+    /// <summary>Raised when a level is left after its result screen, with what the attempt was.</summary>
+    public event Action<AttemptRecord>? AttemptFinished;
+
+    /// <summary>The level number ("Level-N") of the level scene being played; 0 before the first one.</summary>
+    public int Level => _level;
+
+    /// <summary>Looks at the game and feeds the pointer for the coming frame; call it once before every frame.</summary>
+    public void Advance()
+    {
+        var scene = _host.Scene;
+        if (!ReferenceEquals(scene, _scene)) SceneChanged(scene);
+        if (_aimPending && scene is not null) Aim(scene);
+        if (_gesture.Next()) return;
+        if (_wait > 0)
+        {
+            _wait--;
+            return;
+        }
+        if (scene is null) return;
+        if (scene.Name == GameScenes.Home)
+        {
+            Press(scene, InterfaceElements.FindShown(scene, "playButton"), "playButton");
+        }
+        else if (scene.Name == GameScenes.Level)
+        {
+            PlayLevel(scene);
+        }
+    }
+
+    private long Frame => _host.Clock.Frame;
+
+    private string LevelName => "Level-" + _level.ToString(CultureInfo.InvariantCulture);
+
+    // ---- levels ----
+
+    private void SceneChanged(Scene? scene)
+    {
+        if (_gesture.IsBusy) _gesture.Cancel();
+        _aimPending = false;
+        if (_scene?.Name == GameScenes.Level && _won is { } won)
+        {
+            var record = new AttemptRecord(_level, _attempt, won, _battleCoins, Frame - _levelStart, _fighters,
+                _host.Preferences.GetInt(PrefKeys.CoinCurrent, 0));
+            _host.Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"Autoplay: {LevelName} attempt {record.Attempt}: {(won ? "won" : "lost")}, {record.BattleCoins} battle coins, {record.Frames} frames, fighters {record.Fighters}, balance {record.BalanceAfter}"));
+            AttemptFinished?.Invoke(record);
+        }
+        _scene = scene;
+        _wait = ThinkFrames;
+        if (scene?.Name != GameScenes.Level) return;
+
+        _level = _host.Preferences.GetInt(PrefKeys.LevelString, 1);
+        _attempt = _level == _previousLevel ? _attempt + 1 : 1;
+        _previousLevel = _level;
+        _phase = Phase.Prepare;
+        _levelStart = Frame;
+        _phaseStart = Frame;
+        _boughtHinted = false;
+        _won = null;
+        _battleCoins = 0;
+        _fighters = "";
+        _dragName = null;
+        _dragFailures = 0;
+        Array.Clear(_badPairs);
+        _noted.Clear();
+    }
+
+    private void PlayLevel(Scene scene)
+    {
+        var ui = Live(UiManager.Instance, scene);
+        var merge = Live(Game.Merge.Instance, scene);
+        var save = Live(SaveSystem.Intance, scene);
+        if (ui is null || merge is null || save is null) return;
+
+        bool winShown = Shown(ui.winpanle);
+        if (winShown || Shown(ui.losspanle))
+        {
+            Result(scene, ui, winShown);
+            return;
+        }
+        // Panels that cover the board come first: nothing under them can be pressed.
+        if (Shown(ui.newCharacterPanel))
+        {
+            Press(scene, InterfaceElements.FindShown(scene, "closeNewCharacter"), "closeNewCharacter");
+            return;
+        }
+        if (ClosePanel(scene, ui.scrollShop, "closeShop") || ClosePanel(scene, ui.setting, "closeSettings") || ClosePanel(scene, ui.myCard, "closeCards")) return;
+
+        if (_phase == Phase.Prepare && merge.gridsurface is { Active: false })
+        {
+            // The board is put away once the battle starts.
+            Enter(Phase.Battle);
+        }
+        if (_phase != Phase.Prepare)
+        {
+            if (Frame - _phaseStart > BattleBudget) Note($"the battle of {LevelName} has gone on for {BattleBudget / 61} s; waiting for it to end");
+            return;
+        }
+
+        if (Shown(ui.hand1))
+        {
+            Press(scene, ui.hand1, "hand1");
+            return;
+        }
+        if (Shown(ui.hand2))
+        {
+            Press(scene, ui.hand2, "hand2");
+            return;
+        }
+        if (Frame - _phaseStart > PrepareBudget)
+        {
+            Note($"still preparing {LevelName} after {PrepareBudget / 61} s; attacking with what is on the board");
+            Attack(scene, ui, save);
+            return;
+        }
+        ReadBoard(save);
+        if (MergePair(scene, merge, save)) return;
+        if (Buy(scene, ui)) return;
+        Attack(scene, ui, save);
+    }
+
+    private void Enter(Phase phase)
+    {
+        _phase = phase;
+        _phaseStart = Frame;
+    }
+
+    private bool ClosePanel(Scene scene, SceneObject? panel, string close) =>
+        Shown(panel) && Press(scene, InterfaceElements.FindShown(scene, close), close);
+
+    private void Result(Scene scene, UiManager ui, bool won)
+    {
+        if (_phase is Phase.Prepare or Phase.Battle)
+        {
+            Enter(Phase.Result);
+            _won = won;
+            _battleCoins = ui.coinBonus;
+        }
+        string collect = won ? "collectWin" : "collectFail";
+        if (_phase == Phase.Result)
+        {
+            if (Frame - _phaseStart < ResultFrames) return;
+            if (Press(scene, InterfaceElements.FindShown(scene, collect), collect)) Enter(Phase.Leaving);
+            return;
+        }
+        if (Frame - _phaseStart > CollectBudget)
+        {
+            Note($"{LevelName} was not left {CollectBudget / 61} s after collecting; collecting again");
+            Press(scene, InterfaceElements.FindShown(scene, collect), collect);
+            _phaseStart = Frame;
+        }
+    }
+
+    private void Attack(Scene scene, UiManager ui, SaveSystem save)
+    {
+        var button = Shown(ui.attackbutton) ? ui.attackbutton : Shown(ui.atackButton) ? ui.atackButton : null;
+        if (button is null)
+        {
+            Note($"no attack button is shown in {LevelName}; waiting");
+            _wait = ThinkFrames;
+            return;
+        }
+        ReadBoard(save);
+        string fighters = BoardText();
+        if (Press(scene, button, button.Name)) _fighters = fighters;
+    }
+
+    // ---- merging ----
+
+    private void ReadBoard(SaveSystem save)
+    {
+        for (int k = 1; k <= Cells; k++)
+        {
+            var occupant = save.Cell(k)?.Occupant;
+            _names[k] = occupant is null ? null : FighterIdentity.MeshName(occupant);
+        }
+    }
+
+    private string BoardText()
+    {
+        var text = new StringBuilder();
+        for (int k = 1; k <= Cells; k++)
+        {
+            if (_names[k] is not { Length: > 0 } name) continue;
+            if (text.Length > 0) text.Append(' ');
+            text.Append(name);
+        }
+        return text.ToString();
+    }
+
+    /// <summary>Drags one fighter of the lowest-tier equal pair onto the other; false when no pair is left to try.</summary>
+    private bool MergePair(Scene scene, Merge merge, SaveSystem save)
+    {
+        if (_dragName is { } last)
+        {
+            // The last drag left both fighters where they were: that pair is not tried again this level.
+            if (_names[_dragFrom] == last && _names[_dragTo] == last)
+            {
+                _badPairs[_dragPair] = true;
+                _dragFailures++;
+                Note($"the drag from cell {_dragFrom} to cell {_dragTo} in {LevelName} merged nothing; that pair is left alone");
+            }
+            _dragName = null;
+        }
+        if (_dragFailures >= DragFailureLimit) return false;
+
+        int bestFrom = 0, bestTo = 0, bestRank = int.MaxValue;
+        for (int low = 1; low <= Cells; low++)
+        {
+            if (_names[low] is not { Length: > 0 } name) continue;
+            int rank = Rank(name);
+            if (rank >= bestRank || !CanMergeUp(merge, save.Cell(low)?.Occupant)) continue;
+            for (int high = low + 1; high <= Cells; high++)
+            {
+                if (!string.Equals(_names[high], name, StringComparison.Ordinal) || _badPairs[low * (Cells + 1) + high]) continue;
+                bestFrom = low;
+                bestTo = high;
+                bestRank = rank;
+                break;
+            }
+        }
+        if (bestFrom == 0) return false;
+        int pair = bestFrom * (Cells + 1) + bestTo;
+
+        // The nearer fighter is lifted: a fighter in front may hide one further back.
+        var grab = GrabPoint(scene, save, bestFrom, out string? problem);
+        if (grab is null)
+        {
+            (bestFrom, bestTo) = (bestTo, bestFrom);
+            grab = GrabPoint(scene, save, bestFrom, out problem);
+        }
+        var drop = grab is null ? null : PointerTargets.CellScreenPoint(scene, _cellPosition, bestTo, out problem);
+        if (grab is null || drop is null)
+        {
+            _badPairs[pair] = true;
+            Note($"cannot drag between cells {bestFrom} and {bestTo} in {LevelName}: {problem}");
+            return true;
+        }
+        _dragFrom = bestFrom;
+        _dragTo = bestTo;
+        _dragPair = pair;
+        _dragName = _names[bestFrom];
+        _dragFighter = save.Cell(bestFrom)?.Occupant;
+        _grab = grab.Value;
+        _gesture.BeginDrag(grab.Value, drop.Value);
+        _aimPending = true;
+        Started();
+        return true;
+    }
+
+    /// <summary>
+    /// Once the fighter is up, the hand corrects its course as an eye would: a lifted fighter follows the
+    /// pointer across a plane facing the camera, so the cell's own screen point is not quite where the
+    /// fighter comes down over it. The pointer instead heads for the point that brings the fighter right above the cell.
+    /// </summary>
+    private void Aim(Scene scene)
+    {
+        _aimPending = false;
+        if (_dragFighter is not { IsAlive: true } fighter || scene.MainCamera is not { } camera || _cellPosition(scene, _dragTo) is not { } cell) return;
+        var lifted = fighter.Position;
+        var forward = camera.Projection.Forward;
+        if (MathF.Abs(forward.Y) < 1e-3f) return;
+        var under = camera.ScreenToWorld(new Vector3(_grab, camera.WorldToScreen(lifted).Z));
+        float dx = cell.X - lifted.X, dz = cell.Z - lifted.Z;
+        var goal = camera.WorldToScreen(under + new Vector3(dx, -(forward.X * dx + forward.Z * dz) / forward.Y, dz));
+        if (goal.Z > 0) _gesture.Retarget(new Vector2(goal.X, goal.Y));
+    }
+
+    /// <summary>Feeds a gesture's first frame at once and leaves a pause after it.</summary>
+    private void Started()
+    {
+        _gesture.Next();
+        _wait = ThinkFrames;
+    }
+
+    /// <summary>
+    /// Where to press to lift the fighter on cell <paramref name="k"/>: the cell's screen point, or when a
+    /// fighter in front covers it, a point higher up the fighter's own body; never a point on a button.
+    /// </summary>
+    private Vector2? GrabPoint(Scene scene, SaveSystem save, int k, out string? problem)
+    {
+        var point = PointerTargets.CellScreenPoint(scene, _cellPosition, k, out problem);
+        if (point is not { } cellPoint || scene.MainCamera is not { } camera) return null;
+        var fighter = save.Cell(k)?.Occupant;
+        if (Picks(scene, camera, cellPoint, fighter)) return cellPoint;
+        for (float height = 0.3f; fighter is not null && height <= 2.4f; height += 0.3f)
+        {
+            var screen = camera.WorldToScreen(fighter.Position + new Vector3(0, height, 0));
+            var raised = new Vector2(screen.X, screen.Y);
+            if (screen.Z > 0 && Picks(scene, camera, raised, fighter)) return raised;
+        }
+        problem = $"no point of the fighter on cell {k} can be pressed";
+        return null;
+    }
+
+    private bool Picks(Scene scene, Camera camera, Vector2 point, SceneObject? fighter) =>
+        fighter is not null
+        && _host.Ui.HitTest(scene, point) is null
+        && ReferenceEquals(scene.Physics.CastRay(camera.ScreenPointToRay(point)).Object, fighter);
+
+    /// <summary>The order merges are tried in: by tier, dinosaurs before soldiers of the same tier.</summary>
+    private static int Rank(string meshName)
+    {
+        int tier = 0;
+        for (int i = 1; i < meshName.Length && char.IsAsciiDigit(meshName[i]); i++) tier = tier * 10 + (meshName[i] - '0');
+        return tier * 2 + (meshName[0] == 's' ? 1 : 0);
+    }
+
+    /// <summary>False for the top of a ladder (or a fighter on none), where an equal pair does not merge.</summary>
+    private static bool CanMergeUp(Merge merge, SceneObject? fighter) =>
+        fighter is not null && (merge.getdinoandmerge(fighter) ?? merge.getHumanAndMerge(fighter)) is not null;
+
+    // ---- buying ----
+
+    private bool Buy(Scene scene, UiManager ui)
+    {
+        int free = 0, dinos = 0, soldiers = 0;
+        for (int k = 1; k <= Cells; k++)
+        {
+            if (_names[k] is not { Length: > 0 } name)
+            {
+                free++;
+            }
+            else if (name == "m1")
+            {
+                dinos++;
+            }
+            else if (name == "s1")
+            {
+                soldiers++;
+            }
+        }
+        if (free == 0) return false;
+
+        bool? dino;
+        switch (PrefKeys.TutorialStage(_host.Preferences))
+        {
+            case 1:
+                // The hint asks for a soldier, for a flat 32 coins.
+                dino = !_boughtHinted || ui.coin >= 32 ? false : null;
+                break;
+            case 2:
+                // The hint asks for one dinosaur, which comes with a partner to merge it with.
+                dino = _boughtHinted ? null : true;
+                break;
+            default:
+                bool dinoAffordable = ui.coin >= ui.coinDinos;
+                bool soldierAffordable = ui.coin >= ui.coinHuman;
+                if (dinoAffordable && soldierAffordable && ui.coinDinos != ui.coinHuman)
+                {
+                    dino = ui.coinDinos < ui.coinHuman;
+                }
+                else if (dinoAffordable && soldierAffordable)
+                {
+                    // Of equal prices, the kind that completes a pair of first-tier fighters.
+                    dino = dinos % 2 == 1 || soldiers % 2 == 0;
+                }
+                else
+                {
+                    dino = dinoAffordable ? true : soldierAffordable ? false : null;
+                }
+                break;
+        }
+        if (dino is not { } buyDino) return false;
+        string button = buyDino ? "buyDino" : "buyHuman";
+        if (!Press(scene, InterfaceElements.FindShown(scene, button), button)) return false;
+        _boughtHinted = true;
+        return true;
+    }
+
+    // ---- pressing ----
+
+    /// <summary>Starts a press on the shown element's control; false, with a note, when it cannot be reached.</summary>
+    private bool Press(Scene scene, SceneObject? element, string name)
+    {
+        if (element is null || !Shown(element))
+        {
+            Note($"control \"{name}\" is not shown in scene \"{scene.Name}\"");
+            _wait = ThinkFrames;
+            return false;
+        }
+        var control = PointerTargets.PressTarget(element);
+        Vector2? point = null;
+        string? problem = $"\"{name}\" has no button to press";
+        if (control is not null) point = PointerTargets.PressPoint(_host, control, name, out problem);
+        if (point is not { } at)
+        {
+            Note($"cannot press \"{name}\": {problem}");
+            _wait = ThinkFrames;
+            return false;
+        }
+        _gesture.BeginPress(at);
+        Started();
+        return true;
+    }
+
+    /// <summary>Logs what the player gives up on, once per level for each reason.</summary>
+    private void Note(string what)
+    {
+        if (_noted.Add(what)) _host.Log.Warning("Autoplay: " + what);
+    }
+
+    private static bool Shown(SceneObject? element) => element is { IsAlive: true, ActiveInHierarchy: true };
+
+    private static T? Live<T>(T? component, Scene scene) where T : Component =>
+        component is { IsAlive: true } && ReferenceEquals(component.Object.Scene, scene) ? component : null;
+}
