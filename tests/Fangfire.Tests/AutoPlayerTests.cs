@@ -17,12 +17,7 @@ public sealed class AutoPlayerTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private void Seed(params (string Key, int Value)[] entries)
-    {
-        var prefs = new Preferences(Prefs, new Log(TextWriter.Null));
-        foreach (var (key, value) in entries) prefs.SetInt(key, value);
-        prefs.Flush();
-    }
+    private void Seed(params (string Key, object Value)[] entries) => RealGame.Seed(Prefs, entries);
 
     private (int Code, string Output) Autoplay(double seconds, GameBindings? game = null)
     {

@@ -19,34 +19,14 @@ public sealed class GameScriptTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private void Seed(params (string Key, object Value)[] entries)
-    {
-        var log = new Log(TextWriter.Null);
-        var prefs = new Preferences(Prefs, log);
-        foreach (var (key, value) in entries)
-        {
-            if (value is int i) prefs.SetInt(key, i); else prefs.SetString(key, (string)value);
-        }
-        prefs.Flush();
-    }
+    private void Seed(params (string Key, object Value)[] entries) => RealGame.Seed(Prefs, entries);
 
     /// <summary>Runs a script from "Home" and returns the dumps it wrote, by name.</summary>
     private Dictionary<string, JsonElement> Play(string script, string? levels = null)
     {
         string path = Path.Combine(_dir, "script.txt");
         File.WriteAllText(path, script.Replace("DUMP ", "dump " + _dir + "/"));
-        var game = GameBindings.ForGame();
-        if (levels is not null)
-        {
-            game = game with
-            {
-                RegisterScenes = host =>
-                {
-                    host.Resources.Register(GameContent.LevelsResource, new TextResource("test-levels.json", levels));
-                    GameScenes.Register(host);
-                },
-            };
-        }
+        var game = RealGame.WithLevels(levels);
         var output = new StringWriter();
         int code = FangfireCommand.Run(["--headless", "--prefs", Prefs, "--script", path], game, output, output);
         Assert.True(code == 0, output.ToString());

@@ -29,18 +29,7 @@ public sealed class SimulateTests : IDisposable
 
     private (int Code, string Output, string[] Errors) Simulate(string args, string? levels = null)
     {
-        var game = GameBindings.ForGame();
-        if (levels is not null)
-        {
-            game = game with
-            {
-                RegisterScenes = host =>
-                {
-                    host.Resources.Register(GameContent.LevelsResource, new TextResource("test-levels.json", levels));
-                    GameScenes.Register(host);
-                },
-            };
-        }
+        var game = RealGame.WithLevels(levels);
         var output = new StringWriter();
         var error = new StringWriter();
         int code = FangfireCommand.Run(("simulate " + args.Replace("{csv}", Csv)).Split(' '), game, output, error, name => name == "HOME" ? _dir : null);
