@@ -75,12 +75,7 @@ public sealed class Bots : Component
     /// <summary>A projectile touched this dinosaur: a hit on an enemy pays its coins, and the projectile is spent.</summary>
     protected override void OnContactBegun(Collider other)
     {
-        var shot = other.Object;
-        if (shot.Tag != Bullet.ProjectileTag) return;
-        if (Object.Tag == FighterSetup.EnemyTag) BotsManager.PayHit(popupDame, Object);
-        BotsManager.Hurt(Object, (shot.Get<Bullet>()?.damage ?? 0) / maxHealth);
-        shot.Destroy();
-        if (BotsManager.FillOf(Object) <= 0f) Die("DIE");
+        if (BotsManager.TakeShot(Object, other, popupDame, maxHealth)) Die("DIE");
     }
 
     /// <summary>Starts the fight: runs at the nearest opponent, or celebrates and asks for the outcome when there is none.</summary>

@@ -295,6 +295,21 @@ public sealed class BotsManager : Component
         return best;
     }
 
+    /// <summary>
+    /// A projectile touched <paramref name="fighter"/>: a hit on an enemy pays the fighter's coins, the fighter
+    /// loses the projectile's damage over its own <paramref name="maxHealth"/>, and the projectile is spent.
+    /// True when the fill is now empty; anything that is not a projectile is ignored.
+    /// </summary>
+    public static bool TakeShot(SceneObject fighter, Collider other, string popupDame, float maxHealth)
+    {
+        var shot = other.Object;
+        if (shot.Tag != Bullet.ProjectileTag) return false;
+        if (fighter.Tag == FighterSetup.EnemyTag) PayHit(popupDame, fighter);
+        Hurt(fighter, (shot.Get<Bullet>()?.damage ?? 0) / maxHealth);
+        shot.Destroy();
+        return FillOf(fighter) <= 0f;
+    }
+
     /// <summary>A fighter's health: its bar's fill. A fighter without a fill image counts as unhurt, so it never dies of a missing bar.</summary>
     public static float FillOf(SceneObject fighter) => fighter.Get<HealthBar>()?.blood?.Fill ?? 1f;
 

@@ -78,12 +78,7 @@ public sealed class Human : Component
     /// <summary>A projectile touched this soldier: a hit on an enemy pays its coins, and the projectile is spent.</summary>
     protected override void OnContactBegun(Collider other)
     {
-        var shot = other.Object;
-        if (shot.Tag != Bullet.ProjectileTag) return;
-        if (Object.Tag == FighterSetup.EnemyTag) BotsManager.PayHit(popupDame, Object);
-        BotsManager.Hurt(Object, (shot.Get<Bullet>()?.damage ?? 0) / maxHealth);
-        shot.Destroy();
-        if (BotsManager.FillOf(Object) <= 0f) Die();
+        if (BotsManager.TakeShot(Object, other, popupDame, maxHealth)) Die();
     }
 
     /// <summary>Starts shooting at the nearest opponent, or celebrates and asks for the outcome when there is none.</summary>

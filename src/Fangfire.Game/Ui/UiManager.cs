@@ -340,13 +340,13 @@ public sealed class UiManager : Component
     /// <summary>A rewarded advertisement on the win screen closed; a completed one pays the multiplied bonus.</summary>
     public void ShowAdWin(bool completed, string advertiser)
     {
-        Host.Log.Info("Closed rewarded from: " + advertiser + " -> Completed " + (completed ? "True" : "False"));
+        LogRewardClosed(completed, advertiser);
         if (completed) CoinBonus(hit);
     }
 
     public void ShowAdFail(bool completed, string advertiser)
     {
-        Host.Log.Info("Closed rewarded from: " + advertiser + " -> Completed " + (completed ? "True" : "False"));
+        LogRewardClosed(completed, advertiser);
         if (completed) CoinBonus(hitFail);
     }
 
@@ -510,16 +510,19 @@ public sealed class UiManager : Component
     /// <summary>A rewarded advertisement for a free dinosaur closed; a completed one places the dinosaur.</summary>
     public void ShowAdAddDino(bool completed, string advertiser)
     {
-        Host.Log.Info("Closed rewarded from: " + advertiser + " -> Completed " + (completed ? "True" : "False"));
+        LogRewardClosed(completed, advertiser);
         if (completed && BotsManager.instance is { IsAlive: true } battle) battle.addadino();
     }
 
     /// <summary>A rewarded advertisement for a free soldier closed; a completed one places the soldier.</summary>
     public void ShowAdAddHuman(bool completed, string advertiser)
     {
-        Host.Log.Info("Closed rewarded from: " + advertiser + " -> Completed " + (completed ? "True" : "False"));
+        LogRewardClosed(completed, advertiser);
         if (completed && BotsManager.instance is { IsAlive: true } battle) battle.addHuman();
     }
+
+    private void LogRewardClosed(bool completed, string advertiser) =>
+        Host.Log.Info("Closed rewarded from: " + advertiser + " -> Completed " + (completed ? "True" : "False"));
 
     private static void Show(SceneObject? element, bool shown)
     {
