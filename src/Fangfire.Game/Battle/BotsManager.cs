@@ -264,7 +264,7 @@ public sealed class BotsManager : Component
     public static void PayHit(string popupDame, SceneObject at)
     {
         if (instance is { IsAlive: true } manager) manager.Popup(popupDame, at);
-        if (UiManager.Instance is { IsAlive: true } ui) ui.coinBonus = (int)Math.Clamp((long)ui.coinBonus + CoinsOf(popupDame), int.MinValue, int.MaxValue);
+        if (UiManager.Instance is { IsAlive: true } ui) ui.coinBonus = Coins.Add(ui.coinBonus, CoinsOf(popupDame));
     }
 
     /// <summary>The coins a popup text stands for; a text that is not a whole number pays nothing.</summary>

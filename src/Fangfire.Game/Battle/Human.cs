@@ -138,7 +138,7 @@ public sealed class Human : Component
     {
         if (Object.Tag != FighterSetup.EnemyTag) return;
         if (BotsManager.instance is { IsAlive: true } manager) manager.Popup(popupDame, Object);
-        coin = (int)Math.Clamp((long)coin + BotsManager.CoinsOf(popupDame), int.MinValue, int.MaxValue);
+        coin = Coins.Add(coin, BotsManager.CoinsOf(popupDame));
         if (UiManager.Instance is { IsAlive: true, coinCurrent: { } label }) label.Text = coin.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Host.Preferences.SetInt(PrefKeys.CoinCurrent, coin);
     }

@@ -90,7 +90,7 @@ public sealed class UiManager : Component
         var merge = Game.Merge.Instance;
         if (prefs.GetInt(PrefKeys.LevelString, 1) == 1)
         {
-            coin = Saturating(coin, 32);
+            coin = Coins.Add(coin, 32);
             Show(start, false);
             Show(hand1, true);
             Show(hand2, false);
@@ -162,7 +162,7 @@ public sealed class UiManager : Component
     /// <summary>Adds coins to the balance (saturating at the largest balance), refreshes the label and saves.</summary>
     public void AddCoin(int amountOfCoin)
     {
-        coin = Saturating(coin, amountOfCoin);
+        coin = Coins.Add(coin, amountOfCoin);
         if (coinCurrent is not null) ConvertCoin(coinCurrent, coin);
         Host.Preferences.SetInt(PrefKeys.CoinCurrent, coin);
     }
@@ -209,7 +209,6 @@ public sealed class UiManager : Component
         if (button.ChildCount > 2 && button.GetChild(2).Get<Image>() is { } icon) icon.Picture = look.icon;
     }
 
-    private static int Saturating(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 
     private static string Plain(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
@@ -303,7 +302,7 @@ public sealed class UiManager : Component
         saveLevel += 1;
         prefs.SetInt(PrefKeys.Level, saveLevel);
         prefs.SetInt(PrefKeys.LevelString, prefs.GetInt(PrefKeys.LevelString, 1) + 1);
-        coin = Saturating(coin, coinBonus);
+        coin = Coins.Add(coin, coinBonus);
         prefs.SetInt(PrefKeys.CoinCurrent, coin);
         Host.Scenes.Open(GameScenes.Reload);
     }
@@ -318,7 +317,7 @@ public sealed class UiManager : Component
         audio?.Play("Button");
         audio?.Play("CoinCollect");
         coinAnimFail?.Play("CoinAnimation");
-        coin = Saturating(coin, coinBonus);
+        coin = Coins.Add(coin, coinBonus);
         Host.Preferences.SetInt(PrefKeys.CoinCurrent, coin);
         Host.Scenes.Open(GameScenes.Reload);
     }
@@ -332,7 +331,7 @@ public sealed class UiManager : Component
     {
         int multiplier = hit.Tag switch { "X2" => 2, "X3" => 3, "X4" => 4, "X5" => 5, _ => 0 };
         if (multiplier == 0) return;
-        coin = Saturating(coin, (int)Math.Clamp((long)coinBonus * multiplier, int.MinValue, int.MaxValue));
+        coin = Coins.Add(coin, Coins.Times(coinBonus, multiplier));
         if (coinCurrent is not null) ConvertCoin(coinCurrent, coin);
         Host.Preferences.SetInt(PrefKeys.CoinCurrent, coin);
     }
@@ -456,7 +455,7 @@ public sealed class UiManager : Component
         if (dino ? stage == 2 : stage <= 1)
         {
             // The tutorial's purchase: a flat 32 coins, not saved, the price unchanged.
-            coin = Saturating(coin, -32);
+            coin = Coins.Add(coin, -32);
             if (coinCurrent is not null) ConvertCoin(coinCurrent, coin);
             if (dino) battle?.addadino(); else battle?.addHuman();
             audio?.Play("NewCharacter");
