@@ -9,6 +9,9 @@ public sealed class ParticleEffect : Component
 
     public Rgba Color { get; set; } = new(1f, 0.85f, 0.3f);
 
+    /// <summary>The particles' material; without one they are drawn lit, in <see cref="Color"/>.</summary>
+    public Material? Material { get; set; }
+
     public int PlayCount { get; private set; }
 
     public bool IsPlaying => Object.Scene is { } s && s.Host.Clock.GameTime - _startedAt < Duration;

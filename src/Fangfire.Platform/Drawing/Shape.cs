@@ -23,4 +23,7 @@ public sealed class Shape : Component
     public Rgba Color { get; set; } = Rgba.White;
 
     public Rgba EffectiveColor => Material?.Color ?? Color;
+
+    /// <summary>The shader that draws the shape: its material's, else the lit one.</summary>
+    public Shader EffectiveShader => Material?.Shader ?? Shader.Lit;
 }

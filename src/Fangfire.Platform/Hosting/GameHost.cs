@@ -19,6 +19,8 @@ public sealed class GameHost : IDisposable
         Random = new RandomSource(seed);
         Audio = new AudioSystem(audio ?? new NullAudioOutput());
         Advertising = new AdvertisingService(this);
+        Web = new WebRequests(this);
+        Scenes = new SceneCatalog(Content, log);
     }
 
     public GameClock Clock { get; } = new();
@@ -43,7 +45,16 @@ public sealed class GameHost : IDisposable
     /// <summary>The advertising stand-in; its callbacks run each frame right after the pointer input.</summary>
     public AdvertisingService Advertising { get; }
 
-    public SceneCatalog Scenes { get; } = new();
+    public SceneCatalog Scenes { get; }
+
+    /// <summary>The content bundles: where they come from, the download cache, and those loaded so far.</summary>
+    public ContentBundles Content { get; } = new();
+
+    /// <summary>HTTP requests; their results are applied each frame right after the advertising callbacks.</summary>
+    public WebRequests Web { get; }
+
+    /// <summary>The shaders the running game has, by name.</summary>
+    public ShaderLibrary Shaders { get; } = new();
 
     /// <summary>Resources loaded by name (the board restore's fighter templates).</summary>
     public ResourceLibrary Resources { get; } = new();
@@ -74,6 +85,7 @@ public sealed class GameHost : IDisposable
         {
             Ui.HandlePointer(scene, Pointer);
             Advertising.Pump();
+            Web.Pump();
             scene.RunFirstFrames();
             scene.Physics.DeliverContacts();
             scene.RunFrames();
@@ -111,10 +123,11 @@ public sealed class GameHost : IDisposable
         Preferences.Flush();
     }
 
-    /// <summary>Ends the run: flushes the preferences and destroys every object, survivors included.</summary>
+    /// <summary>Ends the run: flushes the preferences, destroys every object, survivors included, and stops the requests.</summary>
     public void Dispose()
     {
         Shutdown();
+        Web.Dispose();
         if (Scene is { } scene)
         {
             foreach (var root in scene.RootObjects.ToArray()) root.Destroy();

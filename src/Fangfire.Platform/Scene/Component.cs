@@ -9,7 +9,8 @@ namespace Fangfire.Platform;
 /// Frame order, for every frame of the host:
 /// 0. pointer input: a press on a shown interface control goes to that control (its handlers run now);
 ///    then the advertising callbacks that fell due (a load finished, an advertisement closed, failed to
-///    open or earned its reward; see <see cref="AdvertisingService"/>);
+///    open or earned its reward; see <see cref="AdvertisingService"/>); then the results of HTTP
+///    requests that arrived (<see cref="WebRequests"/>);
 /// 1. pending <see cref="OnFirstFrame"/> steps, in creation order, repeated until none is pending
 ///    (an object created in a first-frame step gets its own first-frame step in the same frame);
 /// 2. contacts that began since the last frame (<see cref="OnContactBegun"/>), delivered to both objects;

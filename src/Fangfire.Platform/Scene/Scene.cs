@@ -243,6 +243,17 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>How many live components of type <typeparamref name="T"/> sit on active objects.</summary>
+    public int CountOfType<T>() where T : class
+    {
+        int count = 0;
+        foreach (var c in _all)
+        {
+            if (c is T && c.IsAlive && c.Object.ActiveInHierarchy) count++;
+        }
+        return count;
+    }
+
     /// <summary>The first live object with this name among every object of the scene, active or not.</summary>
     public SceneObject? FindNamed(string name)
     {

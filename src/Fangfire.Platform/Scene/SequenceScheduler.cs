@@ -3,6 +3,8 @@ namespace Fangfire.Platform;
 /// <summary>
 /// Runs a scene's timed sequences. Each wait ends at an absolute game time counted from the time the
 /// previous wait was due (not from the frame that happened to resume it), so chained waits never drift.
+/// A sequence that ends, is stopped or loses its owner is disposed, so its <c>finally</c> blocks and
+/// <c>using</c> scopes run (a request it waits on is released however it ends).
 /// </summary>
 internal sealed class SequenceScheduler
 {
@@ -79,7 +81,13 @@ internal sealed class SequenceScheduler
             e.Anchor = e.ResumeAt;
             Advance(e);
         }
-        _entries.RemoveAll(static e => e.Done);
+        _entries.RemoveAll(Retire);
+    }
+
+    private static bool Retire(Entry e)
+    {
+        if (e.Done) e.Steps.Dispose();
+        return e.Done;
     }
 
     /// <summary>Drops the sequences of components that were destroyed or deactivated.</summary>
@@ -96,7 +104,15 @@ internal sealed class SequenceScheduler
     {
         foreach (var e in other._entries)
         {
-            if (!e.Done && OwnerCanRun(e.Owner)) _entries.Add(e);
+            if (!e.Done && OwnerCanRun(e.Owner))
+            {
+                _entries.Add(e);
+            }
+            else
+            {
+                e.Done = true;
+                e.Steps.Dispose();
+            }
         }
         other._entries.Clear();
     }

@@ -1,0 +1,108 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Fangfire.Platform;
+
+/// <summary>
+/// The index of a content bundle, the entry "bundle.json" at the root of its archive:
+/// <c>{"type": "Scene", "scenes": ["Home.scene"], "assets": ["levels.json"]}</c>. The scenes are scene
+/// descriptions, opened by their file name without folder and extension; the assets are the data the
+/// game loads by name. Every other entry of the archive is one of the two.
+/// </summary>
+public sealed record BundleIndex(string Type, IReadOnlyList<string> Scenes, IReadOnlyList<string> Assets)
+{
+    public const string EntryName = "bundle.json";
+
+    /// <summary>The type of a bundle that holds scenes.</summary>
+    public const string SceneType = "Scene";
+
+    /// <summary>The type of a bundle of data only.</summary>
+    public const string AssetsType = "Assets";
+
+    /// <summary>The extension that marks a scene description.</summary>
+    public const string SceneExtension = ".scene";
+
+    private const int MaxTypeLength = 64;
+    private const int MaxEntries = 10_000;
+
+    /// <summary>The name a scene path opens: its file name without folder and extension ("maps/Home.scene" opens "Home").</summary>
+    public static string SceneName(string scenePath) => Path.GetFileNameWithoutExtension(scenePath.AsSpan(scenePath.LastIndexOf('/') + 1)).ToString();
+
+    /// <summary>Reads an index from its UTF-8 JSON bytes. Never throws for bad input.</summary>
+    public static ReadResult<BundleIndex> Parse(ReadOnlySpan<byte> json)
+    {
+        try
+        {
+            return Read(json);
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or ArgumentException)
+        {
+            // Malformed JSON, or text that is not UTF-8.
+            return ReadResult<BundleIndex>.Fail($"{EntryName} is not valid JSON ({ex.Message})");
+        }
+    }
+
+    private static ReadResult<BundleIndex> Read(ReadOnlySpan<byte> json)
+    {
+        using var document = JsonDocument.Parse(json.ToArray(), new JsonDocumentOptions { MaxDepth = 8 });
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return ReadResult<BundleIndex>.Fail($"{EntryName} is not a JSON object");
+            if (!root.TryGetProperty("type", out var type) || type.ValueKind != JsonValueKind.String || type.GetString() is not { Length: > 0 and <= MaxTypeLength } typeText)
+            {
+                return ReadResult<BundleIndex>.Fail($"{EntryName}: \"type\" must be a text of 1 to {MaxTypeLength} characters");
+            }
+            var seen = new HashSet<string>(StringComparer.Ordinal) { EntryName };
+            if (Names(root, "scenes", seen, out var scenes) is { } sceneProblem) return ReadResult<BundleIndex>.Fail(sceneProblem);
+            foreach (var scene in scenes)
+            {
+                if (!scene.EndsWith(SceneExtension, StringComparison.Ordinal) || SceneName(scene).Length == 0)
+                {
+                    return ReadResult<BundleIndex>.Fail($"{EntryName}: scene \"{scene}\" is not a name followed by {SceneExtension}");
+                }
+            }
+            if (Names(root, "assets", seen, out var assets) is { } assetProblem) return ReadResult<BundleIndex>.Fail(assetProblem);
+            return ReadResult<BundleIndex>.Success(new BundleIndex(typeText, scenes, assets));
+        }
+    }
+
+    private static string? Names(JsonElement root, string field, HashSet<string> seen, out List<string> names)
+    {
+        names = new List<string>();
+        if (!root.TryGetProperty(field, out var list)) return null;
+        if (list.ValueKind != JsonValueKind.Array) return $"{EntryName}: \"{field}\" must be a list of names";
+        foreach (var item in list.EnumerateArray())
+        {
+            if (names.Count >= MaxEntries) return $"{EntryName}: \"{field}\" lists more than {MaxEntries} names";
+            if (item.ValueKind != JsonValueKind.String) return $"{EntryName}: \"{field}\" holds something that is not a name";
+            string name = item.GetString()!;
+            if (BundleNames.Problem(name) is { } problem) return $"{EntryName}: \"{field}\" names {problem}";
+            if (!seen.Add(name)) return $"{EntryName}: \"{name}\" is listed twice";
+            names.Add(name);
+        }
+        return null;
+    }
+
+    /// <summary>The index as the UTF-8 JSON a bundle carries; the same index always gives the same bytes.</summary>
+    public byte[] ToJson()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteString("type", Type);
+            Write(w, "scenes", Scenes);
+            Write(w, "assets", Assets);
+            w.WriteEndObject();
+        }
+        buffer.Write(Encoding.UTF8.GetBytes("\n"));
+        return buffer.ToArray();
+    }
+
+    private static void Write(Utf8JsonWriter w, string field, IReadOnlyList<string> names)
+    {
+        w.WriteStartArray(field);
+        foreach (var name in names) w.WriteStringValue(name);
+        w.WriteEndArray();
+    }
+}
