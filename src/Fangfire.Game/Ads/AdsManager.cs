@@ -8,10 +8,12 @@ namespace Fangfire.Game;
 /// show), shows them on request and manages the banner. It lives for the whole run; a copy that a later
 /// scene brings along removes itself. The service delivers every callback on the main loop.
 /// </summary>
-public sealed class AdsManager : Component
+public sealed class AdsManager : singleTon<AdsManager>
 {
-    /// <summary>The single ads manager; null until the first one is created.</summary>
-    public static AdsManager? Instance;
+    public AdsManager() => dontDestroy = true;
+
+    /// <summary>The single ads manager; null while none lives.</summary>
+    public static new AdsManager? Instance => Registered;
 
     public AdUnitIds adUnitIds = new();
 
@@ -23,22 +25,16 @@ public sealed class AdsManager : Component
 
     protected override void OnCreated()
     {
-        if (Instance is { IsAlive: true })
-        {
-            // A second manager makes no advertising call, writes nothing and changes no setting.
-            Object.Destroy();
-            return;
-        }
-        Instance = this;
-        Object.KeepAcrossScenes();
+        base.OnCreated();
+        // A second manager makes no advertising call, writes nothing and changes no setting.
+        if (!IsRegistered) return;
         Host.Clock.TargetFrameRate = 61;
         LoadAdsWhenLoadID();
     }
 
     protected override void OnDestroyed()
     {
-        if (!ReferenceEquals(Instance, this)) return;
-        Instance = null;
+        if (!IsRegistered) return;
         _interstitialAd?.Discard();
         _interstitialAd = null;
         _rewardedAd?.Discard();

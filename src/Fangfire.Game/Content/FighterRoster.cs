@@ -5,13 +5,12 @@ using Fangfire.Platform;
 namespace Fangfire.Game;
 
 /// <summary>
-/// The two fighter ladders read from fighters.json. A broken entry costs one error line and is left
-/// out, so one typo in the data never takes the whole roster down.
+/// The two fighter ladders read from fighters.json in the content bundles. A broken entry costs one error
+/// line and is left out, so one typo in the data never takes the whole roster down.
 /// </summary>
 public sealed class FighterRoster
 {
     public const string FileName = "fighters.json";
-    private const string ResourceName = "Fangfire.Content." + FileName;
 
     private readonly Dictionary<string, FighterStats> _byMesh;
 
@@ -31,19 +30,8 @@ public sealed class FighterRoster
     /// <summary>The tier with this exact mesh name, or null.</summary>
     public FighterStats? Find(string meshName) => _byMesh.GetValueOrDefault(meshName);
 
-    /// <summary>Reads the fighters.json shipped inside the game.</summary>
-    public static FighterRoster Load(Log log)
-    {
-        ArgumentNullException.ThrowIfNull(log);
-        using var stream = typeof(FighterRoster).Assembly.GetManifestResourceStream(ResourceName);
-        if (stream is null)
-        {
-            log.Error($"{FileName}: missing from the game's resources; no fighters loaded");
-            return new FighterRoster([], []);
-        }
-        using var reader = new StreamReader(stream);
-        return Parse(reader.ReadToEnd(), FileName, log);
-    }
+    /// <summary>A roster with no fighters, for content that lacks its fighters.json.</summary>
+    public static FighterRoster Empty { get; } = new([], []);
 
     /// <summary>
     /// Reads <c>{"fighters":[{"mesh","name","kind","tier","maxHealth","damage","power"|"bulletTime","popupDame"}, ...]}</c>.

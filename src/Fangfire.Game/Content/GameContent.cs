@@ -4,8 +4,9 @@ using Fangfire.Platform;
 namespace Fangfire.Game;
 
 /// <summary>
-/// What the scenes are built from, made once per run: the fighter roster and its templates, the card
-/// records, the level text, the sound table's clips and the shared materials.
+/// What the scenes are built from, made once per run out of the loaded content bundles: the fighter
+/// roster and its templates, the card records, the level text, the sound table's clips and the shared
+/// materials. Data that no loaded bundle holds costs one error line and is left empty.
 /// </summary>
 public sealed class GameContent
 {
@@ -25,13 +26,13 @@ public sealed class GameContent
 
     private GameContent(GameHost host)
     {
-        Roster = FighterRoster.Load(host.Log);
+        Roster = Asset(host, FighterRoster.FileName) is { } fighters ? FighterRoster.Parse(fighters, FighterRoster.FileName, host.Log) : FighterRoster.Empty;
         Dinos = Roster.Dinos.Select(MakeFighter).ToArray();
         Humans = Roster.Humans.Select(MakeFighter).ToArray();
         foreach (var t in Dinos.Concat(Humans)) host.Resources.Register(FighterIdentity.MeshName(t), t);
-        // A level text registered before the first scene (a content bundle, a test) replaces the shipped one.
-        Levels = host.Resources.Load<TextResource>(LevelsResource) ?? new TextResource(LevelsResource, LevelText.Load());
-        Sounds = SoundBank.Build();
+        // A level text registered before the first scene (a test's own) wins over the bundles' one.
+        Levels = host.Resources.Load<TextResource>(LevelsResource) ?? new TextResource(LevelsResource, Asset(host, LevelsResource) ?? "");
+        Sounds = Asset(host, SoundBank.FileName) is { } recipes ? SoundBank.Parse(recipes, SoundBank.FileName, host.Log) : [];
         DinoCards = Roster.Dinos.Select((s, i) => Card(s, Dinos[i])).ToList();
         HumanCards = Roster.Humans.Select((s, i) => Card(s, Humans[i])).ToList();
     }
@@ -75,6 +76,13 @@ public sealed class GameContent
         var made = new GameContent(host);
         host.Resources.Register(nameof(GameContent), made);
         return made;
+    }
+
+    private static string? Asset(GameHost host, string name)
+    {
+        var text = host.Content.FindText(name);
+        if (text is null) host.Log.Error($"{name}: no loaded content bundle holds it");
+        return text;
     }
 
     /// <summary>World position of player cell <paramref name="k"/> (save number 1..15): row 0 at the back, row 4 at the front.</summary>

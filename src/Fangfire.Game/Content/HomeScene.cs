@@ -18,10 +18,15 @@ public static class HomeScene
         cameraObject.Add(new Camera { FieldOfView = 45f }).LookAt(new Vector3(0, 2.2f, -6.5f), new Vector3(0, 0.9f, 0));
         var ground = scene.Create("ground");
         ground.Add(new Shape { Kind = ShapeKind.Cylinder, Size = new Vector3(5, 0.2f, 5), Offset = new Vector3(0, -0.1f, 0), Color = new Rgba(0.45f, 0.68f, 0.35f) });
-        var hero = scene.Spawn(content.Dinos[Math.Min(2, content.Dinos.Length - 1)], new Vector3(-0.9f, 0, 0), Quaternion.CreateFromAxisAngle(Axes.Up, MathF.PI * 0.85f));
-        StripBehaviour(hero);
-        var soldier = scene.Spawn(content.Humans[Math.Min(2, content.Humans.Length - 1)], new Vector3(1.0f, 0, 0.2f), Quaternion.CreateFromAxisAngle(Axes.Up, MathF.PI * 1.15f));
-        StripBehaviour(soldier);
+        // Content without fighters (a served bundle set that lacks them) leaves the stage empty.
+        if (content.Dinos.Length > 0)
+        {
+            StripBehaviour(scene.Spawn(content.Dinos[Math.Min(2, content.Dinos.Length - 1)], new Vector3(-0.9f, 0, 0), Quaternion.CreateFromAxisAngle(Axes.Up, MathF.PI * 0.85f)));
+        }
+        if (content.Humans.Length > 0)
+        {
+            StripBehaviour(scene.Spawn(content.Humans[Math.Min(2, content.Humans.Length - 1)], new Vector3(1.0f, 0, 0.2f), Quaternion.CreateFromAxisAngle(Axes.Up, MathF.PI * 1.15f)));
+        }
 
         var prefs = host.Preferences;
         var root = UiKit.Layer(scene, "Canvas", 0);

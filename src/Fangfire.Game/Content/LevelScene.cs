@@ -71,8 +71,8 @@ public static class LevelScene
         {
             planegrid = content.PlaneGrid,
             greengrid = content.GreenGrid,
-            addthisdino = content.Dinos[0],
-            human = content.Humans[0],
+            addthisdino = content.Dinos.FirstOrDefault(),
+            human = content.Humans.FirstOrDefault(),
         });
         // Removes itself when the manager from an earlier scene is still there.
         scene.Create("AdsManager").Add(new AdsManager { adUnitIds = new AdUnitIds() });

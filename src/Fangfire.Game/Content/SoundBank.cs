@@ -1,13 +1,18 @@
+using System.Globalization;
+using System.Text.Json;
 using Fangfire.Platform;
 
 namespace Fangfire.Game;
 
 /// <summary>
-/// Synthesises the game's sounds at start-up from a few tones and noise bursts, so the game ships no
-/// sample files. The same sample rate always gives the same samples.
+/// Synthesises the game's sounds from recipes (sounds.json in the content bundles): each sound is a length
+/// and a list of tones and noise bursts, so the game ships no sample files. The same recipe and sample
+/// rate always give the same samples. A broken recipe costs one error line naming the file and the sound,
+/// and that sound is left out.
 /// </summary>
 public static class SoundBank
 {
+    public const string FileName = "sounds.json";
     public const float DefaultVolume = 0.75f;
 
     // Each clip starts and ends at silence: a few milliseconds of fade hide the cut.
@@ -15,135 +20,145 @@ public static class SoundBank
     private const double FadeOut = 0.012;
     private const float Peak = 0.9f;
 
-    /// <summary>The sound table: every name the game plays, each with its clip.</summary>
-    public static IReadOnlyList<SoundRecipe> Build(int sampleRate = 44100)
+    // Limits that keep a careless recipe from filling the memory.
+    private const double MaxSeconds = 10;
+    private const int MaxParts = 256;
+
+    /// <summary>
+    /// Reads <c>{"sounds":[{"name","seconds","volume","pitch","loop","parts":[...]}]}</c>. A part is
+    /// <c>{"kind":"tone","start","length","from"|"fromNote","to"|"toNote","amplitude","decay","brightness"}</c>
+    /// or <c>{"kind":"noise","start","length","amplitude","decay","openness","seed"}</c>; notes are numbered
+    /// as in MIDI (69 is A 440 Hz).
+    /// </summary>
+    public static IReadOnlyList<SoundRecipe> Parse(string json, string sourceName, Log log, int sampleRate = 44100)
     {
+        ArgumentNullException.ThrowIfNull(json);
+        ArgumentNullException.ThrowIfNull(log);
         ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 8000);
-        return
-        [
-            Recipe("Deploy", Deploy(sampleRate), sampleRate),
-            Recipe("Button", Button(sampleRate), sampleRate),
-            Recipe("NewCharacter", NewCharacter(sampleRate), sampleRate),
-            Recipe("Win", Win(sampleRate), sampleRate),
-            Recipe("Lose", Lose(sampleRate), sampleRate),
-            Recipe("Spin", Spin(sampleRate), sampleRate, loop: true),
-            Recipe("CoinCollect", CoinCollect(sampleRate), sampleRate),
-            Recipe("Upgrade", Upgrade(sampleRate), sampleRate),
-            Recipe("Fire", Fire(sampleRate), sampleRate),
-        ];
-    }
-
-    private static SoundRecipe Recipe(string name, float[] samples, int sampleRate, bool loop = false) =>
-        new(name, new AudioClip(name, samples, sampleRate), DefaultVolume, 1f, loop);
-
-    // ---- the sounds ----
-
-    /// <summary>A soft thump with a puff of air as the board appears.</summary>
-    private static float[] Deploy(int rate)
-    {
-        var s = Buffer(0.45, rate);
-        Tone(s, rate, 0, 0.45, 220, 90, 0.8, 6, 0);
-        Noise(s, rate, 0, 0.3, 0.25, 12, 0.08, seed: 11);
-        Tone(s, rate, 0.04, 0.3, Note(76), Note(76), 0.15, 12, 0.2);
-        return Finish(s, rate);
-    }
-
-    /// <summary>A short soft click.</summary>
-    private static float[] Button(int rate)
-    {
-        var s = Buffer(0.09, rate);
-        Tone(s, rate, 0, 0.09, 1250, 1100, 0.5, 60, 0);
-        Tone(s, rate, 0, 0.09, 320, 260, 0.35, 45, 0);
-        return Finish(s, rate);
-    }
-
-    /// <summary>A sparkling rising chime for a fighter never seen before.</summary>
-    private static float[] NewCharacter(int rate)
-    {
-        var s = Buffer(0.85, rate);
-        int[] notes = [79, 84, 88, 91];
-        for (int i = 0; i < notes.Length; i++)
+        var sounds = new List<SoundRecipe>();
+        JsonDocument document;
+        try
         {
-            double start = i * 0.09;
-            Tone(s, rate, start, 0.85 - start, Note(notes[i]), Note(notes[i]), 0.45, 4.5, 0.25);
-            Tone(s, rate, start, 0.4, Note(notes[i] + 12), Note(notes[i] + 12), 0.12, 9, 0);
+            document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         }
-        return Finish(s, rate);
-    }
-
-    /// <summary>A major fanfare: a quick C-E-G run, then the full chord.</summary>
-    private static float[] Win(int rate)
-    {
-        var s = Buffer(1.4, rate);
-        int[] run = [72, 76, 79];
-        for (int i = 0; i < run.Length; i++)
+        catch (JsonException ex)
         {
-            Tone(s, rate, i * 0.13, 0.16, Note(run[i]), Note(run[i]), 0.5, 3, 0.5);
+            log.Error($"{sourceName}: not valid JSON ({ex.Message}); no sounds loaded");
+            return sounds;
         }
-        int[] chord = [72, 76, 79, 84];
-        foreach (int n in chord)
+        using (document)
         {
-            Tone(s, rate, 0.42, 0.98, Note(n), Note(n), 0.3, 2.2, 0.5);
+            if (document.RootElement.ValueKind != JsonValueKind.Object
+                || !document.RootElement.TryGetProperty("sounds", out var list)
+                || list.ValueKind != JsonValueKind.Array)
+            {
+                log.Error($"{sourceName}: expected an object with a \"sounds\" array; no sounds loaded");
+                return sounds;
+            }
+            int index = 0;
+            foreach (var entry in list.EnumerateArray())
+            {
+                string label = entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String
+                    ? string.Create(CultureInfo.InvariantCulture, $"{index} ({n.GetString()})")
+                    : index.ToString(CultureInfo.InvariantCulture);
+                string? problem = Read(entry, sampleRate, out var recipe);
+                if (problem is null && sounds.Any(s => s.Name == recipe!.Name)) problem = $"the name \"{recipe!.Name}\" is already used";
+                if (problem is not null)
+                {
+                    log.Error($"{sourceName}: sound {label} skipped: {problem}");
+                }
+                else
+                {
+                    sounds.Add(recipe!);
+                }
+                index++;
+            }
         }
-        return Finish(s, rate);
+        return sounds;
     }
 
-    /// <summary>A falling minor figure, G-E flat-C, the last note sagging.</summary>
-    private static float[] Lose(int rate)
+    private static string? Read(JsonElement entry, int rate, out SoundRecipe? recipe)
     {
-        var s = Buffer(1.2, rate);
-        Tone(s, rate, 0, 0.3, Note(67), Note(67), 0.5, 3, 0.1);
-        Tone(s, rate, 0.26, 0.3, Note(63), Note(63), 0.5, 3, 0.1);
-        Tone(s, rate, 0.52, 0.68, Note(60), Note(59), 0.55, 2.2, 0.1);
-        Tone(s, rate, 0.52, 0.68, Note(48), Note(47), 0.25, 2.2, 0);
-        return Finish(s, rate);
-    }
-
-    /// <summary>The bonus wheel's ticking; twelve ticks a second, loops without a seam.</summary>
-    private static float[] Spin(int rate)
-    {
-        var s = Buffer(0.5, rate);
-        for (int i = 0; i < 6; i++)
+        recipe = null;
+        if (entry.ValueKind != JsonValueKind.Object) return "not an object";
+        if (!entry.TryGetProperty("name", out var nameElement) || nameElement.ValueKind != JsonValueKind.String || nameElement.GetString()!.Trim().Length == 0)
         {
-            double start = 0.01 + i / 12.0;
-            Tone(s, rate, start, 0.06, 2300, 2000, 0.45, 110, 0);
-            Noise(s, rate, start, 0.03, 0.25, 220, 0.6, seed: (uint)(23 + i));
-            Tone(s, rate, start, 0.06, 180, 150, 0.2, 60, 0);
+            return "\"name\" is missing or empty";
         }
-        return Finish(s, rate);
-    }
-
-    /// <summary>Two bright pings.</summary>
-    private static float[] CoinCollect(int rate)
-    {
-        var s = Buffer(0.42, rate);
-        Tone(s, rate, 0, 0.2, Note(83), Note(83), 0.45, 16, 0.15);
-        Tone(s, rate, 0, 0.2, Note(95), Note(95), 0.12, 22, 0);
-        Tone(s, rate, 0.085, 0.335, Note(88), Note(88), 0.5, 9, 0.15);
-        Tone(s, rate, 0.085, 0.335, Note(100), Note(100), 0.12, 14, 0);
-        return Finish(s, rate);
-    }
-
-    /// <summary>A quick rising arpeggio for a merge.</summary>
-    private static float[] Upgrade(int rate)
-    {
-        var s = Buffer(0.62, rate);
-        int[] notes = [72, 76, 79, 84, 88];
-        for (int i = 0; i < notes.Length; i++)
+        string name = nameElement.GetString()!.Trim();
+        if (Number(entry, "seconds", null, out double seconds) is { } p1) return p1;
+        if (seconds <= 0 || seconds > MaxSeconds) return $"\"seconds\" must be above 0 and at most {MaxSeconds}";
+        if (Number(entry, "volume", DefaultVolume, out double volume) is { } p2) return p2;
+        if (Number(entry, "pitch", 1, out double pitch) is { } p3) return p3;
+        if (volume < 0 || pitch <= 0) return "\"volume\" must not be negative and \"pitch\" must be above 0";
+        bool loop = entry.TryGetProperty("loop", out var loopElement) && loopElement.ValueKind == JsonValueKind.True;
+        if (!entry.TryGetProperty("parts", out var parts) || parts.ValueKind != JsonValueKind.Array) return "\"parts\" is missing or not a list";
+        if (parts.GetArrayLength() > MaxParts) return $"more than {MaxParts} parts";
+        var s = Buffer(seconds, rate);
+        int at = 0;
+        foreach (var part in parts.EnumerateArray())
         {
-            double start = i * 0.065;
-            Tone(s, rate, start, 0.62 - start, Note(notes[i]), Note(notes[i]), 0.4, 7, 0.3);
+            if (Part(part, s, rate) is { } problem) return $"part {at}: {problem}";
+            at++;
         }
-        return Finish(s, rate);
+        recipe = new SoundRecipe(name, new AudioClip(name, Finish(s, rate), rate), (float)volume, (float)pitch, loop);
+        return null;
     }
 
-    /// <summary>A shot: a noise burst that dies fast over a low kick.</summary>
-    private static float[] Fire(int rate)
+    private static string? Part(JsonElement part, float[] s, int rate)
     {
-        var s = Buffer(0.2, rate);
-        Noise(s, rate, 0, 0.2, 0.9, 28, 0.45, seed: 5);
-        Tone(s, rate, 0, 0.2, 140, 55, 0.6, 30, 0);
-        return Finish(s, rate);
+        if (part.ValueKind != JsonValueKind.Object || !part.TryGetProperty("kind", out var kind) || kind.ValueKind != JsonValueKind.String)
+        {
+            return "not an object with a \"kind\"";
+        }
+        if (Number(part, "start", 0, out double start) is { } p1) return p1;
+        if (Number(part, "length", null, out double length) is { } p2) return p2;
+        if (Number(part, "amplitude", null, out double amplitude) is { } p3) return p3;
+        if (Number(part, "decay", 0, out double decay) is { } p4) return p4;
+        if (start < 0 || start > MaxSeconds || length <= 0 || length > MaxSeconds) return $"\"start\" must be 0 to {MaxSeconds} and \"length\" above 0 and at most {MaxSeconds}";
+        switch (kind.GetString())
+        {
+            case "tone":
+                if (Pitch(part, "from", out double from) is { } p5) return p5;
+                if (Pitch(part, "to", out double to) is { } p6) return p6;
+                if (Number(part, "brightness", 0, out double brightness) is { } p7) return p7;
+                Tone(s, rate, start, length, from, to, amplitude, decay, brightness);
+                return null;
+            case "noise":
+                if (Number(part, "openness", null, out double openness) is { } p8) return p8;
+                if (Number(part, "seed", 1, out double seed) is { } p9) return p9;
+                if (seed < 0 || seed > uint.MaxValue || seed != Math.Floor(seed)) return "\"seed\" must be a whole number from 0";
+                Noise(s, rate, start, length, amplitude, decay, openness, (uint)seed);
+                return null;
+            default:
+                return $"kind \"{kind.GetString()}\" is neither tone nor noise";
+        }
+    }
+
+    /// <summary>A frequency given in hertz ("from") or as a note number ("fromNote").</summary>
+    private static string? Pitch(JsonElement part, string field, out double hertz)
+    {
+        hertz = 0;
+        if (part.TryGetProperty(field + "Note", out _))
+        {
+            if (Number(part, field + "Note", null, out double note) is { } problem) return problem;
+            if (note < 0 || note > 127 || note != Math.Floor(note)) return $"\"{field}Note\" must be a note number 0..127";
+            hertz = Note((int)note);
+            return null;
+        }
+        if (Number(part, field, null, out hertz) is { } missing) return missing;
+        return hertz is > 0 and < 100_000 ? null : $"\"{field}\" must be a frequency above 0 Hz";
+    }
+
+    private static string? Number(JsonElement entry, string field, double? fallback, out double value)
+    {
+        value = fallback ?? 0;
+        if (!entry.TryGetProperty(field, out var element)) return fallback is null ? $"\"{field}\" is missing" : null;
+        if (element.ValueKind != JsonValueKind.Number || !element.TryGetDouble(out value) || !double.IsFinite(value) || Math.Abs(value) > 1e9)
+        {
+            return $"\"{field}\" is not a usable number";
+        }
+        return null;
     }
 
     // ---- building blocks ----

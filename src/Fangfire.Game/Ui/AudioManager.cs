@@ -6,23 +6,20 @@ namespace Fangfire.Game;
 /// Plays the game's sounds by name, each on its own channel with a little random variation of volume and
 /// pitch. One player lives for the whole run; a player that a later scene brings along removes itself.
 /// </summary>
-public sealed class AudioManager : Component
+public sealed class AudioManager : singleTon<AudioManager>
 {
-    /// <summary>The one live sound player.</summary>
-    public static AudioManager? instance;
+    public AudioManager() => dontDestroy = true;
+
+    /// <summary>The one live sound player, or null.</summary>
+    public static AudioManager? instance => Registered;
 
     public string mixerGroup = "Master";
     public Sound[] sounds = Array.Empty<Sound>();
 
     protected override void OnCreated()
     {
-        if (instance is { IsAlive: true } && !ReferenceEquals(instance, this))
-        {
-            Object.Destroy();
-            return;
-        }
-        instance = this;
-        Object.KeepAcrossScenes();
+        base.OnCreated();
+        if (!IsRegistered) return;
         foreach (var s in sounds)
         {
             var source = Object.Add<AudioSource>();

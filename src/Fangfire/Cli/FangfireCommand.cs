@@ -8,7 +8,7 @@ namespace Fangfire.Cli;
 
 /// <summary>
 /// The command line. A mistake (an unknown option, a bad value) costs one line on standard error and
-/// exit status 2; so do options whose features this build does not have, after their values are checked.
+/// exit status 2.
 /// </summary>
 public static class FangfireCommand
 {
@@ -67,9 +67,9 @@ public static class FangfireCommand
         contentUrl.Validators.Add(result =>
         {
             if (result.GetValueOrDefault<string>() is { } url
-                && !(Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" or "file"))
+                && !(Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https"))
             {
-                result.AddError($"--content-url must be an absolute http, https or file address, not '{url}'");
+                result.AddError($"--content-url must be an absolute http or https address, not '{url}'");
             }
         });
         cache.Validators.Add(result =>
@@ -81,18 +81,16 @@ public static class FangfireCommand
         {
             headless, prefs, script, seconds, seed, log, contentUrl, autoplay, size, mute, noMsaa, screenshot, cache, adFill,
         };
-        root.Add(BundleCommand(error));
+        root.Add(BundleCommands.Build(error));
         root.Add(SimulateCommand(game, error));
 
         root.SetAction(parse =>
         {
-            if (parse.GetValue(contentUrl) is not null) return NotInThisBuild(error, "--content-url (content from a manifest address)");
             if (parse.GetValue(autoplay) && parse.GetValue(script) is not null)
             {
                 error.WriteLine("fangfire: --autoplay and --script both drive the pointer; use one of them");
                 return UsageError;
             }
-            if (parse.GetValue(cache) is not null) return NotInThisBuild(error, "--cache (the content-bundle cache)");
 
             bool isHeadless = parse.GetValue(headless);
             string? screenshotPath = parse.GetValue(screenshot);
@@ -112,6 +110,8 @@ public static class FangfireCommand
                 Headless = isHeadless,
                 PrefsPath = parse.GetValue(prefs) ?? DataPaths.DefaultPrefs(environment),
                 ScriptPath = parse.GetValue(script),
+                ContentUrl = parse.GetValue(contentUrl),
+                CachePath = parse.GetValue(cache) ?? DataPaths.DefaultCache(environment),
                 Autoplay = parse.GetValue(autoplay),
                 Seconds = parse.GetValue(seconds),
                 Seed = parse.GetValue(seed),
@@ -125,23 +125,6 @@ public static class FangfireCommand
             return Launcher.Run(options, game, error);
         });
         return root;
-    }
-
-    private static Command BundleCommand(TextWriter error)
-    {
-        var dir = new Argument<string>("DIR") { Description = "The folder to pack" };
-        var output = new Argument<string>("OUT") { Description = "The bundle file to write (.bundle)" };
-        dir.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<string>() is { } d && !Directory.Exists(d)) result.AddError($"bundle pack: the folder {d} does not exist");
-        });
-        output.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<string>() is { } o && !o.EndsWith(".bundle", StringComparison.Ordinal)) result.AddError($"bundle pack: the bundle {o} must end in .bundle");
-        });
-        var pack = new Command("pack", "Build a content bundle from a folder") { dir, output };
-        pack.SetAction(_ => NotInThisBuild(error, "bundle pack (building content bundles)"));
-        return new Command("bundle", "Content bundles") { pack };
     }
 
     private static Command SimulateCommand(GameBindings game, TextWriter error)
@@ -223,11 +206,5 @@ public static class FangfireCommand
         if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value) && accept(value)) return value;
         result.AddError($"{((OptionResult?)result.Parent)?.Option.Name ?? "value"} must be {what}, not '{text}'");
         return 0;
-    }
-
-    private static int NotInThisBuild(TextWriter error, string feature)
-    {
-        error.WriteLine($"fangfire: {feature} is not in this build");
-        return UsageError;
     }
 }

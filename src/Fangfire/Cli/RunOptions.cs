@@ -10,6 +10,12 @@ public sealed record RunOptions
 
     public string? ScriptPath { get; init; }
 
+    /// <summary>Address of the content manifest; null starts from the shipped bundles.</summary>
+    public string? ContentUrl { get; init; }
+
+    /// <summary>The folder of downloaded bundles; the per-user cache folder when not given.</summary>
+    public string? CachePath { get; init; }
+
     /// <summary>The built-in player plays level after level; never together with a script, since both drive the pointer.</summary>
     public bool Autoplay { get; init; }
 

@@ -15,5 +15,5 @@ public sealed record GameBindings(
     Func<Scene?, int, Vector3?> CellPosition)
 {
     public static GameBindings ForGame() =>
-        new(GameScenes.Register, GameScenes.Home, GameStateReader.Read, GameStateReader.CellWorldPosition);
+        new(GameScenes.Register, GameScenes.Loading, GameStateReader.Read, GameStateReader.CellWorldPosition);
 }

@@ -3,7 +3,10 @@ using Fangfire.Platform;
 
 namespace Fangfire.Launch;
 
-/// <summary>Builds the run's host: preferences, seed, audio output, the game's scenes, and the first scene asked to open.</summary>
+/// <summary>
+/// Builds the run's host: preferences, seed, audio output, where content comes from (the shipped bundles,
+/// or a manifest address and the download cache), the game's scenes, and the first scene asked to open.
+/// </summary>
 public static class HostSetup
 {
     public static GameHost Create(RunOptions options, GameBindings game, Log log, IAudioOutput? audio)
@@ -11,6 +14,8 @@ public static class HostSetup
         var preferences = new Preferences(options.PrefsPath, log);
         var host = new GameHost(preferences, log, options.Seed, audio);
         host.Advertising.AdFill = options.AdFill;
+        host.Content.ManifestAddress = options.ContentUrl ?? "";
+        if (options.CachePath is { } cache) host.Content.Cache = new BundleCache(cache);
         game.RegisterScenes(host);
         host.Scenes.Open(game.FirstScene);
         return host;

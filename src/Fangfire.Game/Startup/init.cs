@@ -1,0 +1,8 @@
+using Fangfire.Platform;
+
+namespace Fangfire.Game;
+
+/// <summary>A marker of the loading scene's start-up objects; it does nothing.</summary>
+public sealed class init : Component
+{
+}
