@@ -6,7 +6,7 @@ namespace Fangfire.Game.Tests;
 
 public class ContentTests
 {
-    private static readonly FighterRoster Roster = FighterRoster.Load(new Log(TextWriter.Null));
+    private static readonly FighterRoster Roster = FighterRoster.Parse(Shipped.Text(FighterRoster.FileName), FighterRoster.FileName, new Log(TextWriter.Null));
 
     public static TheoryData<string> AllMeshNames()
     {
@@ -21,7 +21,7 @@ public class ContentTests
     public void The_shipped_roster_loads_without_errors_and_finds_its_fighters_by_mesh_name()
     {
         var log = new Log(TextWriter.Null) { Capture = true };
-        var roster = FighterRoster.Load(log);
+        var roster = FighterRoster.Parse(Shipped.Text(FighterRoster.FileName), FighterRoster.FileName, log);
 
         Assert.Empty(log.Captured);
         Assert.Equal("Raptor", roster.Find("m1")?.Name);
@@ -133,7 +133,7 @@ public class ContentTests
 
     private static List<List<(int Pos, string Id)>> Levels()
     {
-        using var document = JsonDocument.Parse(LevelText.Load());
+        using var document = JsonDocument.Parse(Shipped.Text(GameContent.LevelsResource));
         return document.RootElement.GetProperty("level").EnumerateArray()
             .Select(record => record.GetProperty("enemys").EnumerateArray()
                 .Select(e => (e.GetProperty("pos").GetInt32(), e.GetProperty("id").GetString()!))
@@ -262,7 +262,10 @@ public class ContentTests
     [InlineData(22050)]
     public void Every_sound_is_a_short_clean_clip_that_starts_and_ends_in_silence(int rate)
     {
-        var sounds = SoundBank.Build(rate);
+        var log = new Log(TextWriter.Null) { Capture = true };
+        var sounds = SoundBank.Parse(Shipped.Text(SoundBank.FileName), SoundBank.FileName, log, rate);
+
+        Assert.Empty(log.Captured);
 
         Assert.Equal(
             new[] { "Button", "CoinCollect", "Deploy", "Fire", "Lose", "NewCharacter", "Spin", "Upgrade", "Win" },
@@ -286,8 +289,8 @@ public class ContentTests
     [Fact]
     public void Sounds_come_out_the_same_every_run_and_differ_from_each_other()
     {
-        var first = SoundBank.Build();
-        var second = SoundBank.Build();
+        var first = ShippedSounds();
+        var second = ShippedSounds();
 
         for (int i = 0; i < first.Count; i++)
         {
@@ -297,6 +300,8 @@ public class ContentTests
     }
 
     // ---- helpers ----
+
+    private static IReadOnlyList<SoundRecipe> ShippedSounds() => SoundBank.Parse(Shipped.Text(SoundBank.FileName), SoundBank.FileName, new Log(TextWriter.Null));
 
     private static int HitsToKill(float damage, float maxHealth)
     {

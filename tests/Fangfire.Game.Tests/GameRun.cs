@@ -2,7 +2,7 @@ using Fangfire.Platform;
 
 namespace Fangfire.Game.Tests;
 
-/// <summary>The real game scenes on a headless host, opened at "Level 1" (or another scene) with seeded preferences.</summary>
+/// <summary>The real game scenes on a headless host with the shipped bundles loaded, opened at "Level 1" (or another scene) with seeded preferences.</summary>
 public sealed class GameRun : IDisposable
 {
     public GameRun(Action<Preferences>? seed = null, string scene = GameScenes.Level, string? prefsPath = null)
@@ -11,6 +11,7 @@ public sealed class GameRun : IDisposable
         Prefs = new Preferences(prefsPath, Log);
         seed?.Invoke(Prefs);
         Host = new GameHost(Prefs, Log, seed: 3);
+        Shipped.LoadInto(Host);
         GameScenes.Register(Host);
         Host.Scenes.Open(scene);
         Host.RunFrames(2);

@@ -97,6 +97,7 @@ public sealed class AutoPlayerTests : IDisposable
         var log = new Log(TextWriter.Null);
         using var host = new GameHost(new Preferences(null, log), log);
         var presses = new List<string>();
+        Shipped.LoadInto(host);
         GameScenes.Register(host);
         host.SceneOpened += scene => scene.Create("witness").Add(new PressWitness { Presses = presses });
         host.Scenes.Open(GameScenes.Home);

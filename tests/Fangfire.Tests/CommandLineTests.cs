@@ -41,19 +41,6 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains(mention, Assert.Single(errors));
     }
 
-    [Theory]
-    [InlineData("--content-url https://content.invalid/manifest.json", "--content-url")]
-    [InlineData("--cache {dir}", "--cache")]
-    [InlineData("bundle pack {dir} {dir}/out.bundle", "bundle pack")]
-    public void Features_this_build_lacks_are_checked_then_refused(string args, string feature)
-    {
-        var (code, _, errors) = Run(args.Replace("{dir}", _dir).Split(' '));
-
-        Assert.Equal(2, code);
-        Assert.Equal($"fangfire: {feature}", Assert.Single(errors)[..(10 + feature.Length)]);
-        Assert.EndsWith("is not in this build", errors[0]);
-    }
-
     [Fact]
     public void Help_lists_every_option_and_succeeds()
     {
