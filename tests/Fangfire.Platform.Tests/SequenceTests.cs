@@ -130,6 +130,20 @@ public class SequenceTests
         DeactivateObject,
         DeactivateParent,
         DisableComponent,
+        StopHandle,
+    }
+
+    private static IEnumerator<Wait> Guarded(List<string> record)
+    {
+        try
+        {
+            yield return Wait.For(0.5);
+            record.Add("done");
+        }
+        finally
+        {
+            record.Add("released");
+        }
     }
 
     [Theory]
@@ -138,7 +152,8 @@ public class SequenceTests
     [InlineData(Interruption.DeactivateObject, false)]
     [InlineData(Interruption.DeactivateParent, false)]
     [InlineData(Interruption.DisableComponent, true)]
-    public void A_sequence_ends_with_its_owner(Interruption how, bool keepsRunning)
+    [InlineData(Interruption.StopHandle, false)]
+    public void A_sequence_ends_with_its_owner_and_is_released_however_it_ends(Interruption how, bool keepsRunning)
     {
         Probe? owner = null;
         using var test = TestHost.Start(scene =>
@@ -147,7 +162,7 @@ public class SequenceTests
             owner = scene.Create("Owner", parent).Add(new Probe());
         });
         var record = new List<string>();
-        var handle = owner!.StartSequence(NoteAfter(0.5, record, "done"));
+        var handle = owner!.StartSequence(Guarded(record));
         test.StepFor(0.2);
 
         switch (how)
@@ -157,6 +172,7 @@ public class SequenceTests
             case Interruption.DeactivateObject: owner.Object.Active = false; break;
             case Interruption.DeactivateParent: owner.Object.Parent!.Active = false; break;
             case Interruption.DisableComponent: owner.Enabled = false; break;
+            case Interruption.StopHandle: handle.Stop(); break;
         }
         Assert.Equal(keepsRunning, handle.IsRunning);
         test.StepFor(0.5);
@@ -165,6 +181,6 @@ public class SequenceTests
         owner.Object.Active = true;
         test.StepFor(0.5);
 
-        Assert.Equal(keepsRunning ? ["done"] : [], record);
+        Assert.Equal(keepsRunning ? ["done", "released"] : ["released"], record);
     }
 }
