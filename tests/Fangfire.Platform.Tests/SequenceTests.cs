@@ -66,6 +66,27 @@ public class SequenceTests
         }
     }
 
+    private static IEnumerator<Wait> PollThenWait(int polls, double seconds, List<double> resumed, GameClock clock)
+    {
+        for (int i = 0; i < polls; i++) yield return Wait.NextFrame;
+        double from = clock.GameTime;
+        yield return Wait.For(seconds);
+        resumed.Add(clock.GameTime - from);
+    }
+
+    [Fact]
+    public void A_wait_after_waits_for_the_next_frame_counts_from_the_frame_it_starts_in()
+    {
+        var (test, owner) = Owner(0.1);
+        using var _ = test;
+        var resumed = new List<double>();
+        owner.StartSequence(PollThenWait(3, 0.5, resumed, test.Clock));
+
+        test.StepFor(2);
+
+        Assert.Equal(0.5, Assert.Single(resumed), 6);
+    }
+
     [Fact]
     public void A_sequence_runs_at_once_up_to_its_first_wait()
     {

@@ -78,7 +78,8 @@ internal sealed class SequenceScheduler
             if (_clock.Frame < e.ReadyFrame) continue;
             // A small tolerance so that a wait of exactly 0.5 s ends in the frame whose time is 0.5 s.
             if (_clock.GameTime + 1e-9 < e.ResumeAt) continue;
-            e.Anchor = e.ResumeAt;
+            // A wait for the next frame has no due time: the one after it counts from this frame.
+            e.Anchor = double.IsNegativeInfinity(e.ResumeAt) ? _clock.GameTime : e.ResumeAt;
             Advance(e);
         }
         _entries.RemoveAll(Retire);
