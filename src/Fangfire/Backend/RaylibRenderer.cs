@@ -5,6 +5,7 @@ using Raylib_cs;
 using PlatformCamera = Fangfire.Platform.Camera;
 using RlImage = Raylib_cs.Image;
 using UiImage = Fangfire.Platform.Image;
+using Shader = Fangfire.Platform.Shader;
 
 namespace Fangfire.Backend;
 
@@ -19,6 +20,9 @@ internal sealed class RaylibRenderer : IRenderer, IScreenCapture, IDisposable
     private const int SphereSlices = 10;
     private const int ParticleCount = 14;
     private const float Ambient = 0.6f;
+
+    // What the backend draws a shader it does not know with: the plain signal of a material that was never bound.
+    private static readonly Rgba MissingShader = new(1f, 0f, 1f);
 
     // Light from above, a little to the left and toward the viewer: the top and the front faces read well.
     private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.35f, 0.85f, 0.45f));
@@ -39,6 +43,7 @@ internal sealed class RaylibRenderer : IRenderer, IScreenCapture, IDisposable
     private readonly List<ParticleEffect> _particles = new();
     private readonly List<Shape> _portraitShapes = new();
     private string? _capturePath;
+    private ShaderLibrary? _shaders;
 
     public RaylibRenderer(Font font, Log log)
     {
@@ -53,6 +58,7 @@ internal sealed class RaylibRenderer : IRenderer, IScreenCapture, IDisposable
 
     public void Draw(GameHost host)
     {
+        _shaders = host.Shaders;
         RenderPendingPortraits();
         int screenWidth = Raylib.GetScreenWidth();
         int screenHeight = Raylib.GetScreenHeight();
@@ -211,24 +217,39 @@ internal sealed class RaylibRenderer : IRenderer, IScreenCapture, IDisposable
         var size = shape.Size;
         var color = shape.EffectiveColor;
         if (shape.Material?.Picture is { } picture) color = ColorConvert.Multiply(color, picture.Tint);
+        bool lit = Lights(shape.EffectiveShader, ref color);
         switch (shape.Kind)
         {
             case ShapeKind.Box:
-                DrawMesh(_box, matrix, size, 0f, color);
+                DrawMesh(_box, matrix, size, 0f, color, lit);
                 break;
             case ShapeKind.Sphere:
-                DrawMesh(_sphere, matrix, new Vector3(size.X), 0f, color);
+                DrawMesh(_sphere, matrix, new Vector3(size.X), 0f, color, lit);
                 break;
             case ShapeKind.Cylinder:
-                DrawMesh(_cylinder, matrix, new Vector3(size.X, size.Y, size.X), 0f, color);
+                DrawMesh(_cylinder, matrix, new Vector3(size.X, size.Y, size.X), 0f, color, lit);
                 break;
             default:
-                DrawMesh(_capsule, matrix, new Vector3(size.X), MathF.Max(0f, (size.Y - size.X) * 0.5f), color);
+                DrawMesh(_capsule, matrix, new Vector3(size.X), MathF.Max(0f, (size.Y - size.X) * 0.5f), color, lit);
                 break;
         }
     }
 
-    private static void DrawMesh(UnitMesh mesh, in Matrix4x4 matrix, Vector3 scale, float stretch, Rgba color)
+    /// <summary>
+    /// How a shader draws: "Lit" with the scene's light, "Unlit" in its flat colour. A shader the running
+    /// game does not have (one that only carries a name) draws lit in magenta until it is bound.
+    /// </summary>
+    private bool Lights(Shader shader, ref Rgba color)
+    {
+        if (_shaders is not null && !_shaders.Has(shader))
+        {
+            color = MissingShader.WithAlpha(color.A);
+            return true;
+        }
+        return !ReferenceEquals(shader, Shader.Unlit);
+    }
+
+    private static void DrawMesh(UnitMesh mesh, in Matrix4x4 matrix, Vector3 scale, float stretch, Rgba color, bool lit = true)
     {
         if (color.A <= 0f) return;
         var spread = mesh.Spread;
@@ -245,7 +266,7 @@ internal sealed class RaylibRenderer : IRenderer, IScreenCapture, IDisposable
             var normal = Vector3.TransformNormal(normals[i] * inverseScale, matrix);
             float length = normal.Length();
             float light = length > 0f ? MathF.Max(0f, Vector3.Dot(normal, LightDirection) / length) : 0f;
-            float brightness = Ambient + (1f - Ambient) * light;
+            float brightness = lit ? Ambient + (1f - Ambient) * light : 1f;
             Rlgl.Color4ub(ColorConvert.Byte(color.R * brightness), ColorConvert.Byte(color.G * brightness), ColorConvert.Byte(color.B * brightness), alpha);
             Rlgl.Vertex3f(position.X, position.Y, position.Z);
         }
@@ -258,11 +279,13 @@ internal sealed class RaylibRenderer : IRenderer, IScreenCapture, IDisposable
         var origin = effect.Object.Position;
         float reach = 1.4f * (1f - (1f - t) * (1f - t));
         float size = 0.22f * (1f - t) + 0.02f;
-        var color = effect.Color.WithAlpha(effect.Color.A * (1f - t * t));
+        var baseColor = effect.Material?.Color ?? effect.Color;
+        var color = baseColor.WithAlpha(baseColor.A * (1f - t * t));
+        bool lit = Lights(effect.Material?.Shader ?? Shader.Lit, ref color);
         for (int i = 0; i < _burst.Length; i++)
         {
             var at = origin + _burst[i] * reach - new Vector3(0, 0.8f * t * t, 0);
-            DrawMesh(_box, Matrix4x4.CreateTranslation(at), new Vector3(size), 0f, color);
+            DrawMesh(_box, Matrix4x4.CreateTranslation(at), new Vector3(size), 0f, color, lit);
         }
     }
 
