@@ -70,9 +70,15 @@ public sealed class ContentBundleTests : IDisposable
         File.SetLastWriteTimeUtc(Path.Combine(source.FullName, "Home.scene"), DateTime.UtcNow.AddDays(-3));
         BundleWriter.Pack(source.FullName, b);
 
+        string inside = Path.Combine(source.FullName, "self.bundle");
+        BundleWriter.Pack(source.FullName, inside);
+        var again = BundleWriter.Pack(source.FullName, inside);
+
         Assert.True(packed.Ok, packed.Error);
         Assert.Equal(new[] { "data/levels.json" }, packed.Value!.AssetNames);
         Assert.Equal(File.ReadAllBytes(a), File.ReadAllBytes(b));
+        Assert.Equal(File.ReadAllBytes(a), File.ReadAllBytes(inside));
+        Assert.Equal(packed.Value.AssetNames, again.Value!.AssetNames);
         Assert.Empty(Directory.GetFiles(Path.Combine(_dir, "out"), "*.partial"));
     }
 

@@ -59,7 +59,9 @@ public static class BundleWriter
             var root = new DirectoryInfo(folder);
             if (!root.Exists) return ReadResult<ContentBundle>.Fail($"{folder}: no such folder");
             var files = new Dictionary<string, byte[]>(StringComparer.Ordinal);
-            if (Collect(root, root, files) is { } problem) return ReadResult<ContentBundle>.Fail(problem);
+            // A bundle written into the folder it packs must not pack its own earlier copy.
+            var skip = new HashSet<string>(StringComparer.Ordinal) { Path.GetFullPath(output), Path.GetFullPath(temp) };
+            if (Collect(root, root, skip, files) is { } problem) return ReadResult<ContentBundle>.Fail(problem);
             var built = Build(files);
             if (!built.Ok) return ReadResult<ContentBundle>.Fail($"{folder}: {built.Error}");
             string? parent = Path.GetDirectoryName(Path.GetFullPath(output));
@@ -79,7 +81,7 @@ public static class BundleWriter
         }
     }
 
-    private static string? Collect(DirectoryInfo root, DirectoryInfo dir, Dictionary<string, byte[]> files)
+    private static string? Collect(DirectoryInfo root, DirectoryInfo dir, HashSet<string> skip, Dictionary<string, byte[]> files)
     {
         foreach (var item in dir.EnumerateFileSystemInfos().OrderBy(i => i.Name, StringComparer.Ordinal))
         {
@@ -88,9 +90,10 @@ public static class BundleWriter
             if (item.LinkTarget is not null) return $"{item.FullName}: links are not packed";
             if (item is DirectoryInfo sub)
             {
-                if (Collect(root, sub, files) is { } problem) return problem;
+                if (Collect(root, sub, skip, files) is { } problem) return problem;
                 continue;
             }
+            if (skip.Contains(item.FullName)) continue;
             if (BundleNames.Problem(relative) is { } bad) return $"{item.FullName}: {bad}";
             files.Add(relative, File.ReadAllBytes(item.FullName));
         }
