@@ -29,6 +29,26 @@ public sealed class LogTests : IDisposable
             Lines(_console.ToString()));
     }
 
+    [Theory]
+    [InlineData("plain /home/ann/prefs.json", "plain /home/ann/prefs.json")]
+    [InlineData("Level\n2026-12-23T04:15:01.123Z [ERROR] forged", "Level\\n2026-12-23T04:15:01.123Z [ERROR] forged")]
+    [InlineData("cr\rtab\tbell\a", "cr\\rtab\\tbell\\u0007")]
+    [InlineData("\u001b[31mred\u007f\u0085", "\\u001B[31mred\\u007F\\u0085")]
+    [InlineData("line\u2028break é 🔥 C:\\dir", "line\\u2028break é 🔥 C:\\dir")]
+    public void Control_characters_from_outside_stay_inside_their_line(string message, string written)
+    {
+        string path = Path.Combine(_folder, "game.log");
+        var log = new Log(_console, new FixedClock(Now)) { Capture = true };
+        log.OpenFile(path);
+
+        log.Warning(message);
+        log.Dispose();
+
+        Assert.Equal(["2026-12-23T04:15:01.123Z [WARN] " + written], Lines(_console.ToString()));
+        Assert.Equal(["2026-12-23T04:15:01.123Z [WARN] " + written], Lines(File.ReadAllText(path)));
+        Assert.Equal(message, Assert.Single(log.Captured).Message);
+    }
+
     [Fact]
     public void File_receives_every_line_after_opening_appends_and_closes_on_dispose()
     {

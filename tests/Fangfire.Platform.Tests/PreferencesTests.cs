@@ -123,7 +123,7 @@ public sealed class PreferencesTests : IDisposable
 
         prefs.SetInt("Level", 2);
         prefs.BeforeReplace = () => throw new SimulatedCrashException();
-        Assert.Throws<SimulatedCrashException>(prefs.Flush);
+        Assert.Throws<SimulatedCrashException>(() => prefs.Flush());
         Assert.True(File.Exists(SavePath + ".tmp"));
 
         var afterCrash = new Preferences(SavePath, _log);
@@ -141,11 +141,8 @@ public sealed class PreferencesTests : IDisposable
     [InlineData("{\"Coins\": 5,\n\"Level\": ", "invalid JSON at line 2")]
     [InlineData("", "invalid JSON at line 1, position 1")]
     [InlineData("[1, 2]", "not a JSON object")]
-    [InlineData("{\"Coins\": 5, \"Level\": 1.5}", "\"Level\" is not a 32-bit integer")]
-    [InlineData("{\"Coins\": 5, \"Level\": 2147483648}", "\"Level\" is not a 32-bit integer")]
-    [InlineData("{\"Coins\": 5, \"Level\": {\"inner\": 1}}", "\"Level\" is neither an integer nor a string")]
-    [InlineData("{\"Coins\": 5, \"Level\": true}", "\"Level\" is neither an integer nor a string")]
     [InlineData("{\"Coins\": 5} {}", "invalid JSON at line 1")]
+    [InlineData("{\"Coins\": [1, 2", "invalid JSON at line 1")]
     public void Unreadable_file_is_kept_aside_and_the_store_starts_empty(string content, string reason)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(SavePath)!);
@@ -170,6 +167,177 @@ public sealed class PreferencesTests : IDisposable
         prefs.Flush();
         Assert.Equal(1, new Preferences(SavePath, _log).GetInt("Coins", 0));
         Assert.Equal(original, File.ReadAllBytes(asidePath));
+    }
+
+    [Theory]
+    [InlineData("3.0", "the number 3.0")]
+    [InlineData("2147483648", "the number 2147483648")]
+    [InlineData("true", "true")]
+    [InlineData("null", "null")]
+    [InlineData("[1]", "a list")]
+    [InlineData("{\"inner\": [1, {\"x\": 2}]}", "an object")]
+    [InlineData("\"\\uD800\"", "a string that is not valid text")]
+    public void A_value_of_the_wrong_kind_costs_its_key_only_with_one_warning(string value, string what)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(SavePath)!);
+        File.WriteAllText(SavePath, $"{{\"Coins\": 5, \"Level\": {value}, \"Name\": \"Ana\", \"Level\": {value}}}");
+
+        var prefs = new Preferences(SavePath, _log);
+
+        Assert.Equal(5, prefs.GetInt("Coins", 0));
+        Assert.Equal("Ana", prefs.GetString("Name"));
+        Assert.False(prefs.HasKey("Level"));
+        Assert.Equal(7, prefs.GetInt("Level", 7));
+        Assert.True(File.Exists(SavePath));
+        Assert.Empty(Directory.GetFiles(_folder, "*.corrupt-*", SearchOption.AllDirectories));
+        LogEntry warning = Assert.Single(_log.Captured);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Equal($"Preferences: \"Level\" in {SavePath} holds {what}, not a 32-bit integer or a string; it reads as absent", warning.Message);
+
+        // The next save drops the bad key and keeps the rest.
+        prefs.SetInt("Coins", 6);
+        prefs.Flush();
+        var reloaded = new Preferences(SavePath, _log);
+        Assert.Equal(["Coins", "Name"], reloaded.Entries.Select(e => e.Key));
+        Assert.Single(_log.Captured);
+    }
+
+    public static TheoryData<string, string> NotRegularFiles => new()
+    {
+        { "folder", "is a folder, not a regular file" },
+        { "pipe", "is a named pipe, not a regular file" },
+        { "socket", "is a socket, not a regular file" },
+        { "link to a device", "is a device, not a regular file" },
+        { "link to a folder", "is a folder, not a regular file" },
+        { "empty", "is empty, not a file name" },
+        { "trailing slash", "ends in a folder separator" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotRegularFiles))]
+    public async Task Anything_but_a_regular_file_is_refused_before_it_is_opened_and_left_as_it_is(string what, string problem)
+    {
+        string path = Path.Combine(_folder, "prefs.json");
+        using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        switch (what)
+        {
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            case "pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)) mkfifo.WaitForExit();
+                break;
+            case "socket":
+                socket.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(path));
+                break;
+            case "link to a device":
+                File.CreateSymbolicLink(path, "/dev/null");
+                break;
+            case "link to a folder":
+                File.CreateSymbolicLink(path, _folder);
+                break;
+            case "empty":
+                path = "";
+                break;
+            default:
+                path = _folder + "/";
+                break;
+        }
+        FileKind before = path.Length == 0 ? FileKind.Missing : UnixFiles.KindOf(path, followLinks: false, out _);
+
+        // A pipe with no writer would block an open for reading forever; the refusal must come first.
+        var attempt = Task.Run(() => new Preferences(path, _log));
+        Assert.Same(attempt, await Task.WhenAny(attempt, Task.Delay(5000)));
+
+        var refused = Assert.IsType<ArgumentException>(attempt.Exception?.InnerException);
+        Assert.Contains(problem, refused.Message);
+        Assert.StartsWith(problem, Preferences.PathProblem(path));
+        if (path.Length > 0) Assert.Equal(before, UnixFiles.KindOf(path, followLinks: false, out _));
+        Assert.Empty(Directory.GetFiles(_folder, "*.corrupt-*", SearchOption.AllDirectories));
+        Assert.Empty(_log.Captured);
+    }
+
+    [Fact]
+    public void A_leftover_temporary_link_is_replaced_and_never_followed()
+    {
+        string victim = Path.Combine(_folder, "victim.txt");
+        File.WriteAllText(victim, "precious");
+        Directory.CreateDirectory(Path.GetDirectoryName(SavePath)!);
+        File.CreateSymbolicLink(SavePath + ".tmp", victim);
+        var prefs = new Preferences(SavePath, _log);
+
+        prefs.SetInt("Level", 3);
+        Assert.True(prefs.Flush());
+
+        Assert.Equal("precious", File.ReadAllText(victim));
+        Assert.Equal(3, new Preferences(SavePath, _log).GetInt("Level", 0));
+        Assert.Equal(FileKind.Missing, UnixFiles.KindOf(SavePath + ".tmp", followLinks: false, out _));
+        Assert.Equal(FileKind.Regular, UnixFiles.KindOf(SavePath, followLinks: false, out _));
+    }
+
+    [Fact]
+    public void A_preferences_path_that_is_a_link_stays_a_link_and_the_file_it_points_to_is_replaced()
+    {
+        string target = Path.Combine(_folder, "real", "target.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        File.WriteAllText(target, "{broken");
+        string link = Path.Combine(_folder, "prefs.json");
+        File.CreateSymbolicLink(link, "real/target.json");
+
+        // A corrupt target is kept aside beside itself; the link is left alone.
+        var prefs = new Preferences(link, _log);
+        Assert.Equal("{broken", File.ReadAllText(target + ".corrupt-20261223T041501Z"));
+        Assert.Contains($"could not read {link} (", Assert.Single(_log.Captured).Message);
+
+        prefs.SetInt("Level", 9);
+        Assert.True(prefs.Flush());
+
+        Assert.Equal("real/target.json", new FileInfo(link).LinkTarget);
+        Assert.Equal(9, new Preferences(target, _log).GetInt("Level", 0));
+        Assert.Equal(9, new Preferences(link, _log).GetInt("Level", 0));
+        Assert.False(File.Exists(target + ".tmp"));
+    }
+
+    [Fact]
+    public void A_failed_flush_says_so_and_why()
+    {
+        Directory.CreateDirectory(SavePath + ".tmp");
+        File.WriteAllText(Path.Combine(SavePath + ".tmp", "keep"), "");
+        var prefs = new Preferences(SavePath, _log);
+        Assert.True(prefs.Flush());
+        Assert.Null(prefs.SaveError);
+
+        prefs.SetInt("Level", 4);
+        Assert.False(prefs.Flush());
+        Assert.Contains("is in the way", prefs.SaveError);
+        Assert.True(File.Exists(Path.Combine(SavePath + ".tmp", "keep")));
+
+        Directory.Delete(SavePath + ".tmp", recursive: true);
+        Assert.True(prefs.Flush());
+        Assert.Null(prefs.SaveError);
+    }
+
+    [Fact]
+    public void The_lock_admits_one_holder_at_a_time_names_it_and_dies_with_it()
+    {
+        string link = Path.Combine(_folder, "link.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(SavePath)!);
+        File.CreateSymbolicLink(link, SavePath);
+
+        using (var first = PreferencesLock.Take(SavePath, out _))
+        {
+            Assert.NotNull(first);
+            Assert.Null(first.Warning);
+            Assert.Equal(SavePath + ".lock", first.LockPath);
+
+            // A second holder, even in the same process and through a link, is refused and told who holds it.
+            Assert.Null(PreferencesLock.Take(link, out int holder));
+            Assert.Equal(Environment.ProcessId, holder);
+        }
+
+        using var again = PreferencesLock.Take(link, out _);
+        Assert.NotNull(again);
+        Assert.Null(again.Warning);
     }
 
     [Fact]

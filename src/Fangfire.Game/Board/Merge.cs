@@ -231,6 +231,7 @@ public sealed class Merge : Component
     public void LoadList()
     {
         var prefs = Host.Preferences;
+        PrefKeys.Bound(Host, PrefKeys.Count, dinos.Length + human.Count, "the kinds of fighter there are");
         int count = prefs.GetInt(PrefKeys.Count, 0);
         for (int a = 0; a < count; a++)
         {
@@ -250,9 +251,14 @@ public sealed class Merge : Component
     private void SetUpCards()
     {
         var prefs = Host.Preferences;
+        var ui = UiManager.Instance;
+        if (ui is not null)
+        {
+            PrefKeys.Bound(Host, PrefKeys.MyCards, Math.Min(ui.spDino.Count, ui.unlock.Count), "the dinosaur cards there are");
+            PrefKeys.Bound(Host, PrefKeys.MyCardsHuman, Math.Min(ui.spHuman.Count, ui.unlockHuman.Count), "the soldier cards there are");
+        }
         idDino = prefs.GetInt(PrefKeys.MyCards, 1);
         idHuman = prefs.GetInt(PrefKeys.MyCardsHuman, 1);
-        var ui = UiManager.Instance;
         if (ui is null) return;
         int humans = prefs.GetInt(PrefKeys.MyCardsHuman, 0);
         for (int i = 0; i < humans; i++) FillCard(ui.spHuman, ui.unlockHuman, i, resize: false);

@@ -46,18 +46,35 @@ public static class PrefKeys
         return value <= 1 ? 1 : value == 2 ? 2 : 3;
     }
 
-    /// <summary>A price read: a stored 0 (or an absent key) counts as 160.</summary>
+    /// <summary>A price read: a stored 0 (or an absent key) counts as 160, and so does a negative one, which would pay the buyer.</summary>
     public static int Price(Preferences prefs, string key)
     {
         int value = prefs.GetInt(key, 0);
-        return value == 0 ? 160 : value;
+        return value <= 0 ? 160 : value;
     }
 
-    /// <summary>A price step counter read: a stored 0 (or an absent key) counts as 5.</summary>
+    /// <summary>A price step counter read: a stored 0 (or an absent key) counts as 5, and so does a negative one.</summary>
     public static int PriceStep(Preferences prefs, string key)
     {
         int value = prefs.GetInt(key, 0);
-        return value == 0 ? 5 : value;
+        return value <= 0 ? 5 : value;
+    }
+
+    /// <summary>
+    /// Brings a stored count into 0..<paramref name="max"/> before it drives a loop, and writes the bounded
+    /// value back, so a hand-edited 2147483647 neither freezes the level start nor warns at every level:
+    /// one warning, once. An absent key stays absent.
+    /// </summary>
+    public static void Bound(GameHost host, string key, int max, string what)
+    {
+        var prefs = host.Preferences;
+        if (!prefs.HasKey(key)) return;
+        int value = prefs.GetInt(key, 0);
+        int bounded = Math.Clamp(value, 0, Math.Max(max, 0));
+        if (bounded == value) return;
+        host.Log.Warning(string.Create(CultureInfo.InvariantCulture,
+            $"Preferences: \"{key}\" holds {value}, outside 0 to {max} ({what}); using {bounded}"));
+        prefs.SetInt(key, bounded);
     }
 
     /// <summary>Sound and vibration: any value but 1 means on.</summary>

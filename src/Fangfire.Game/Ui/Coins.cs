@@ -1,6 +1,9 @@
 namespace Fangfire.Game;
 
-/// <summary>Coin arithmetic that saturates at the ends of a 32-bit balance instead of wrapping around.</summary>
+/// <summary>
+/// Arithmetic for saved numbers (coins, prices, levels) that saturates at the ends of a 32-bit value
+/// instead of wrapping around.
+/// </summary>
 public static class Coins
 {
     public static int Add(int a, int b) => Clamp((long)a + b);

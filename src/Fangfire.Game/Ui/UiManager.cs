@@ -176,8 +176,9 @@ public sealed class UiManager : Component
     /// <summary>One price step: the price grows by 32 times the step counter, the counter by one; both are saved.</summary>
     private int RaisePrice(ref int price, ref int step, Label? label, string stepKey, string priceKey)
     {
-        int next = price + 32 * step;
-        step += 1;
+        // Saturating: a price near the limit stays there instead of wrapping into a negative one that pays the buyer.
+        int next = Coins.Add(price, Coins.Times(32, step));
+        step = Coins.Add(step, 1);
         if (label is not null) label.Text = Plain(next);
         price = next;
         Host.Preferences.SetInt(stepKey, step);
@@ -299,9 +300,10 @@ public sealed class UiManager : Component
         audio?.Play("Button");
         audio?.Play("CoinCollect");
         var prefs = Host.Preferences;
-        saveLevel += 1;
+        // Saturating: at the 32-bit limit a win must not wrap the level negative and restart the tutorial.
+        saveLevel = Coins.Add(saveLevel, 1);
         prefs.SetInt(PrefKeys.Level, saveLevel);
-        prefs.SetInt(PrefKeys.LevelString, prefs.GetInt(PrefKeys.LevelString, 1) + 1);
+        prefs.SetInt(PrefKeys.LevelString, Coins.Add(prefs.GetInt(PrefKeys.LevelString, 1), 1));
         coin = Coins.Add(coin, coinBonus);
         prefs.SetInt(PrefKeys.CoinCurrent, coin);
         Host.Scenes.Open(GameScenes.Reload);
@@ -470,7 +472,7 @@ public sealed class UiManager : Component
         }
         else
         {
-            coin -= price;
+            coin = Coins.Add(coin, -price);
             if (coinCurrent is not null) ConvertCoin(coinCurrent, coin);
             if (dino) battle?.addadino(); else battle?.addHuman();
             if (dino) BuyCoinDinos(); else BuyCoinHuman();

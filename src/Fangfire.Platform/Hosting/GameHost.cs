@@ -11,6 +11,7 @@ public sealed class GameHost : IDisposable
     public const double FixedStep = 1.0 / 61.0;
 
     private long _order;
+    private bool _shutDown;
 
     public GameHost(Preferences preferences, Log log, int seed = 0, IAudioOutput? audio = null)
     {
@@ -116,17 +117,22 @@ public sealed class GameHost : IDisposable
         return false;
     }
 
-    /// <summary>Ends the run: flushes the preferences.</summary>
-    public void Shutdown()
+    /// <summary>
+    /// Ends the run: flushes the preferences, after any save still running in the background. A final
+    /// save that fails is never taken for success: it costs one error line naming the file, and false.
+    /// </summary>
+    public bool Shutdown()
     {
-        // Also waits for a save still running in the background.
-        Preferences.Flush();
+        _shutDown = true;
+        if (Preferences.Flush()) return true;
+        Log.Error($"Preferences: the final save of {Preferences.FilePath} failed ({Preferences.SaveError}); the progress since the last good save is lost");
+        return false;
     }
 
-    /// <summary>Ends the run: flushes the preferences, destroys every object, survivors included, and stops the requests.</summary>
+    /// <summary>Ends the run: flushes the preferences (unless <see cref="Shutdown"/> already did), destroys every object, survivors included, and stops the requests.</summary>
     public void Dispose()
     {
-        Shutdown();
+        if (!_shutDown) Shutdown();
         Web.Dispose();
         if (Scene is { } scene)
         {

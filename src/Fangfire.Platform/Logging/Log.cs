@@ -4,7 +4,9 @@ using System.Text;
 namespace Fangfire.Platform;
 
 /// <summary>
-/// Writes timestamped lines to the console and, once opened, to a log file. Any thread may log.
+/// Writes timestamped lines to the console and, once opened, to a log file. Any thread may log. Every
+/// entry is one line: control characters in a message (a newline in a saved value or a script) are
+/// written escaped, so no text from outside can forge a line of its own.
 /// </summary>
 public sealed class Log : IDisposable
 {
@@ -123,7 +125,7 @@ public sealed class Log : IDisposable
     {
         ArgumentNullException.ThrowIfNull(message);
         DateTimeOffset time = Clock.GetUtcNow();
-        string line = FormatLine(time, level, message);
+        string line = FormatLine(time, level, OneLine(message));
         string? fileFailure = null;
         string? failedPath = null;
 
@@ -169,6 +171,41 @@ public sealed class Log : IDisposable
             Error($"Log: could not write to {failedPath} ({fileFailure}); logging to the console only");
         }
     }
+
+    /// <summary>
+    /// <paramref name="text"/> with its control characters written as escapes (\n, \r, \t, \u001B), so it
+    /// stays one line and sends nothing to a terminal; other text, backslashes included, is kept.
+    /// </summary>
+    public static string OneLine(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        int first = 0;
+        while (first < text.Length && !NeedsEscape(text[first])) first++;
+        if (first == text.Length) return text;
+
+        var escaped = new StringBuilder(text.Length + 16);
+        escaped.Append(text, 0, first);
+        for (int i = first; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (!NeedsEscape(c))
+            {
+                escaped.Append(c);
+                continue;
+            }
+            escaped.Append(c switch
+            {
+                '\n' => "\\n",
+                '\r' => "\\r",
+                '\t' => "\\t",
+                _ => string.Create(CultureInfo.InvariantCulture, $"\\u{(int)c:X4}"),
+            });
+        }
+        return escaped.ToString();
+    }
+
+    // C0 and C1 controls, DEL, and the two Unicode line breaks that some terminals and viewers honour.
+    private static bool NeedsEscape(char c) => c < ' ' || (c >= '\u007F' && c <= '\u009F') || c == '\u2028' || c == '\u2029';
 
     private static string FormatLine(DateTimeOffset time, LogLevel level, string message)
     {

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Globalization;
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -7,8 +8,10 @@ namespace Fangfire.Platform;
 
 /// <summary>
 /// The player's saved progress: 32-bit integers and strings under case-sensitive keys, kept in
-/// memory and written to one JSON file on <see cref="Flush"/>. The file is replaced atomically,
-/// so a crash mid-save leaves the previous save intact.
+/// memory and written to one JSON file on <see cref="Flush"/>. The file is replaced atomically and
+/// its folder synced, so a crash or a power cut mid-save leaves the previous save intact. Only a
+/// regular file is ever read, replaced or kept aside; a path that is a link keeps its link, and the
+/// file it points to is the one replaced.
 /// </summary>
 public sealed class Preferences
 {
@@ -22,16 +25,19 @@ public sealed class Preferences
     private readonly Dictionary<string, Value> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _warnedMistyped = new(StringComparer.Ordinal);
     private readonly string? _path;
+    private readonly string? _file;
     private readonly Log _log;
     private readonly object _saveLock = new();
     private readonly object _fileLock = new();
-    private string? _lastSaveFailure;
+    private volatile string? _lastSaveFailure;
     private bool _dirty;
     private volatile bool _saveFailed;
     private byte[]? _queued;
     private Task? _saver;
     private bool _saving;
 
+    /// <summary>Loads the store from <paramref name="path"/> (null: kept in memory only).</summary>
+    /// <exception cref="ArgumentException">The path names something other than a regular file: see <see cref="PathProblem"/>.</exception>
     public Preferences(string? path, Log log)
     {
         ArgumentNullException.ThrowIfNull(log);
@@ -39,9 +45,21 @@ public sealed class Preferences
         _log = log;
         if (path is not null)
         {
-            Load(path);
+            if (PathProblem(path) is { } problem)
+            {
+                throw new ArgumentException($"The preferences file '{path}' {problem}", nameof(path));
+            }
+
+            _file = ResolveFile(path);
+            Load();
         }
     }
+
+    /// <summary>The file the store was made with, as given (a link stays named as the link); null when kept in memory only.</summary>
+    public string? FilePath => _path;
+
+    /// <summary>Why the last save failed, or null when it succeeded or none has run.</summary>
+    public string? SaveError => _lastSaveFailure;
 
     /// <summary>True when a change is not on disk yet: a value changed since the last snapshot, or the last save failed.</summary>
     public bool IsDirty => _dirty || _saveFailed;
@@ -106,22 +124,79 @@ public sealed class Preferences
     }
 
     /// <summary>
+    /// Why <paramref name="path"/> cannot hold the preferences, as words that follow the path ("is a
+    /// folder, not a regular file"), or null when it can: a regular file, a link to one, or nothing yet.
+    /// Nothing is opened to find out, so a pipe cannot hang the caller.
+    /// </summary>
+    public static string? PathProblem(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (path.Length == 0)
+        {
+            return "is empty, not a file name";
+        }
+
+        if (path.Contains('\0', StringComparison.Ordinal))
+        {
+            return "holds a NUL character, which no file name can";
+        }
+
+        if (path.EndsWith(Path.DirectorySeparatorChar) || path.EndsWith(Path.AltDirectorySeparatorChar))
+        {
+            return "ends in a folder separator, so it names a folder, not a file";
+        }
+
+        FileKind kind = UnixFiles.KindOf(path, followLinks: true, out string? unknown);
+        return kind switch
+        {
+            FileKind.Missing or FileKind.Regular => null,
+            FileKind.Folder => "is a folder, not a regular file",
+            FileKind.Device => "is a device, not a regular file",
+            FileKind.Pipe => "is a named pipe, not a regular file",
+            FileKind.Socket => "is a socket, not a regular file",
+            _ => $"cannot be looked at ({unknown ?? "an unknown kind of file"})",
+        };
+    }
+
+    /// <summary>The regular file behind <paramref name="path"/>: the path itself, or the final target of a link.</summary>
+    internal static string ResolveFile(string path)
+    {
+        if (UnixFiles.KindOf(path, followLinks: false, out _) != FileKind.Link)
+        {
+            return path;
+        }
+
+        try
+        {
+            return File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
+        }
+        catch (IOException)
+        {
+            return path;
+        }
+    }
+
+    /// <summary>
     /// Writes the store now if anything changed, after any save still running in the background. A failed
     /// save is logged once, keeps every value in memory and leaves the store dirty, so the next call tries again.
     /// </summary>
-    public void Flush()
+    /// <returns>True when every change is on disk (always, for a store kept in memory); else <see cref="SaveError"/> says why not.</returns>
+    public bool Flush()
     {
         WaitForBackgroundSave();
-        if (!IsDirty || _path is null)
+        if (!IsDirty || _file is null)
         {
-            return;
+            return true;
         }
 
         byte[] snapshot = Snapshot();
-        if (!Save(snapshot))
+        if (Save(snapshot))
         {
-            _saveFailed = true;
+            return true;
         }
+
+        _saveFailed = true;
+        return false;
     }
 
     /// <summary>
@@ -131,7 +206,7 @@ public sealed class Preferences
     /// </summary>
     public void FlushInBackground()
     {
-        if (!IsDirty || _path is null)
+        if (!IsDirty || _file is null)
         {
             return;
         }
@@ -197,49 +272,86 @@ public sealed class Preferences
         }
     }
 
-    /// <summary>Writes a temporary file, forces it to disk and renames it over the old one.</summary>
+    /// <summary>
+    /// Writes a new temporary file beside the save, forces it to disk, renames it over the save and syncs
+    /// the folder. The temporary file is always created new, so a link left in its place is never followed.
+    /// </summary>
     private bool Save(byte[] snapshot)
     {
         lock (_fileLock)
         {
-            string path = _path!;
-            string tempPath = path + ".tmp";
+            string file = _file!;
+            string tempPath = file + ".tmp";
+            bool created = false;
             try
             {
-                string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+                string? folder = Path.GetDirectoryName(Path.GetFullPath(file));
                 if (!string.IsNullOrEmpty(folder))
                 {
                     Directory.CreateDirectory(folder);
                 }
 
-                using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+                RemoveLeftover(tempPath);
+                using (var stream = new FileStream(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
                 {
+                    created = true;
                     stream.Write(snapshot);
                     stream.Flush(flushToDisk: true);
                 }
 
                 BeforeReplace?.Invoke();
-                File.Move(tempPath, path, overwrite: true);
+                FileKind kind = UnixFiles.KindOf(file, followLinks: false, out _);
+                if (kind is not (FileKind.Regular or FileKind.Missing))
+                {
+                    throw new IOException($"{file} is no longer a regular file ({kind.ToString().ToLowerInvariant()}); it is left as it is");
+                }
+
+                File.Move(tempPath, file, overwrite: true);
+                if (!string.IsNullOrEmpty(folder))
+                {
+                    UnixFiles.SyncFolder(folder);
+                }
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                TryDelete(tempPath);
-                if (ex.Message != _lastSaveFailure)
+                if (created)
                 {
-                    _lastSaveFailure = ex.Message;
-                    _log.Error($"Preferences: could not save {path} ({ex.Message}); keeping changes in memory and retrying at the next save");
+                    TryDelete(tempPath);
                 }
 
+                if (ex.Message != _lastSaveFailure)
+                {
+                    _log.Error($"Preferences: could not save {_path} ({ex.Message}); keeping changes in memory and retrying at the next save");
+                }
+
+                _lastSaveFailure = ex.Message;
                 return false;
             }
 
             if (_lastSaveFailure is not null)
             {
                 _lastSaveFailure = null;
-                _log.Info($"Preferences: saved {path} after an earlier failure");
+                _log.Info($"Preferences: saved {_path} after an earlier failure");
             }
 
             return true;
+        }
+    }
+
+    /// <summary>Clears a temporary file that an interrupted save left; anything but a file or a link there stops the save.</summary>
+    private static void RemoveLeftover(string tempPath)
+    {
+        FileKind kind = UnixFiles.KindOf(tempPath, followLinks: false, out string? problem);
+        switch (kind)
+        {
+            case FileKind.Missing:
+                return;
+            case FileKind.Regular or FileKind.Link:
+                // Removes a link itself, never what it points to.
+                File.Delete(tempPath);
+                return;
+            default:
+                throw new IOException($"{tempPath} is in the way ({problem ?? kind.ToString().ToLowerInvariant()}, not a file this game wrote)");
         }
     }
 
@@ -292,12 +404,12 @@ public sealed class Preferences
         writer.WriteEndObject();
     }
 
-    private void Load(string path)
+    private void Load()
     {
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = File.ReadAllBytes(_file!);
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -305,20 +417,35 @@ public sealed class Preferences
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            SetAside(path, ex.Message);
+            SetAside(ex.Message);
             return;
         }
 
-        string? problem = Parse(bytes);
+        var badKeys = new List<(string Key, string What)>();
+        string? problem = Parse(bytes, badKeys);
         if (problem is not null)
         {
             _values.Clear();
-            SetAside(path, problem);
+            SetAside(problem);
+            return;
+        }
+
+        // One line per key; a key given twice counts once, and not at all when a later copy was readable.
+        var warned = new HashSet<string>(StringComparer.Ordinal);
+        foreach ((string key, string what) in badKeys)
+        {
+            if (!_values.ContainsKey(key) && warned.Add(key))
+            {
+                _log.Warning($"Preferences: \"{Excerpt(key)}\" in {_path} holds {what}, not a 32-bit integer or a string; it reads as absent");
+            }
         }
     }
 
-    /// <summary>Fills the store from the file's bytes; returns why they are not a valid save, or null.</summary>
-    private string? Parse(ReadOnlySpan<byte> bytes)
+    /// <summary>
+    /// Fills the store from the file's bytes. A value of the wrong kind costs its key only (listed in
+    /// <paramref name="badKeys"/>); returns why the bytes are not a JSON object at all, or null.
+    /// </summary>
+    private string? Parse(ReadOnlySpan<byte> bytes, List<(string Key, string What)> badKeys)
     {
         // Editors on some systems put a byte order mark at the start.
         if (bytes.StartsWith("\uFEFF"u8))
@@ -336,20 +463,59 @@ public sealed class Preferences
 
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                string key = reader.GetString()!;
+                string? key = TextOf(ref reader);
                 reader.Read();
+                string? what = null;
                 switch (reader.TokenType)
                 {
                     case JsonTokenType.String:
-                        _values[key] = new Value(0, reader.GetString()!);
+                        string? text = TextOf(ref reader);
+                        if (text is null)
+                        {
+                            what = "a string that is not valid text";
+                        }
+                        else if (key is not null)
+                        {
+                            _values[key] = new Value(0, text);
+                        }
+
                         break;
                     case JsonTokenType.Number when reader.TryGetInt32(out int number):
-                        _values[key] = new Value(number, null);
+                        if (key is not null)
+                        {
+                            _values[key] = new Value(number, null);
+                        }
+
                         break;
                     case JsonTokenType.Number:
-                        return $"\"{key}\" is not a 32-bit integer";
+                        what = "the number " + Excerpt(Encoding.UTF8.GetString(reader.ValueSpan));
+                        break;
+                    case JsonTokenType.True:
+                        what = "true";
+                        break;
+                    case JsonTokenType.False:
+                        what = "false";
+                        break;
+                    case JsonTokenType.Null:
+                        what = "null";
+                        break;
+                    case JsonTokenType.StartArray:
+                        what = "a list";
+                        reader.Skip();
+                        break;
                     default:
-                        return $"\"{key}\" is neither an integer nor a string";
+                        what = "an object";
+                        reader.Skip();
+                        break;
+                }
+
+                if (key is null)
+                {
+                    badKeys.Add(("(a key that is not valid text)", what ?? "a value"));
+                }
+                else if (what is not null)
+                {
+                    badKeys.Add((key, what));
                 }
             }
 
@@ -367,33 +533,53 @@ public sealed class Preferences
                 CultureInfo.InvariantCulture,
                 $"invalid JSON at line {ex.LineNumber + 1}, position {ex.BytePositionInLine + 1}");
         }
+    }
+
+    /// <summary>The current key or string as text, or null when it is not valid text (a lone surrogate, bad UTF-8).</summary>
+    private static string? TextOf(ref Utf8JsonReader reader)
+    {
+        try
+        {
+            return reader.GetString();
+        }
         catch (InvalidOperationException)
         {
-            return "a string that is not valid text";
+            return null;
         }
     }
 
-    /// <summary>Renames an unreadable save out of the way so it can be recovered by hand, and starts empty.</summary>
-    private void SetAside(string path, string reason)
+    /// <summary>At most 64 characters of a text from the file, so one huge key cannot flood the log.</summary>
+    private static string Excerpt(string text) => text.Length <= 64 ? text : string.Concat(text.AsSpan(0, 61), "...");
+
+    /// <summary>Renames an unreadable save out of the way so it can be recovered by hand, and starts empty. Only a regular file is moved.</summary>
+    private void SetAside(string reason)
     {
-        string stamp = _log.Clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string asidePath = $"{path}.corrupt-{stamp}";
-        for (int n = 2; File.Exists(asidePath) || Directory.Exists(asidePath); n++)
+        string file = _file!;
+        FileKind kind = UnixFiles.KindOf(file, followLinks: false, out _);
+        if (kind != FileKind.Regular)
         {
-            asidePath = string.Create(CultureInfo.InvariantCulture, $"{path}.corrupt-{stamp}-{n}");
+            _log.Error($"Preferences: could not read {_path} ({reason}); it is not a regular file, so it is left as it is, starting from defaults");
+            return;
+        }
+
+        string stamp = _log.Clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string asidePath = $"{file}.corrupt-{stamp}";
+        for (int n = 2; UnixFiles.KindOf(asidePath, followLinks: false, out _) != FileKind.Missing; n++)
+        {
+            asidePath = string.Create(CultureInfo.InvariantCulture, $"{file}.corrupt-{stamp}-{n}");
         }
 
         try
         {
-            File.Move(path, asidePath);
+            File.Move(file, asidePath);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Preferences: could not read {path} ({reason}); could not keep it aside ({ex.Message}), starting from defaults");
+            _log.Error($"Preferences: could not read {_path} ({reason}); could not keep it aside ({ex.Message}), starting from defaults");
             return;
         }
 
-        _log.Error($"Preferences: could not read {path} ({reason}); kept aside as {asidePath}, starting from defaults");
+        _log.Error($"Preferences: could not read {_path} ({reason}); kept aside as {asidePath}, starting from defaults");
     }
 
     private static void TryDelete(string path)
