@@ -131,7 +131,7 @@ public sealed class AutoPlayerTests : IDisposable
         int code = FangfireCommand.Run(["--headless", "--autoplay", "--script", script, "--prefs", Prefs], GameBindings.ForGame(), output, error);
 
         Assert.Equal(2, code);
-        Assert.Equal("fangfire: --autoplay and --script both drive the pointer; use one of them", Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Equal("fangfire: --autoplay and --script both drive the pointer; use one of them (fangfire --help lists the options)", Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
         Assert.False(File.Exists(Prefs));
     }
 

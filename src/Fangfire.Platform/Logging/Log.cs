@@ -18,6 +18,7 @@ public sealed class Log : IDisposable
     private StreamWriter? _file;
     private string? _filePath;
     private bool _capture;
+    private string? _fileProblem;
 
     public Log(TextWriter? console = null, TimeProvider? clock = null)
     {
@@ -42,6 +43,18 @@ public sealed class Log : IDisposable
             lock (_gate)
             {
                 _capture = value;
+            }
+        }
+    }
+
+    /// <summary>Why the log file could not be opened or written, once that happened; the run's exit status reports it.</summary>
+    public string? FileProblem
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _fileProblem;
             }
         }
     }
@@ -102,6 +115,7 @@ public sealed class Log : IDisposable
             _file?.Dispose();
             _file = opened;
             _filePath = opened is null ? null : path;
+            _fileProblem ??= failure;
         }
 
         if (failure is not null)
@@ -151,6 +165,7 @@ public sealed class Log : IDisposable
                     // A full disk must not take the game down, nor repeat this on every line.
                     fileFailure = ex.Message;
                     failedPath = _filePath;
+                    _fileProblem ??= ex.Message;
                     try
                     {
                         _file.Dispose();

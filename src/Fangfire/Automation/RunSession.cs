@@ -1,3 +1,4 @@
+using System.Globalization;
 using Fangfire.Platform;
 
 namespace Fangfire.Automation;
@@ -39,7 +40,10 @@ public sealed class RunSession
         }
         if (_frameLimit is { } limit && _host.Clock.Frame >= limit)
         {
-            return End(0, $"{limit} frames ran");
+            if (Script is null) return End(0, $"{limit} frames ran");
+            // Lines that need no frame still run; one that needs another frame is cut short, and that is a failure.
+            if (Script.Advance()) Script.CutShort(string.Create(CultureInfo.InvariantCulture, $"--seconds ran out after {limit} frames"));
+            return End(Script.ExitCode, Script.Error is null ? "the script ended" : "the script did not finish");
         }
         if (Script is not null && !Script.Advance())
         {

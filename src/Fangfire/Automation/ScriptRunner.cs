@@ -66,6 +66,28 @@ public sealed class ScriptRunner
         return false;
     }
 
+    /// <summary>
+    /// Ends the script because the run's frames ran out (--seconds) before it did: the one line names the
+    /// script line that did not finish and how many more did not run.
+    /// </summary>
+    public void CutShort(string reason)
+    {
+        if (IsFinished) return;
+        var actions = _script.Actions;
+        int index = 0;
+        while (index < actions.Count - 1 && !ReferenceEquals(actions[index], _current)) index++;
+        // Before the first line began, that line is the one that did not finish.
+        _current ??= actions.Count > 0 ? actions[0] : null;
+        int after = actions.Count - index - 1;
+        string rest = after switch
+        {
+            0 => "",
+            1 => " and 1 more did not run",
+            _ => string.Create(CultureInfo.InvariantCulture, $" and {after} more did not run"),
+        };
+        Fail(Where($"cut short: {reason}; this line did not finish{rest}"));
+    }
+
     private void Fail(string line)
     {
         Error = line;
@@ -132,10 +154,9 @@ public sealed class ScriptRunner
                     break;
                 case ScriptAction.Screenshot shot:
                     if (_services.Capture is null) throw Failure("screenshot needs a window; this run is headless");
-                    TryDelete(shot.Path);
                     _services.Capture.CaptureNextFrame(shot.Path);
                     yield return true;
-                    if (!File.Exists(shot.Path)) throw Failure($"the screenshot {shot.Path} could not be written");
+                    if (_services.Capture.CaptureError is { } why) throw Failure($"the screenshot {shot.Path} could not be written: {why}");
                     break;
                 case ScriptAction.Quit:
                     yield break;
@@ -194,16 +215,4 @@ public sealed class ScriptRunner
 
     private Vector2 CellScreenPoint(int k) =>
         PointerTargets.CellScreenPoint(_host.Scene, _services.CellPosition, k, out string? problem) ?? throw Failure(problem!);
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            // The capture reports whether it could write the file.
-        }
-    }
 }

@@ -101,8 +101,13 @@ internal static class DesktopRun
         {
             renderer.CaptureNextFrame(shot);
             renderer.Draw(host);
-            if (!File.Exists(shot)) exitCode = 1;
+            if (renderer.CaptureError is { } why)
+            {
+                console.WriteLine($"fangfire: --screenshot {shot} could not be written: {why}");
+                exitCode = 1;
+            }
         }
+        if (!host.Shutdown() && exitCode == 0) exitCode = 1;
         string reason = stop.Reason ?? (stop.Requested ? "stop requested" : Raylib.WindowShouldClose() ? "window closed" : session.EndReason);
         log.Info($"Run ended after {host.Clock.Frame} frames: {reason}");
         return exitCode;

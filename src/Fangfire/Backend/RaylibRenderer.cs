@@ -54,7 +54,13 @@ internal sealed class RaylibRenderer : IRenderer, IScreenCapture, IDisposable
     /// <summary>True once a frame has been presented, for the start-up log line.</summary>
     public bool DrewFrame { get; private set; }
 
-    public void CaptureNextFrame(string path) => _capturePath = path;
+    public string? CaptureError { get; private set; }
+
+    public void CaptureNextFrame(string path)
+    {
+        _capturePath = path;
+        CaptureError = "no frame was drawn";
+    }
 
     public void Draw(GameHost host)
     {
@@ -99,28 +105,45 @@ internal sealed class RaylibRenderer : IRenderer, IScreenCapture, IDisposable
         DrewFrame = true;
     }
 
-    private void Capture(string path)
+    /// <summary>
+    /// Encodes the screen in memory and writes the file with our own I/O, so that every failure (a full
+    /// disk, a folder in the way) comes back with its reason instead of a silent success.
+    /// </summary>
+    private unsafe void Capture(string path)
     {
         var image = Raylib.LoadImageFromScreen();
+        byte* encoded = null;
         try
         {
+            int size = 0;
+            fixed (byte* type = ".png\0"u8) encoded = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            if (encoded is null || size <= 0)
+            {
+                CaptureError = "the picture could not be encoded";
+                return;
+            }
+            if (Directory.Exists(path))
+            {
+                CaptureError = "it is a folder";
+                return;
+            }
             string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            if (Raylib.ExportImage(image, path))
+            using (var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                _log.Info($"Screenshot: {path} ({image.Width}x{image.Height})");
+                file.Write(new ReadOnlySpan<byte>(encoded, size));
+                file.Flush(flushToDisk: false);
             }
-            else
-            {
-                _log.Error($"Screenshot: could not write {path}");
-            }
+            CaptureError = null;
+            _log.Info($"Screenshot: {path} ({image.Width}x{image.Height})");
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            _log.Error($"Screenshot: could not write {path}: {ex.Message}");
+            CaptureError = ex.Message;
         }
         finally
         {
+            if (encoded is not null) Raylib.MemFree(encoded);
             Raylib.UnloadImage(image);
         }
     }

@@ -3,6 +3,7 @@ using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Fangfire.Launch;
+using Fangfire.Platform;
 
 namespace Fangfire.Cli;
 
@@ -17,15 +18,25 @@ public static class FangfireCommand
     public static int Run(string[] args, GameBindings game, TextWriter output, TextWriter error, Func<string, string?>? environment = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
-        var root = Build(game, error, environment);
-        var parse = root.Parse(args);
-        if (parse.Errors.Count > 0 && parse.Action is not HelpAction)
+        // Values from the command line end up in these lines: a newline in one must not start a line of its own.
+        error = new OneLineWriter(error);
+        var parse = Build(game, error, environment).Parse(args);
+        if (Problem(parse) is { } problem)
         {
-            error.WriteLine($"fangfire: {parse.Errors[0].Message} (fangfire --help lists the options)");
+            error.WriteLine(problem);
             return UsageError;
         }
         return parse.Invoke(new InvocationConfiguration { Output = output, Error = error });
     }
+
+    /// <summary>Reads a command line without running anything: the one line that a mistake in it costs, or null when it would run.</summary>
+    public static string? Check(string[] args, GameBindings game, Func<string, string?>? environment = null) =>
+        Problem(Build(game, TextWriter.Null, environment ?? Environment.GetEnvironmentVariable).Parse(args));
+
+    private static string? Problem(ParseResult parse) =>
+        parse.Errors.Count > 0 && parse.Action is not HelpAction
+            ? $"fangfire: {parse.Errors[0].Message} (fangfire --help lists the options)"
+            : null;
 
     private static RootCommand Build(GameBindings game, TextWriter error, Func<string, string?> environment)
     {
@@ -84,30 +95,34 @@ public static class FangfireCommand
         root.Add(BundleCommands.Build(error));
         root.Add(SimulateCommand(game, error));
 
+        // Checks across options run with the parse, so a mistake is found before anything is opened or run.
+        root.Validators.Add(result =>
+        {
+            if (result.GetValue(autoplay) && result.GetValue(script) is not null)
+            {
+                result.AddError("--autoplay and --script both drive the pointer; use one of them");
+            }
+            else if (result.GetValue(headless) && result.GetValue(screenshot) is not null)
+            {
+                result.AddError("--screenshot needs a window and cannot be used with --headless");
+            }
+            else if (result.GetValue(script) is { } scriptPath && !File.Exists(scriptPath))
+            {
+                result.AddError($"the script {scriptPath} does not exist");
+            }
+            else
+            {
+                // Only a regular file may be read and replaced: a folder, a device or a pipe is refused unopened.
+                string prefsPath = result.GetValue(prefs) ?? DataPaths.DefaultPrefs(environment);
+                if (Preferences.PathProblem(prefsPath) is { } problem) result.AddError($"the preferences file '{prefsPath}' {problem}");
+            }
+        });
+
         root.SetAction(parse =>
         {
-            if (parse.GetValue(autoplay) && parse.GetValue(script) is not null)
-            {
-                error.WriteLine("fangfire: --autoplay and --script both drive the pointer; use one of them");
-                return UsageError;
-            }
-
-            bool isHeadless = parse.GetValue(headless);
-            string? screenshotPath = parse.GetValue(screenshot);
-            if (isHeadless && screenshotPath is not null)
-            {
-                error.WriteLine("fangfire: --screenshot needs a window and cannot be used with --headless");
-                return UsageError;
-            }
-            if (parse.GetValue(script) is { } scriptPath && !File.Exists(scriptPath))
-            {
-                error.WriteLine($"fangfire: the script {scriptPath} does not exist");
-                return UsageError;
-            }
-
             var options = new RunOptions
             {
-                Headless = isHeadless,
+                Headless = parse.GetValue(headless),
                 PrefsPath = parse.GetValue(prefs) ?? DataPaths.DefaultPrefs(environment),
                 ScriptPath = parse.GetValue(script),
                 ContentUrl = parse.GetValue(contentUrl),
@@ -120,7 +135,7 @@ public static class FangfireCommand
                 Size = parse.GetValue(size) ?? WindowSize.Default,
                 Mute = parse.GetValue(mute),
                 Msaa = !parse.GetValue(noMsaa) && string.IsNullOrEmpty(environment("CI")),
-                ScreenshotPath = screenshotPath,
+                ScreenshotPath = parse.GetValue(screenshot),
             };
             return Launcher.Run(options, game, error);
         });

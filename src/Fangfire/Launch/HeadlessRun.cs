@@ -34,7 +34,9 @@ public static class HeadlessRun
             host.Step(GameHost.FixedStep);
         }
         if (runner?.Error is { } error) console.WriteLine(error);
+        int exitCode = session.ExitCode;
+        if (!host.Shutdown() && exitCode == 0) exitCode = 1;
         log.Info($"Run ended after {host.Clock.Frame} frames: {stop.Reason ?? session.EndReason}");
-        return session.ExitCode;
+        return exitCode;
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.CompilerServices;
 using Fangfire.Automation;
 using Fangfire.Cli;
@@ -37,15 +38,30 @@ public static class Launcher
             }
         }
 
+        // Two runs on one file would overwrite each other's saves and send the level backwards.
+        using var prefsLock = PreferencesLock.Take(options.PrefsPath, out int holder);
+        if (prefsLock is null)
+        {
+            string who = holder > 0 ? string.Create(CultureInfo.InvariantCulture, $"process {holder}") : "another process";
+            console.WriteLine($"fangfire: the preferences file {options.PrefsPath} is in use by another Fangfire run ({who}); end that run first");
+            return 1;
+        }
+        if (prefsLock.Warning is { } unlocked)
+        {
+            log.Warning($"Preferences: could not lock {options.PrefsPath} ({unlocked}); a second run on the same file would go unnoticed");
+        }
+
         using var stop = StopSignal.Listen();
         log.Info(options.Headless
             ? $"Fangfire starting headless (process {Environment.ProcessId}, preferences {options.PrefsPath})"
             : $"Fangfire starting in a {options.Size} window (process {Environment.ProcessId}, preferences {options.PrefsPath})");
         try
         {
-            return options.Headless
+            int exitCode = options.Headless
                 ? HeadlessRun.Run(options, game, log, script, stop, console)
                 : RunWindowed(options, game, log, script, stop, console);
+            // The log line that said why was written when the file failed.
+            return exitCode == 0 && log.FileProblem is not null ? 1 : exitCode;
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
