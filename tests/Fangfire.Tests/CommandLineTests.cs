@@ -92,6 +92,108 @@ public sealed class CommandLineTests : IDisposable
         Assert.False(File.Exists(Path.Combine(_dir, "prefs.json")));
     }
 
+    public static TheoryData<string, string> RefusedPreferencePaths => new()
+    {
+        { "", "the preferences file '' is empty, not a file name" },
+        { "{dir}", "the preferences file '{dir}' is a folder, not a regular file" },
+        { "{dir}/null-link", "the preferences file '{dir}/null-link' is a device, not a regular file" },
+        { "{dir}/pipe", "the preferences file '{dir}/pipe' is a named pipe, not a regular file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedPreferencePaths))]
+    public async Task A_preferences_path_that_is_not_a_regular_file_costs_one_line_and_status_2_before_it_is_opened(string path, string line)
+    {
+        File.CreateSymbolicLink(Path.Combine(_dir, "null-link"), "/dev/null");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", Path.Combine(_dir, "pipe"))) await mkfifo.WaitForExitAsync();
+        path = path.Replace("{dir}", _dir);
+
+        // A pipe with no writer would block an open for reading forever.
+        var run = Task.Run(() => Run("--headless", "--seconds", "0.2", "--prefs", path));
+        Assert.Same(run, await Task.WhenAny(run, Task.Delay(10_000)));
+        var (code, _, errors) = await run;
+
+        Assert.Equal(2, code);
+        Assert.Equal($"fangfire: {line.Replace("{dir}", _dir)} (fangfire --help lists the options)", Assert.Single(errors));
+        Assert.Equal("/dev/null", new FileInfo(Path.Combine(_dir, "null-link")).LinkTarget);
+        Assert.Empty(Directory.GetFiles(_dir, "*.corrupt-*"));
+    }
+
+    [Fact]
+    public void The_default_preferences_path_is_checked_too()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, ".local", "share", "fangfire", "prefs.json"));
+
+        var (code, _, errors) = Run("--headless", "--seconds", "0.2");
+
+        Assert.Equal(2, code);
+        Assert.Contains("prefs.json' is a folder, not a regular file", Assert.Single(errors));
+    }
+
+    [Fact]
+    public void A_final_save_that_fails_is_an_error_naming_the_file_and_a_failing_exit()
+    {
+        string prefs = Path.Combine(_dir, "prefs.json");
+        // A folder where the temporary file goes: every save fails, even as root.
+        Directory.CreateDirectory(prefs + ".tmp");
+        File.WriteAllText(Path.Combine(prefs + ".tmp", "keep"), "");
+
+        var (code, _, errors) = Run("--headless", "--seconds", "1", "--prefs", prefs);
+
+        Assert.Equal(1, code);
+        Assert.Single(errors, line => line.Contains($"[ERROR] Preferences: the final save of {prefs} failed ("));
+        Assert.False(File.Exists(prefs));
+    }
+
+    [Theory]
+    [InlineData("wait 1\ndump {dir}/state.json\n", 2, "{script}:1: cut short: --seconds ran out after 12 frames; this line did not finish and 1 more did not run")]
+    [InlineData("wait 0.1\nwait 5\n", 2, "{script}:2: cut short: --seconds ran out after 12 frames; this line did not finish")]
+    // The wait ends with the last frame (one opens the scene, eleven wait); the dump needs no frame, so it still runs.
+    [InlineData("wait 0.18\ndump {dir}/state.json\n", 0, null)]
+    public void A_script_cut_short_by_seconds_fails_naming_the_line_that_did_not_finish(string text, int expected, string? line)
+    {
+        string script = Path.Combine(_dir, "play.txt");
+        File.WriteAllText(script, text.Replace("{dir}", _dir));
+
+        var (code, _, errors) = Run("--headless", "--seconds", "0.2", "--script", script, "--prefs", Path.Combine(_dir, "prefs.json"));
+
+        Assert.Equal(expected, code);
+        if (line is null)
+        {
+            Assert.True(File.Exists(Path.Combine(_dir, "state.json")));
+            Assert.DoesNotContain(errors, e => e.Contains("cut short"));
+        }
+        else
+        {
+            Assert.Single(errors, e => e == line.Replace("{script}", script));
+            Assert.False(File.Exists(Path.Combine(_dir, "state.json")));
+        }
+    }
+
+    [Fact]
+    public void A_log_file_that_cannot_be_written_fails_the_run_after_its_one_line()
+    {
+        var (code, _, errors) = Run("--headless", "--seconds", "0.2", "--prefs", Path.Combine(_dir, "prefs.json"), "--log", _dir);
+
+        Assert.Equal(1, code);
+        Assert.Single(errors, e => e.Contains($"Log: could not open {_dir} ("));
+    }
+
+    [Fact]
+    public void Newlines_and_control_characters_from_outside_never_start_a_line()
+    {
+        var (code, _, errors) = Run("--seconds", "1\n2026-01-01T00:00:00.000Z [ERROR] forged");
+        Assert.Equal(2, code);
+        Assert.Contains("\\n2026-01-01T00:00:00.000Z [ERROR] forged", Assert.Single(errors));
+
+        string script = Path.Combine(_dir, "play.txt");
+        File.WriteAllText(script, "press \"a\rb\u001b[2Jc\"\n");
+        (code, _, errors) = Run("--headless", "--script", script, "--prefs", Path.Combine(_dir, "prefs.json"));
+        Assert.True(code == 2, string.Join("\n", errors));
+        Assert.Contains($"{script}:1: no interface element is named \"a\\rb\\u001B[2Jc\" in scene \"Shapes\"", errors);
+        Assert.All(errors, e => Assert.DoesNotContain('\r', e));
+    }
+
     [Theory]
     [InlineData("/data", "/home/ann", "/data/fangfire/prefs.json")]
     [InlineData(null, "/home/ann", "/home/ann/.local/share/fangfire/prefs.json")]

@@ -84,6 +84,69 @@ public sealed partial class ProcessTests : IDisposable
         Assert.Contains("\"probe\": \"started\"", File.ReadAllText(prefs));
     }
 
+    [Fact]
+    public async Task A_second_run_on_the_same_preferences_is_refused_naming_the_file_and_the_running_process()
+    {
+        string prefs = Path.Combine(_dir, "prefs.json");
+        using var first = WindowEnvironment.StartProbe(TestScenes.Shapes, ["--headless", "--prefs", prefs], _dir);
+        var started = new TaskCompletionSource<int>();
+        first.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is not null && StartLine().Match(e.Data) is { Success: true } start) started.TrySetResult(int.Parse(start.Groups[1].Value));
+        };
+        first.BeginErrorReadLine();
+        _ = first.StandardOutput.ReadToEndAsync();
+        int pid = 0;
+        try
+        {
+            pid = await started.Task.WaitAsync(TimeSpan.FromSeconds(30));
+            WaitFor(() => File.Exists(prefs), 30_000);
+            var error = new StringWriter();
+
+            int code = Fangfire.Cli.FangfireCommand.Run(["--headless", "--seconds", "0.2", "--prefs", prefs], TestScenes.Bindings(TestScenes.Shapes), TextWriter.Null, error);
+
+            Assert.Equal(1, code);
+            Assert.Equal(
+                $"fangfire: the preferences file {prefs} is in use by another Fangfire run (process {pid}); end that run first",
+                Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+            Assert.Contains("\"probe\": \"started\"", File.ReadAllText(prefs));
+        }
+        finally
+        {
+            if (pid > 0) Signals.Send(pid, Signals.Terminate);
+            if (!first.WaitForExit(30_000)) first.Kill(entireProcessTree: true);
+        }
+        Assert.Equal(0, first.ExitCode);
+    }
+
+    [WindowFact]
+    public void A_screenshot_that_cannot_be_written_costs_one_line_and_a_failing_exit()
+    {
+        string full = Path.Combine(_dir, "full.png");
+        File.CreateSymbolicLink(full, "/dev/full");
+        string folder = Directory.CreateDirectory(Path.Combine(_dir, "shots")).FullName;
+        string script = Path.Combine(_dir, "look.txt");
+        File.WriteAllText(script, $"wait 0.1\nscreenshot \"{full}\"\nquit\n");
+        string[] window = ["--mute", "--no-msaa", "--prefs", Path.Combine(_dir, "prefs.json")];
+
+        var cases = new (string[] Options, int Code, string Line)[]
+        {
+            (["--seconds", "0.2", "--screenshot", full], 1, $"fangfire: --screenshot {full} could not be written: No space left on device"),
+            (["--seconds", "0.2", "--screenshot", folder], 1, $"fangfire: --screenshot {folder} could not be written: it is a folder"),
+            (["--script", script], 2, $"{script}:2: the screenshot {full} could not be written: No space left on device"),
+        };
+        foreach (var (options, expected, line) in cases)
+        {
+            var (code, output) = WindowEnvironment.RunProbe(TestScenes.Shapes, [.. options, .. window], _dir);
+
+            Assert.True(code == expected, $"exit {code}:\n{output}");
+            Assert.Single(output.Split('\n'), l => l.Contains("could not be written"));
+            Assert.Contains(output.Split('\n'), l => l.StartsWith(line, StringComparison.Ordinal));
+        }
+        Assert.Equal("/dev/full", new FileInfo(full).LinkTarget);
+        Assert.Empty(Directory.GetFileSystemEntries(folder));
+    }
+
     private static void WaitFor(Func<bool> condition, int milliseconds)
     {
         var clock = Stopwatch.StartNew();
