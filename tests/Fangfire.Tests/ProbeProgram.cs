@@ -1,11 +1,14 @@
 using Fangfire.Cli;
+using Fangfire.Launch;
 
 namespace Fangfire.Tests;
 
 /// <summary>
-/// Runs the executable's own command line over the test scenes, in a process of its own:
-/// <c>dotnet Fangfire.Tests.dll SCENE [fangfire options]</c>. With PROBE_LIST_ASSEMBLIES=1 it prints
-/// the assemblies the run loaded, so a test can see that a headless run never touched the window code.
+/// Runs the executable's own command line over the test scenes (or, for SCENE "Game", the real game),
+/// in a process of its own: <c>dotnet Fangfire.Tests.dll SCENE [fangfire options]</c>. With
+/// PROBE_SAVE_JOURNAL=FILE it writes down every save it puts in place (see <see cref="SaveJournal"/>).
+/// With PROBE_LIST_ASSEMBLIES=1 it prints the assemblies the run loaded, so a test can see that a
+/// headless run never touched the window code.
 /// </summary>
 internal static class ProbeProgram
 {
@@ -16,7 +19,9 @@ internal static class ProbeProgram
             Console.Error.WriteLine("usage: Fangfire.Tests SCENE [fangfire options]");
             return 2;
         }
-        int exitCode = FangfireCommand.Run(args[1..], TestScenes.Bindings(args[0]), Console.Out, Console.Error);
+        var game = args[0] == "Game" ? GameBindings.ForGame() : TestScenes.Bindings(args[0]);
+        if (Environment.GetEnvironmentVariable(SaveJournal.Variable) is { Length: > 0 } journal) game = SaveJournal.Around(game, journal);
+        int exitCode = FangfireCommand.Run(args[1..], game, Console.Out, Console.Error);
         if (Environment.GetEnvironmentVariable("PROBE_LIST_ASSEMBLIES") == "1")
         {
             foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies()) Console.WriteLine("loaded: " + assembly.GetName().Name);
