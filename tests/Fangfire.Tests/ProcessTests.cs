@@ -119,6 +119,15 @@ public sealed partial class ProcessTests : IDisposable
         Assert.Equal(0, first.ExitCode);
     }
 
+    [Fact]
+    public void A_file_name_that_starts_with_an_at_sign_is_a_file_name_not_a_list_of_arguments()
+    {
+        var (code, output) = WindowEnvironment.RunProbe(TestScenes.Shapes, ["--headless", "--seconds", "0.1", "--prefs", "@home.json"], _dir);
+
+        Assert.True(code == 0, output);
+        Assert.Contains("\"probe\": \"started\"", File.ReadAllText(Path.Combine(_dir, "@home.json")));
+    }
+
     [WindowFact]
     public void A_screenshot_that_cannot_be_written_costs_one_line_and_a_failing_exit()
     {

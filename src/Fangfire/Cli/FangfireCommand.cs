@@ -15,12 +15,15 @@ public static class FangfireCommand
 {
     public const int UsageError = 2;
 
+    // A value that starts with @ is a file name here (--prefs @home.json), never a file of more arguments to read.
+    private static readonly ParserConfiguration Parsing = new() { ResponseFileTokenReplacer = null };
+
     public static int Run(string[] args, GameBindings game, TextWriter output, TextWriter error, Func<string, string?>? environment = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
         // Values from the command line end up in these lines: a newline in one must not start a line of its own.
         error = new OneLineWriter(error);
-        var parse = Build(game, error, environment).Parse(args);
+        var parse = Build(game, error, environment).Parse(args, Parsing);
         if (Problem(parse) is { } problem)
         {
             error.WriteLine(problem);
@@ -31,7 +34,7 @@ public static class FangfireCommand
 
     /// <summary>Reads a command line without running anything: the one line that a mistake in it costs, or null when it would run.</summary>
     public static string? Check(string[] args, GameBindings game, Func<string, string?>? environment = null) =>
-        Problem(Build(game, TextWriter.Null, environment ?? Environment.GetEnvironmentVariable).Parse(args));
+        Problem(Build(game, TextWriter.Null, environment ?? Environment.GetEnvironmentVariable).Parse(args, Parsing));
 
     private static string? Problem(ParseResult parse) =>
         parse.Errors.Count > 0 && parse.Action is not HelpAction
