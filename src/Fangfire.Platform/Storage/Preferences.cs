@@ -515,6 +515,8 @@ public sealed class Preferences
                 }
                 else if (what is not null)
                 {
+                    // The last copy of a key is the one that counts, here as in any JSON reader.
+                    _values.Remove(key);
                     badKeys.Add((key, what));
                 }
             }

@@ -101,23 +101,30 @@ public static class FangfireCommand
         // Checks across options run with the parse, so a mistake is found before anything is opened or run.
         root.Validators.Add(result =>
         {
-            if (result.GetValue(autoplay) && result.GetValue(script) is not null)
+            try
             {
-                result.AddError("--autoplay and --script both drive the pointer; use one of them");
+                if (result.GetValue(autoplay) && result.GetValue(script) is not null)
+                {
+                    result.AddError("--autoplay and --script both drive the pointer; use one of them");
+                }
+                else if (result.GetValue(headless) && result.GetValue(screenshot) is not null)
+                {
+                    result.AddError("--screenshot needs a window and cannot be used with --headless");
+                }
+                else if (result.GetValue(script) is { } scriptPath && !File.Exists(scriptPath))
+                {
+                    result.AddError($"the script {scriptPath} does not exist");
+                }
+                else
+                {
+                    // Only a regular file may be read and replaced: a folder, a device or a pipe is refused unopened.
+                    string prefsPath = result.GetValue(prefs) ?? DataPaths.DefaultPrefs(environment);
+                    if (Preferences.PathProblem(prefsPath) is { } problem) result.AddError($"the preferences file '{prefsPath}' {problem}");
+                }
             }
-            else if (result.GetValue(headless) && result.GetValue(screenshot) is not null)
+            catch (InvalidOperationException)
             {
-                result.AddError("--screenshot needs a window and cannot be used with --headless");
-            }
-            else if (result.GetValue(script) is { } scriptPath && !File.Exists(scriptPath))
-            {
-                result.AddError($"the script {scriptPath} does not exist");
-            }
-            else
-            {
-                // Only a regular file may be read and replaced: a folder, a device or a pipe is refused unopened.
-                string prefsPath = result.GetValue(prefs) ?? DataPaths.DefaultPrefs(environment);
-                if (Preferences.PathProblem(prefsPath) is { } problem) result.AddError($"the preferences file '{prefsPath}' {problem}");
+                // An option's own value is missing or wrong, and its own error says so.
             }
         });
 
