@@ -47,7 +47,8 @@ public sealed class CrashTests(ITestOutputHelper output) : IDisposable
         for (int kill = 0; kill < kills; kill++)
         {
             string log;
-            using (var game = Start(prefs, journal, seed: chain * 1000 + kill))
+            // Half the chains slow every save between its snapshot on disk and the rename, the moment a careless save would break.
+            using (var game = Start(prefs, journal, seed: chain * 1000 + kill, pause: chain % 2 == 0 ? 0 : 20))
             {
                 var stderr = game.StandardError.ReadToEndAsync();
                 _ = game.StandardOutput.ReadToEndAsync();
@@ -82,7 +83,7 @@ public sealed class CrashTests(ITestOutputHelper output) : IDisposable
         }
 
         // After the last kill the game starts from what was left and ends cleanly.
-        using (var after = Start(prefs, journal: null, seed: chain, "--seconds", "0.5"))
+        using (var after = Start(prefs, journal: null, seed: chain, pause: 0, "--seconds", "0.5"))
         {
             var stderr = after.StandardError.ReadToEndAsync();
             _ = after.StandardOutput.ReadToEndAsync();
@@ -93,7 +94,7 @@ public sealed class CrashTests(ITestOutputHelper output) : IDisposable
         return new ChainResult(kills, insideSave, beforeRename, lastLevel - Math.Max(firstLevel, 0));
     }
 
-    private static Process Start(string prefs, string? journal, int seed, params string[] more)
+    private static Process Start(string prefs, string? journal, int seed, int pause, params string[] more)
     {
         // Straight on the runtime, not through a wrapper, so that the kill reaches the game itself.
         var info = new ProcessStartInfo(WindowEnvironment.DotnetHost())
@@ -108,6 +109,7 @@ public sealed class CrashTests(ITestOutputHelper output) : IDisposable
             info.ArgumentList.Add(a);
         }
         if (journal is not null) info.Environment[SaveJournal.Variable] = journal;
+        info.Environment[SaveJournal.PauseVariable] = pause.ToString(CultureInfo.InvariantCulture);
         return Process.Start(info) ?? throw new InvalidOperationException("could not start the game");
     }
 

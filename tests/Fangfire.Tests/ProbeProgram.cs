@@ -20,7 +20,11 @@ internal static class ProbeProgram
             return 2;
         }
         var game = args[0] == "Game" ? GameBindings.ForGame() : TestScenes.Bindings(args[0]);
-        if (Environment.GetEnvironmentVariable(SaveJournal.Variable) is { Length: > 0 } journal) game = SaveJournal.Around(game, journal);
+        if (Environment.GetEnvironmentVariable(SaveJournal.Variable) is { Length: > 0 } journal)
+        {
+            int.TryParse(Environment.GetEnvironmentVariable(SaveJournal.PauseVariable), out int pause);
+            game = SaveJournal.Around(game, journal, pause);
+        }
         int exitCode = FangfireCommand.Run(args[1..], game, Console.Out, Console.Error);
         if (Environment.GetEnvironmentVariable("PROBE_LIST_ASSEMBLIES") == "1")
         {

@@ -10,13 +10,17 @@ namespace Fangfire.Tests;
 /// For the crash test's child runs: writes down every snapshot the store is about to put in place (once
 /// its temporary file is on disk, before the rename), one JSON line each. Whatever file a kill leaves
 /// must be one of them. The lines reach the system before the rename does, so a kill cannot lose one
-/// whose file it leaves behind.
+/// whose file it leaves behind. A pause there (PROBE_SAVE_PAUSE_MS) widens the moment a kill is most
+/// likely to break a careless save.
 /// </summary>
 internal static class SaveJournal
 {
     public const string Variable = "PROBE_SAVE_JOURNAL";
 
-    public static GameBindings Around(GameBindings game, string journalPath)
+    /// <summary>Milliseconds each save waits between its snapshot on disk and the rename, so that kills land there often.</summary>
+    public const string PauseVariable = "PROBE_SAVE_PAUSE_MS";
+
+    public static GameBindings Around(GameBindings game, string journalPath, int pauseMilliseconds)
     {
         var journal = new FileStream(journalPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
         return game with
@@ -29,6 +33,7 @@ internal static class SaveJournal
                     using var snapshot = JsonDocument.Parse(File.ReadAllBytes(temp));
                     journal.Write(Encoding.UTF8.GetBytes(JsonSerializer.Serialize(snapshot.RootElement) + "\n"));
                     journal.Flush();
+                    if (pauseMilliseconds > 0) Thread.Sleep(pauseMilliseconds);
                 };
                 // The store's hook between the temporary file and the rename is internal to the engine layer.
                 typeof(Preferences).GetProperty("BeforeReplace", BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(host.Preferences, record);
