@@ -51,14 +51,15 @@ public class SavedNumberTests
             p.SetInt("Level", int.MaxValue);
             p.SetInt("LevelString", int.MaxValue);
         });
-        foreach (var roster in new[] { run.Bots.playerbots, run.Bots.enemybots, run.Bots.humanbots, run.Bots.humanEnemy }) roster.Clear();
-        run.Ui.won();
-        run.Seconds(0.7);
-        run.Press("collectWin");
-        run.Seconds(2);
+        int reloads = 0;
+        run.Host.SceneOpened += _ => reloads++;
+
+        run.Ui.nextlevel();
+        run.Seconds(0.3);
 
         Assert.Equal(int.MaxValue, run.Prefs.GetInt("Level", 0));
         Assert.Equal(int.MaxValue, run.Prefs.GetInt("LevelString", 0));
+        Assert.Equal(2, reloads);
         Assert.Equal("Level-2147483647", run.Text("levelnumber"));
         Assert.False(run.Shown("hand1"));
     }
