@@ -202,6 +202,19 @@ public sealed class PreferencesTests : IDisposable
         Assert.Single(_log.Captured);
     }
 
+    [Fact]
+    public void The_last_copy_of_a_repeated_key_is_the_one_that_counts()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(SavePath)!);
+        File.WriteAllText(SavePath, "{\"Level\": 4, \"Level\": true, \"Coins\": true, \"Coins\": 7}");
+
+        var prefs = new Preferences(SavePath, _log);
+
+        Assert.False(prefs.HasKey("Level"));
+        Assert.Equal(7, prefs.GetInt("Coins", 0));
+        Assert.StartsWith("Preferences: \"Level\" in ", Assert.Single(_log.Captured).Message);
+    }
+
     public static TheoryData<string, string> NotRegularFiles => new()
     {
         { "folder", "is a folder, not a regular file" },

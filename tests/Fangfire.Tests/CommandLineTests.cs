@@ -26,6 +26,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--ad-fill 1.5", "--ad-fill must be a share between 0 and 1")]
     [InlineData("--content-url nowhere", "--content-url must be an absolute")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
+    [InlineData("--autoplay --script", "Required argument missing for option: '--script'")]
     [InlineData("--script /nonexistent/play.txt", "the script /nonexistent/play.txt does not exist")]
     [InlineData("simulate --levels 5-2 --attempts 1 --out a.csv", "must not run backwards")]
     [InlineData("simulate --levels 1-2 --attempts 0 --out a.csv", "--attempts must be at least 1, not '0'")]
