@@ -61,7 +61,7 @@ public class LookupTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void An_object_destroyed_by_a_contact_takes_no_further_contact_that_frame(bool targetDestroysItself)
+    public void A_contact_of_the_same_frame_still_reaches_the_side_an_earlier_contact_left_alive(bool targetDestroysItself)
     {
         Probe? target = null;
         var shots = new List<Probe>();
@@ -85,12 +85,13 @@ public class LookupTests
             }
         });
 
-        // Both shots arrive in the same frame; the first contact destroys one side of the second.
+        // Both shots arrive in the same frame; the first contact destroys one side of the second. A destroyed
+        // object hears nothing more, and nothing begins in later frames.
         foreach (var shot in shots) shot.Object.Position = Vector3.Zero;
         test.Step(3);
 
-        Assert.Equal(["Shot1"], target!.Touched.Select(c => c.Object.Name));
-        Assert.Empty(shots[1].Touched);
+        Assert.Equal(targetDestroysItself ? ["Shot1"] : ["Shot1", "Shot2"], target!.Touched.Select(c => c.Object.Name));
+        Assert.Equal(targetDestroysItself ? ["Target"] : [], shots[1].Touched.Select(c => c.Object.Name));
         Assert.False((targetDestroysItself ? target : shots[1]).Object.IsAlive);
     }
 

@@ -138,6 +138,57 @@ public class PhysicsTests
         Assert.All(enemy!.Touched, c => Assert.Same(shot.Object, c.Object));
     }
 
+    /// <summary>
+    /// Two shooters whose shots reach each other in the same frame, each destroying the other's shot and
+    /// its own when hit (as a fighter that dies takes its shot in flight with it): both hits count,
+    /// whichever pair was found first.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_contact_that_began_in_a_frame_is_delivered_even_after_an_earlier_one_destroyed_its_objects(bool leftFirst)
+    {
+        var hits = new List<string>();
+        using var test = TestHost.Start(scene =>
+        {
+            scene.Layers.Allow(3, 9);
+            var made = new Dictionary<string, SceneObject>();
+            foreach (var side in leftFirst ? new[] { "Left", "Right" } : new[] { "Right", "Left" })
+            {
+                float x = side == "Left" ? -5 : 5;
+                var shooter = scene.Create(side);
+                shooter.Layer = side == "Left" ? 3 : 9;
+                shooter.Position = new Vector3(x, 0, 0);
+                shooter.Add(new BoxCollider());
+                made[side] = shooter;
+                var shot = scene.Create(side + " shot");
+                shot.Layer = side == "Left" ? 3 : 9;
+                shot.Position = new Vector3(-x * 3, 0, 0);
+                shot.Add(new SphereCollider { Radius = 0.2f });
+                made[side + " shot"] = shot;
+            }
+            foreach (var side in new[] { "Left", "Right" })
+            {
+                var own = made[side + " shot"];
+                made[side].Add(new Probe
+                {
+                    Contact = (p, other) =>
+                    {
+                        hits.Add($"{p.Object.Name} hit by {other.Object.Name}");
+                        other.Object.Destroy();
+                        own.Destroy();
+                    },
+                });
+            }
+        });
+        // Each shot jumps onto the other shooter in the same frame.
+        test.Scene.FindNamed("Left shot")!.Position = new Vector3(5, 0, 0);
+        test.Scene.FindNamed("Right shot")!.Position = new Vector3(-5, 0, 0);
+        test.Step();
+
+        Assert.Equal(["Left hit by Right shot", "Right hit by Left shot"], hits.Order());
+    }
+
     public static TheoryData<int, int, bool> LayerPairs => new()
     {
         { 3, 7, true },

@@ -105,6 +105,37 @@ public class SceneChangeTests
         Assert.Null(test.Scene.FindNamed("Toast"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_survivor_s_sequence_handle_follows_it_into_the_next_scene(bool stopAfterChange)
+    {
+        using var test = new TestHost(0.1);
+        Probe? keeper = null;
+        test.Host.Scenes.Register("Home", scene =>
+        {
+            keeper = scene.Create("Keeper").Add(new Probe());
+            keeper.Object.KeepAcrossScenes();
+        });
+        test.Host.Scenes.Register("Level", _ => { });
+        test.Host.Scenes.Open("Home");
+        test.Step();
+        var ticks = new List<string>();
+        var handle = keeper!.StartSequence(Ticks(ticks, test.Clock));
+        test.Step();
+
+        test.Host.Scenes.Open("Level");
+        test.Step();
+        Assert.Equal("Level", test.Scene.Name);
+        Assert.True(handle.IsRunning);
+        if (stopAfterChange) handle.Stop();
+        int before = ticks.Count;
+        test.Step(3);
+
+        Assert.Equal(!stopAfterChange, handle.IsRunning);
+        Assert.Equal(stopAfterChange ? before : before + 3, ticks.Count);
+    }
+
     [Fact]
     public void SceneOpened_handlers_can_be_added_and_removed()
     {

@@ -1,7 +1,8 @@
 namespace Fangfire.Platform;
 
 /// <summary>
-/// Named animation states with bool parameters and transitions between them. The renderer reads
+/// Named animation states with bool parameters and transitions between them, tried in list order: the
+/// first that holds decides the state. The renderer reads
 /// <see cref="CurrentState"/> and <see cref="StateTime"/> to pose the model.
 /// </summary>
 public sealed class AnimationStateMachine : Component
@@ -54,10 +55,13 @@ public sealed class AnimationStateMachine : Component
     private void Evaluate()
     {
         if (!Enabled) return;
+        // The first transition that holds wins, also when it leads to the state already playing: a lower
+        // one must not pull the machine away (a dead fighter still has its attack flag set).
         foreach (var t in Transitions)
         {
-            if ((t.From is null || t.From == CurrentState) && t.To != CurrentState && GetBool(t.Parameter) == t.Value)
+            if ((t.From is null || t.From == CurrentState) && GetBool(t.Parameter) == t.Value)
             {
+                if (t.To == CurrentState) return;
                 CurrentState = t.To;
                 StateTime = 0;
                 return;

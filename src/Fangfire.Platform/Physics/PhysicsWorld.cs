@@ -47,7 +47,7 @@ public sealed class PhysicsWorld
         return best is null ? RayHit.None : new RayHit(best, ray.Origin + ray.Direction * bestDistance, bestDistance);
     }
 
-    /// <summary>Finds the overlaps that began since the last call and delivers each to both objects.</summary>
+    /// <summary>Finds the overlaps that began since the last call and delivers each to both objects that are still alive.</summary>
     internal void DeliverContacts()
     {
         var layers = _scene.Layers;
@@ -73,11 +73,13 @@ public sealed class PhysicsWorld
             }
         }
         (_previous, _current) = (_current, _previous);
+        // Every contact found now is delivered now, even when an earlier delivery destroyed or switched off
+        // one of its objects: two fighters that hit each other in one exchange both take the hit, whatever
+        // order their colliders were made in.
         for (int i = 0; i < _begun.Count; i++)
         {
             var (a, b) = _begun[i];
-            // An earlier contact this frame may have destroyed or switched off either side.
-            if (a.IsLive && b.IsLive) _scene.DeliverContact(a, b);
+            _scene.DeliverContact(a, b);
         }
     }
 }

@@ -14,6 +14,8 @@ namespace Fangfire.Platform;
 /// 1. pending <see cref="OnFirstFrame"/> steps, in creation order, repeated until none is pending
 ///    (an object created in a first-frame step gets its own first-frame step in the same frame);
 /// 2. contacts that began since the last frame (<see cref="OnContactBegun"/>), delivered to both objects;
+///    all of them in this frame, even when an earlier delivery destroyed one of a pair's objects (the
+///    other one still gets it);
 /// 3. <see cref="OnFrame"/> of every enabled component on an active object, in creation order;
 /// 4. timed sequences whose wait has ended, in the order they were started;
 /// 5. <see cref="OnLateFrame"/>;

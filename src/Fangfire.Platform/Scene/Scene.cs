@@ -423,8 +423,9 @@ public sealed class Scene
 
     internal void DeliverContact(Collider a, Collider b)
     {
+        // A side destroyed by an earlier delivery gets nothing; the other side still does.
         Deliver(a.Object, b);
-        if (a.IsAlive && b.IsAlive) Deliver(b.Object, a);
+        Deliver(b.Object, a);
 
         static void Deliver(SceneObject target, Collider other)
         {

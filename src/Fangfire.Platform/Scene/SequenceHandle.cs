@@ -1,19 +1,17 @@
 namespace Fangfire.Platform;
 
-/// <summary>Names one started timed sequence, so that it can be stopped.</summary>
+/// <summary>Names one started timed sequence, so that it can be stopped; it keeps working after its owner moved to another scene.</summary>
 public readonly struct SequenceHandle
 {
-    private readonly SequenceScheduler? _scheduler;
-    private readonly long _id;
+    private readonly SequenceScheduler.Entry? _entry;
 
-    internal SequenceHandle(SequenceScheduler scheduler, long id)
-    {
-        _scheduler = scheduler;
-        _id = id;
-    }
+    internal SequenceHandle(SequenceScheduler.Entry entry) => _entry = entry;
 
     /// <summary>True while the sequence has steps left and was not stopped.</summary>
-    public bool IsRunning => _scheduler?.IsRunning(_id) ?? false;
+    public bool IsRunning => _entry?.IsRunning ?? false;
 
-    public void Stop() => _scheduler?.Stop(_id);
+    public void Stop()
+    {
+        if (_entry is not null) _entry.Done = true;
+    }
 }

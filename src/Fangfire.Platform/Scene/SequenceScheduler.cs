@@ -8,20 +8,22 @@ namespace Fangfire.Platform;
 /// </summary>
 internal sealed class SequenceScheduler
 {
-    private sealed class Entry
+    /// <summary>One started sequence. Its handle holds it, so the handle follows it to whichever scheduler runs it.</summary>
+    internal sealed class Entry
     {
-        public long Id;
         public Component Owner = null!;
         public IEnumerator<Wait> Steps = null!;
         public double Anchor;
         public double ResumeAt;
         public long ReadyFrame;
         public bool Done;
+
+        /// <summary>A destroyed or deactivated owner's sequence is over at once.</summary>
+        public bool IsRunning => !Done && OwnerCanRun(Owner);
     }
 
     private readonly GameClock _clock;
     private readonly List<Entry> _entries = new();
-    private long _nextId = 1;
 
     public SequenceScheduler(GameClock clock) => _clock = clock;
 
@@ -29,28 +31,10 @@ internal sealed class SequenceScheduler
 
     public SequenceHandle Start(Component owner, IEnumerator<Wait> steps)
     {
-        var entry = new Entry { Id = _nextId++, Owner = owner, Steps = steps, Anchor = _clock.GameTime };
+        var entry = new Entry { Owner = owner, Steps = steps, Anchor = _clock.GameTime };
         _entries.Add(entry);
         Advance(entry);
-        return new SequenceHandle(this, entry.Id);
-    }
-
-    public bool IsRunning(long id)
-    {
-        foreach (var e in _entries)
-        {
-            // A destroyed owner's sequence is over at once, as a deactivated one's is.
-            if (e.Id == id) return !e.Done && OwnerCanRun(e.Owner);
-        }
-        return false;
-    }
-
-    public void Stop(long id)
-    {
-        foreach (var e in _entries)
-        {
-            if (e.Id == id) e.Done = true;
-        }
+        return new SequenceHandle(entry);
     }
 
     public void StopAll(Component owner)
