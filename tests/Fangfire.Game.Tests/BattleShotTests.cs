@@ -205,6 +205,42 @@ public class BattleShotTests
         Assert.Single(board.Lines(LogLevel.Information), l => l == "DIE");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Two_mirrored_soldiers_fell_each_other_in_one_exchange_and_the_empty_field_is_a_win(bool playerFirst)
+    {
+        using var board = Arena();
+        board.AllowShots();
+        SceneObject Player() => board.Enter(Board.Armed("s1", dino: false), new Vector3(0, 0, -4));
+        SceneObject Enemy() => board.Enter(Board.Armed("s1", dino: false), new Vector3(0, 0, 4), "enemydino");
+        var (player, enemy) = playerFirst ? (Player(), Enemy()) : (default(SceneObject)!, Enemy());
+        if (!playerFirst) player = Player();
+        board.Host.RunFrames(1);
+        board.Bots.attack();
+
+        Assert.True(board.Host.RunUntil(() => board.Bots.over, 61 * 10));
+        Assert.Equal("Untagged", player.Tag);
+        Assert.Equal("Untagged", enemy.Tag);
+        Assert.Single(board.Lines(LogLevel.Information), l => l == "aaaaaaaaaaaa");
+    }
+
+    [Fact]
+    public void On_the_real_level_a_mirrored_duel_of_two_riflemen_is_won()
+    {
+        using var run = new GameRun(p =>
+        {
+            p.SetInt("LevelString", 3);
+            p.SetString("Plane14", "s1");
+        }, levels: """{"level":[{"stage":0,"enemys":[{"pos":1,"id":"s1"}]}]}""");
+        run.Ui.attack();
+
+        Assert.True(run.Host.RunUntil(() => run.Bots.over, 61 * 20));
+        run.Seconds(0.7);
+        Assert.True(run.Shown("winpanle"));
+        Assert.False(run.Shown("losspanle"));
+    }
+
     [Fact]
     public void A_level_whose_enemies_include_soldiers_is_lost_before_attack_when_the_board_is_empty()
     {

@@ -157,7 +157,7 @@ public class BattleTests
         var dying = board.Enter(Board.Armed("m1", dino: true), new Vector3(20, 0, 0));
         var enemy = board.Enter(Board.Armed("m1", dino: true), new Vector3(20, 0, 1), "enemydino");
         board.Host.RunFrames(1);
-        // Emptied by strikes it has not noticed yet: it notices in its own strike step, after striking.
+        // Emptied by something other than a hit: it notices in its own strike step, after striking.
         if (!byProjectile) dying.Get<HealthBar>()!.blood!.Fill = 0f;
         Dino(dying).startkilling();
         board.Host.RunFrames(2);
@@ -190,24 +190,48 @@ public class BattleTests
         Assert.Equal(afterDeath, Board.Fill(enemy), 5);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_strike_that_empties_its_target_kills_it_at_once_and_the_body_falls_and_stays_down(bool dinoTarget)
+    {
+        using var board = Arena();
+        var striker = board.Enter(Board.Armed("m1", dino: true), new Vector3(20, 0, 0));
+        var target = board.Enter(Board.Armed(dinoTarget ? "m1" : "s1", dino: dinoTarget), new Vector3(20, 0, 1), "enemydino");
+        Dino(striker).damage = 100;
+        board.Host.RunFrames(1);
+        Dino(striker).startkilling();
+        // The target fights back, so it has a strike of its own on the way or a projectile in flight.
+        if (dinoTarget) Dino(target).startkilling(); else target.Get<Human>()!.startkilling();
+        Assert.True(board.Host.RunUntil(() => Board.Fill(target) == 0f, 61));
+
+        // Dead in the very frame of the strike, whoever struck and whatever it was doing.
+        Assert.Equal("Untagged", target.Tag);
+        Assert.DoesNotContain(target, dinoTarget ? board.Bots.enemybots : board.Bots.humanEnemy);
+        Assert.False(target.FindNamed("barBack")!.Active);
+        if (!dinoTarget) Assert.False(target.Get<Human>()!.pos is { IsAlive: true });
+        board.Seconds(2);
+        Assert.Equal(1f, Board.Fill(striker));
+        var body = target.FindBelow<AnimationStateMachine>()!;
+        Assert.Equal("Die", body.CurrentState);
+        Assert.True(body.StateTime > 1.9, $"in its fall for {body.StateTime} s");
+    }
+
     [Fact]
-    public void A_dinosaur_emptied_on_its_way_dies_only_after_reaching_its_target_and_striking_once()
+    public void No_fighter_takes_an_opponent_whose_health_is_gone_for_its_target()
     {
         using var board = Arena();
         var runner = board.Enter(Board.Armed("m1", dino: true), new Vector3(20, 0, 0));
+        var empty = board.Enter(Board.Armed("m1", dino: true), new Vector3(20, 0, 2), "enemydino");
         var far = board.Enter(Board.Armed("m1", dino: true), new Vector3(20, 0, 6), "enemydino");
         board.Host.RunFrames(1);
+        // Left at 0 without its death handled, the nearer one would hold the runner beside it for good.
+        empty.Get<HealthBar>()!.blood!.Fill = 0f;
         Dino(runner).startkilling();
-        runner.Get<HealthBar>()!.blood!.Fill = 0f;
+        board.Seconds(3);
 
-        board.Seconds(2.0);
-        Assert.True(Dino(runner).move);
-        Assert.Equal("playerdino", runner.Tag);
-        Assert.Contains(runner, board.Bots.playerbots);
-
-        board.Seconds(1.0);
-        Assert.Equal("Untagged", runner.Tag);
-        Assert.Equal(0.75f, Board.Fill(far));
+        Assert.Same(far, Dino(runner).presenttarget);
+        Assert.True(Board.Fill(far) < 1f);
     }
 
     [Fact]

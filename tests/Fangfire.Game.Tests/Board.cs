@@ -131,12 +131,18 @@ public sealed class Board : IDisposable
 
     /// <summary>
     /// A fighter template fit for battle: a bar (background, then the fill image), the five animation
-    /// flags, an arrival effect and, for a soldier, a muzzle and a projectile of damage 20.
+    /// flags with the game's transitions, an arrival effect and, for a soldier, a muzzle and a projectile of damage 20.
     /// </summary>
     public static SceneObject Armed(string mesh, bool dino)
     {
         var root = Fighter(mesh, dino);
-        root.Add(new AnimationStateMachine { States = new() { "Idle", "Run", "Attack", "Die", "Win" }, DefaultState = "Idle" });
+        root.Add(new AnimationStateMachine
+        {
+            States = new() { "Idle", "Run", "Attack", "Die", "Win" },
+            DefaultState = "Idle",
+            // As the game's fighters are authored: any state goes to the first whose flag is set.
+            Transitions = new() { new(null, "Die", true, "Die"), new(null, "Win", true, "Win"), new(null, "Attack", true, "Attack"), new(null, "Run", true, "Run") },
+        });
         var fx = new SceneObject("fx");
         fx.SetParent(root);
         fx.Add<ParticleEffect>();

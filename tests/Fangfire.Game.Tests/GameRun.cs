@@ -5,13 +5,15 @@ namespace Fangfire.Game.Tests;
 /// <summary>The real game scenes on a headless host with the shipped bundles loaded, opened at "Level 1" (or another scene) with seeded preferences.</summary>
 public sealed class GameRun : IDisposable
 {
-    public GameRun(Action<Preferences>? seed = null, string scene = GameScenes.Level, string? prefsPath = null)
+    /// <param name="levels">A level text of the test's own in place of the shipped one.</param>
+    public GameRun(Action<Preferences>? seed = null, string scene = GameScenes.Level, string? prefsPath = null, string? levels = null)
     {
         Log = new Log(TextWriter.Null) { Capture = true };
         Prefs = new Preferences(prefsPath, Log);
         seed?.Invoke(Prefs);
         Host = new GameHost(Prefs, Log, seed: 3);
         Shipped.LoadInto(Host);
+        if (levels is not null) Host.Resources.Register(GameContent.LevelsResource, new TextResource("test-levels.json", levels));
         GameScenes.Register(Host);
         Host.Scenes.Open(scene);
         Host.RunFrames(2);

@@ -73,10 +73,7 @@ public sealed class Bots : Component
     }
 
     /// <summary>A projectile touched this dinosaur: a hit on an enemy pays its coins, and the projectile is spent.</summary>
-    protected override void OnContactBegun(Collider other)
-    {
-        if (BotsManager.TakeShot(Object, other, popupDame, maxHealth)) Die("DIE");
-    }
+    protected override void OnContactBegun(Collider other) => BotsManager.TakeShot(Object, other, popupDame, maxHealth);
 
     /// <summary>Starts the fight: runs at the nearest opponent, or celebrates and asks for the outcome when there is none.</summary>
     public void startkilling()
@@ -119,17 +116,21 @@ public sealed class Bots : Component
         StartSequence(attackcall());
     }
 
-    /// <summary>The strike: the target loses damage over its bar's maximum (a hit on an enemy pays this dinosaur's coins); then this dinosaur notices its own death.</summary>
+    /// <summary>
+    /// The strike: the target loses damage over its bar's maximum (a hit on an enemy pays this dinosaur's
+    /// coins) and dies at once when that empties it; then this dinosaur notices its own death.
+    /// </summary>
     public void meterchange()
     {
         if (presenttarget is { IsAlive: true } target)
         {
-            if (target.Get<HealthBar>() is { } bar) BotsManager.Hurt(target, damage / bar.maxHealth);
+            bool emptied = target.Get<HealthBar>() is { } bar && BotsManager.Hurt(target, damage / bar.maxHealth);
             if (target.Tag == FighterSetup.EnemyTag)
             {
                 BotsManager.PayHit(popupDame, target);
                 Host.Log.Info("ăn tiền");
             }
+            if (emptied) BotsManager.Kill(target, "Die");
         }
         if (BotsManager.FillOf(Object) <= 0f) Die("Die");
     }
@@ -154,8 +155,10 @@ public sealed class Bots : Component
         attack();
     }
 
-    private void Die(string line)
+    /// <summary>Death, once: out of its roster, untagged, switched off, its timers stopped; the body stays and falls.</summary>
+    internal void Die(string line)
     {
+        if (removeHealth) return;
         if (UiManager.Instance is { IsAlive: true, offVibrate: true })
         {
             Host.Vibration.Vibrate(DeathVibrationMs);
@@ -169,13 +172,10 @@ public sealed class Bots : Component
         (getBot ?? this).Enabled = false;
         Object.Tag = SceneObject.UntaggedTag;
         animator?.SetBool("Die", true);
-        if (!removeHealth)
-        {
-            BotsManager.HideBar(Object);
-            if (navMesh is not null) navMesh.Enabled = false;
-            if (Object.Get<CapsuleCollider>() is { } body) body.Enabled = false;
-            removeHealth = true;
-        }
+        BotsManager.HideBar(Object);
+        if (navMesh is not null) navMesh.Enabled = false;
+        if (Object.Get<CapsuleCollider>() is { } body) body.Enabled = false;
+        removeHealth = true;
         StopAllSequences();
     }
 }

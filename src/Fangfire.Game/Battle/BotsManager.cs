@@ -284,6 +284,8 @@ public sealed class BotsManager : Component
         float bestDistance = float.PositiveInfinity;
         for (int i = 0; i < buffer.Count; i++)
         {
+            // A fighter with no health left is no opponent, even before its death has been handled.
+            if (FillOf(buffer[i]) <= 0f) continue;
             float d = Vector3.DistanceSquared(from, buffer[i].Position);
             if (d < bestDistance)
             {
@@ -297,17 +299,38 @@ public sealed class BotsManager : Component
 
     /// <summary>
     /// A projectile touched <paramref name="fighter"/>: a hit on an enemy pays the fighter's coins, the fighter
-    /// loses the projectile's damage over its own <paramref name="maxHealth"/>, and the projectile is spent.
-    /// True when the fill is now empty; anything that is not a projectile is ignored.
+    /// loses the projectile's damage over its own <paramref name="maxHealth"/>, the projectile is spent, and
+    /// an emptied fighter dies (log line "DIE"). Anything that is not a projectile is ignored.
     /// </summary>
-    public static bool TakeShot(SceneObject fighter, Collider other, string popupDame, float maxHealth)
+    public static void TakeShot(SceneObject fighter, Collider other, string popupDame, float maxHealth)
     {
         var shot = other.Object;
-        if (shot.Tag != Bullet.ProjectileTag) return false;
+        if (shot.Tag != Bullet.ProjectileTag) return;
         if (fighter.Tag == FighterSetup.EnemyTag) PayHit(popupDame, fighter);
-        Hurt(fighter, (shot.Get<Bullet>()?.damage ?? 0) / maxHealth);
+        bool emptied = Hurt(fighter, DamageOf(shot) / maxHealth);
         shot.Destroy();
-        return FillOf(fighter) <= 0f;
+        if (emptied) Kill(fighter, "DIE");
+    }
+
+    /// <summary>
+    /// A projectile's damage. It counts even when an earlier contact of this frame destroyed the projectile
+    /// (its shooter fell in the same exchange), so it is read from the components as they were.
+    /// </summary>
+    private static int DamageOf(SceneObject shot)
+    {
+        var components = shot.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Bullet bullet) return bullet.damage;
+        }
+        return 0;
+    }
+
+    /// <summary>A fighter whose health is gone dies now, whoever emptied it; <paramref name="line"/> is the dinosaur's death line.</summary>
+    public static void Kill(SceneObject fighter, string line)
+    {
+        if (fighter.Get<Bots>() is { } dino) dino.Die(line);
+        else fighter.Get<Human>()?.Die();
     }
 
     /// <summary>A fighter's health: its bar's fill. A fighter without a fill image counts as unhurt, so it never dies of a missing bar.</summary>
@@ -315,13 +338,15 @@ public sealed class BotsManager : Component
 
     /// <summary>
     /// Takes <paramref name="share"/> off the fighter's fill (the fill stays within 0..1). A remainder too small
-    /// to be health is rounding left by shares such as a fifth, and counts as empty.
+    /// to be health is rounding left by shares such as a fifth, and counts as empty. True when the fill is
+    /// now empty: the caller then has the fighter die at once (<see cref="Kill"/>).
     /// </summary>
-    public static void Hurt(SceneObject fighter, float share)
+    public static bool Hurt(SceneObject fighter, float share)
     {
-        if (fighter.Get<HealthBar>()?.blood is not { } blood) return;
+        if (fighter.Get<HealthBar>()?.blood is not { } blood) return false;
         float left = blood.Fill - share;
         blood.Fill = left < EmptyBelow ? 0f : left;
+        return blood.Fill <= 0f;
     }
 
     /// <summary>Hides a dead fighter's bar: the first interface image on it or below it.</summary>

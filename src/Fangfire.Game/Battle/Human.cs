@@ -76,10 +76,7 @@ public sealed class Human : Component
     }
 
     /// <summary>A projectile touched this soldier: a hit on an enemy pays its coins, and the projectile is spent.</summary>
-    protected override void OnContactBegun(Collider other)
-    {
-        if (BotsManager.TakeShot(Object, other, popupDame, maxHealth)) Die();
-    }
+    protected override void OnContactBegun(Collider other) => BotsManager.TakeShot(Object, other, popupDame, maxHealth);
 
     /// <summary>Starts shooting at the nearest opponent, or celebrates and asks for the outcome when there is none.</summary>
     public void startkilling()
@@ -165,8 +162,10 @@ public sealed class Human : Component
         if (pos is { IsAlive: true } shot) shot.Destroy();
     }
 
-    private void Die()
+    /// <summary>Death, once: its last projectile goes, it leaves its roster, is untagged and switched off; the body stays and falls.</summary>
+    internal void Die()
     {
+        if (removeHealth) return;
         if (UiManager.Instance is { IsAlive: true, offVibrate: true }) Host.Vibration.Vibrate(DeathVibrationMs);
         DestroyShot();
         if (BotsManager.instance is { IsAlive: true } manager)
@@ -176,14 +175,11 @@ public sealed class Human : Component
         }
         Object.Tag = SceneObject.UntaggedTag;
         animator?.SetBool("Die", true);
-        if (!removeHealth)
-        {
-            BotsManager.HideBar(Object);
-            if (Object.Get<CapsuleCollider>() is { } body) body.Enabled = false;
-            if (navMesh is not null) navMesh.Enabled = false;
-            StopAllSequences();
-            removeHealth = true;
-        }
+        BotsManager.HideBar(Object);
+        if (Object.Get<CapsuleCollider>() is { } body) body.Enabled = false;
+        if (navMesh is not null) navMesh.Enabled = false;
+        StopAllSequences();
+        removeHealth = true;
         (getHuman ?? this).Enabled = false;
     }
 }
