@@ -69,6 +69,36 @@ public class BuyingTests
     }
 
     [Fact]
+    public void From_attack_on_the_buy_buttons_take_no_purchase_and_look_disabled()
+    {
+        using var run = new GameRun(p =>
+        {
+            p.SetInt("LevelString", 3);
+            p.SetInt("Level", 20);
+            p.SetInt("coinCurrent", 5000);
+            p.SetString("Plane14", "m1");
+        });
+        var faces = new[] { "buyDino", "buyHuman" }.Select(b => run.Named(b).Get<Image>()!.Color).ToList();
+        run.Press("attackbutton");
+        run.Press("buyDino");
+        run.Press("buyHuman");
+        run.Seconds(1);
+
+        Assert.False(run.Bots.over);
+        Assert.Equal(5000, run.Ui.coin);
+        Assert.Equal(5000, run.Prefs.GetInt("coinCurrent", 0));
+        Assert.Equal((160, 160), (run.Ui.coinDinos, run.Ui.coinHuman));
+        Assert.False(run.Prefs.HasKey("idDinos") || run.Prefs.HasKey("idHuman"));
+        Assert.Equal((1, 0), (run.Bots.playerbots.Count, run.Bots.humanbots.Count));
+        for (int i = 0; i < 2; i++)
+        {
+            var button = run.Named(i == 0 ? "buyDino" : "buyHuman");
+            Assert.False(button.Get<Button>()!.Interactable);
+            Assert.True(button.Get<Image>()!.Color.A < faces[i].A, "a disabled button is drawn faded");
+        }
+    }
+
+    [Fact]
     public void In_stage_2_a_dinosaur_costs_32_even_below_32_and_stands_beside_the_player_dinosaur()
     {
         using var run = new GameRun(p =>

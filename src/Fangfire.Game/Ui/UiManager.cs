@@ -72,6 +72,11 @@ public sealed class UiManager : Component
 
     private bool _collected;
     private bool _levelLeft;
+    /// <summary>Set by the attack button: the board belongs to the battle until the level is left.</summary>
+    private bool _battleStarted;
+
+    /// <summary>How a buy button looks while it takes no purchase.</summary>
+    private static readonly Rgba Disabled = new(0.55f, 0.55f, 0.55f, 0.6f);
 
     protected override void OnCreated()
     {
@@ -431,10 +436,27 @@ public sealed class UiManager : Component
         if (drag is not null) drag.offRaycast = true;
         SaveSystem.Intance?.ReadFilePlayer();
         AudioManager.instance?.Play("Button");
+        // A fighter bought now would never fight nor be saved, and the coins would be gone.
+        _battleStarted = true;
+        DisableBuyButtons();
         if (BotsManager.instance is { IsAlive: true } battle) battle.attack();
         Show(attackbutton, false);
         Show(atackButton, false);
         Show(drag?.gridsurface, false);
+    }
+
+    /// <summary>Both buy buttons stop taking presses and fade, face and icon.</summary>
+    private void DisableBuyButtons()
+    {
+        if (Object.ChildCount < 3) return;
+        var bar = Object.GetChild(2);
+        for (int i = 1; i <= 2 && i < bar.ChildCount; i++)
+        {
+            var button = bar.GetChild(i);
+            if (button.Get<Button>() is { } control) control.Interactable = false;
+            if (button.Get<Image>() is { } face) face.Color = Disabled;
+            if (button.ChildCount > 2 && button.GetChild(2).Get<Image>() is { } icon) icon.Color = Disabled;
+        }
     }
 
     // ---- buying fighters ----
@@ -447,6 +469,7 @@ public sealed class UiManager : Component
 
     private void Purchase(bool dino)
     {
+        if (_battleStarted) return;
         var audio = AudioManager.instance;
         audio?.Play("Button");
         buy = !HasFreeCell();
@@ -512,14 +535,14 @@ public sealed class UiManager : Component
     public void ShowAdAddDino(bool completed, string advertiser)
     {
         LogRewardClosed(completed, advertiser);
-        if (completed && BotsManager.instance is { IsAlive: true } battle) battle.addadino();
+        if (completed && !_battleStarted && BotsManager.instance is { IsAlive: true } battle) battle.addadino();
     }
 
     /// <summary>A rewarded advertisement for a free soldier closed; a completed one places the soldier.</summary>
     public void ShowAdAddHuman(bool completed, string advertiser)
     {
         LogRewardClosed(completed, advertiser);
-        if (completed && BotsManager.instance is { IsAlive: true } battle) battle.addHuman();
+        if (completed && !_battleStarted && BotsManager.instance is { IsAlive: true } battle) battle.addHuman();
     }
 
     private void LogRewardClosed(bool completed, string advertiser) =>
