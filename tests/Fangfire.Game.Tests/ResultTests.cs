@@ -46,6 +46,19 @@ public class ResultTests
     }
 
     [Fact]
+    public void A_negative_stored_level_counts_as_0_at_set_up_and_at_the_advance()
+    {
+        using var run = new GameRun(p =>
+        {
+            p.SetInt("LevelString", 3);
+            p.SetInt("Level", -5);
+        });
+        Assert.Equal(0, SaveSystem.Intance!.saveLevel);
+        run.Ui.nextlevel();
+        Assert.Equal(1, run.Prefs.GetInt("Level", 0));
+    }
+
+    [Fact]
     public void Collecting_a_loss_pays_the_coins_and_replays_the_same_level()
     {
         using var run = Decided(45);

@@ -46,6 +46,9 @@ public static class PrefKeys
         return value <= 1 ? 1 : value == 2 ? 2 : 3;
     }
 
+    /// <summary>The level index "Level": absent or negative counts as 0.</summary>
+    public static int LevelIndex(Preferences prefs) => Math.Max(0, prefs.GetInt(Level, 0));
+
     /// <summary>A price read: a stored 0 (or an absent key) counts as 160, and so does a negative one, which would pay the buyer.</summary>
     public static int Price(Preferences prefs, string key)
     {

@@ -35,13 +35,9 @@ public sealed class SaveSystem : Component
         var prefs = Host.Preferences;
         if (prefs.GetInt(PrefKeys.LevelString, 0) <= 1) PlaceStartingFighter();
         RestoreBoard();
-        int level = prefs.GetInt(PrefKeys.Level, 0);
-        if (level < 0)
-        {
-            Host.Log.Warning($"Levels: stored \"Level\" is {level}; using level 0");
-            level = 0;
-        }
-        saveLevel = Math.Min(level, PrefKeys.LastLevelRecord);
+        int stored = prefs.GetInt(PrefKeys.Level, 0);
+        if (stored < 0) Host.Log.Warning($"Levels: stored \"Level\" is {stored}; using level 0");
+        saveLevel = Math.Min(PrefKeys.LevelIndex(prefs), PrefKeys.LastLevelRecord);
         ReadFile();
     }
 

@@ -117,7 +117,8 @@ public sealed class UiManager : Component
             Show(hand2, false);
         }
         AudioManager.instance?.Play("Deploy");
-        saveLevel = prefs.GetInt(PrefKeys.Level, 0);
+        // As the level set-up reads it, so an advance from a negative stored level writes 1.
+        saveLevel = PrefKeys.LevelIndex(prefs);
         coinDinos = PrefKeys.Price(prefs, PrefKeys.CoinBuyDinos);
         coinHuman = PrefKeys.Price(prefs, PrefKeys.CoinHuman);
         idHuman = PrefKeys.PriceStep(prefs, PrefKeys.IdHuman);
