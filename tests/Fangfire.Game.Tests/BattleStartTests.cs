@@ -110,7 +110,9 @@ public class BattleStartTests
         var companions = board.Named(board.Dinos[0].Name).Except(new[] { first, second }).ToList();
         var arrows = board.Named("arrow");
         var hands = board.Named("hand");
-        Assert.Equal(new[] { new Vector3(1, 0.25f, 0), new Vector3(11, 0.25f, 0) }, companions.Select(c => c.Position));
+        // Neither spot one unit along +x is a cell here, so each companion takes the first free cell, at once.
+        Assert.Equal(new[] { Board.CellPosition(1), Board.CellPosition(2) }.Select(p => p + new Vector3(0, 0.25f, 0)), companions.Select(c => c.Position));
+        Assert.Equal(new[] { companions[0], companions[1] }, new[] { board.Cell(1).have, board.Cell(2).have });
         Assert.Equal(new[] { first, second }, arrows.Select(a => a.Parent));
         Assert.Equal(new Vector3(0, 0.1f, 0), arrows[0].Position);
         Assert.Equal(new[] { new Vector3(0, 0.7f, -0.5f), new Vector3(10, 0.7f, -0.5f) }, hands.Select(h => h.Position));

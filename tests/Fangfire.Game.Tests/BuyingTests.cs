@@ -118,6 +118,89 @@ public class BuyingTests
     }
 
     [Fact]
+    public void In_stage_2_a_companion_whose_spot_is_no_free_cell_takes_the_first_free_cell_and_the_next_level_keeps_them_all()
+    {
+        var board = new Dictionary<int, string> { [13] = "m1", [14] = "m2", [15] = "s1" };
+        Dictionary<string, string> kept;
+        using (var run = new GameRun(p =>
+        {
+            p.SetInt("LevelString", 2);
+            p.SetInt("coinCurrent", 100);
+            foreach (var (k, name) in board) p.SetString("Plane" + k, name);
+        }))
+        {
+            run.Press("hand2");
+            run.Press("buyDino");
+            run.Host.RunFrames(2);
+            // Beside cell 13 is off the board and beside cell 14 is cell 13: the first free cells in
+            // purchase order (14, 15, 13, 11, 12, ...) take the two companions, one each.
+            Assert.Equal(["m1", "m2", "s1", "m1", "m1"], new[] { 13, 14, 15, 11, 12 }.Select(run.Have));
+            Assert.Equal(68, run.Ui.coin);
+            run.AssertBoardSound(saved: false);
+            run.Ui.attack();
+            run.AssertBoardSound(saved: true);
+            kept = run.Prefs.Entries.Where(e => e.Key.StartsWith("Plane", StringComparison.Ordinal)).ToDictionary(e => e.Key, e => (string)e.Value);
+        }
+        using var next = new GameRun(p =>
+        {
+            foreach (var (key, value) in kept) p.SetString(key, value);
+            p.SetInt("LevelString", 3);
+        });
+        Assert.Equal(["m1", "m2", "s1", "m1", "m1"], new[] { 13, 14, 15, 11, 12 }.Select(next.Have));
+    }
+
+    [Fact]
+    public void In_stage_2_a_companion_that_finds_no_free_cell_is_not_placed()
+    {
+        using var run = new GameRun(p =>
+        {
+            p.SetInt("LevelString", 2);
+            p.SetInt("coinCurrent", 100);
+            for (int k = 2; k <= 15; k++) p.SetString("Plane" + k, k == 14 ? "m2" : k == 13 ? "m1" : "s2");
+        });
+        run.Press("hand2");
+        run.Press("buyDino");
+        run.Host.RunFrames(2);
+
+        // Two dinosaurs, one free cell: one companion, one purchase's 32 coins.
+        Assert.Equal("m1", run.Have(1));
+        Assert.Equal(3, run.Bots.playerbots.Count);
+        Assert.Equal(68, run.Ui.coin);
+        run.AssertBoardSound(saved: false);
+    }
+
+    /// <summary>
+    /// A restart of stage 2 from its saved board (the battle was left, or the player dragged first): the
+    /// hinted purchase leads to a battle whether or not it leaves anything to merge.
+    /// </summary>
+    [Theory]
+    [InlineData("m2", true, 68)]
+    [InlineData("s1", true, 100)]
+    [InlineData("m1", false, 68)]
+    public void In_stage_2_the_attack_button_shows_after_the_hinted_purchase_when_nothing_is_left_to_merge(string on14, bool attackShown, int coins)
+    {
+        using var run = new GameRun(p =>
+        {
+            p.SetInt("LevelString", 2);
+            p.SetInt("Level", 1);
+            p.SetInt("coinCurrent", 100);
+            p.SetString("Plane14", on14);
+            p.SetString("Plane15", "s1");
+        });
+        run.Press("hand2");
+        Assert.False(run.Shown("atackButton"));
+        run.Press("buyDino");
+        run.Host.RunFrames(2);
+
+        // A dinosaur only comes beside a dinosaur, and is only paid for when it comes.
+        Assert.Equal(coins, run.Ui.coin);
+        Assert.Equal(attackShown, run.Shown("atackButton"));
+        if (!attackShown) return;
+        run.Press("atackButton");
+        Assert.True(run.Host.RunUntil(() => run.Bots.over, 61 * 60));
+    }
+
+    [Fact]
     public void The_tutorial_keeps_every_fighter_on_a_cell_of_its_own_from_stage_1_into_stage_2()
     {
         Dictionary<string, string> kept;

@@ -46,5 +46,33 @@ public sealed class GameRun : IDisposable
 
     public void Seconds(double s) => Host.RunFrames((int)Math.Round(s * 61));
 
+    /// <summary>The mesh name on board cell <paramref name="k"/> (save number), or null.</summary>
+    public string? Have(int k) => SaveSystem.Intance!.Cell(k)!.Occupant is { } o ? FighterIdentity.MeshName(o) : null;
+
+    /// <summary>
+    /// The board is sound: every player fighter stands on a cell of its own that names it (none off the
+    /// board, none sharing), and with <paramref name="saved"/> the board record names exactly those fighters.
+    /// </summary>
+    public void AssertBoardSound(bool saved, string when = "")
+    {
+        var save = SaveSystem.Intance!;
+        var claimed = new List<SceneObject>();
+        for (int k = 1; k <= PrefKeys.BoardCells; k++)
+        {
+            var cell = save.Cell(k)!;
+            if (cell.Occupant is { } fighter)
+            {
+                Assert.True(!claimed.Contains(fighter), $"{when}: {FighterIdentity.MeshName(fighter)} is claimed by two cells, one of them {k}");
+                claimed.Add(fighter);
+                var off = fighter.Position - cell.Object.Position;
+                Assert.True(MathF.Abs(off.X) < 0.01f && MathF.Abs(off.Z) < 0.01f, $"{when}: the fighter of cell {k} stands {off} away from it");
+            }
+            if (saved) Assert.True(Prefs.GetString(PrefKeys.Plane(k)) == (cell.Occupant is { } o ? FighterIdentity.MeshName(o) : ""), $"{when}: cell {k} is saved as \"{Prefs.GetString(PrefKeys.Plane(k))}\"");
+        }
+        var fighters = Scene.Objects.Where(o => o.IsAlive && o.Tag == "playerdino" && (o.Get<Bots>() is not null || o.Get<Human>() is not null)).ToList();
+        var loose = fighters.Except(claimed).Select(FighterIdentity.MeshName).ToList();
+        Assert.True(loose.Count == 0, $"{when}: fighters on no cell of their own: {string.Join(", ", loose)}");
+    }
+
     public void Dispose() => Host.Dispose();
 }

@@ -177,23 +177,37 @@ public sealed class BotsManager : Component
 
     private void PlaceOnFirstFreeCell(SceneObject? template, UiManager? ui)
     {
+        var cell = FirstFreeCell(ui);
+        if (cell is not null && template is not null) Place(template, cell, cell.Object.Position + new Vector3(0, 0.25f, 0)).Active = true;
+    }
+
+    /// <summary>The first free cell in purchase order (the board's child order), or none; sets <c>buy</c> as the walk goes.</summary>
+    private static grid? FirstFreeCell(UiManager? ui)
+    {
         var surface = Game.Merge.Instance?.gridsurface;
-        if (surface is not { IsAlive: true }) return;
+        if (surface is not { IsAlive: true }) return null;
         for (int i = 0; i < surface.ChildCount; i++)
         {
             if (surface.GetChild(i).Get<grid>() is not { } cell) continue;
             if (cell.Occupant is null)
             {
                 if (ui is not null) ui.buy = false;
-                if (template is not null)
-                {
-                    var fighter = Scene.Spawn(template, cell.Object.Position + new Vector3(0, 0.25f, 0), Quaternion.Identity);
-                    fighter.Active = true;
-                }
-                return;
+                return cell;
             }
             if (ui is not null) ui.buy = true;
         }
+        return null;
+    }
+
+    /// <summary>
+    /// A bought fighter claims its cell the moment it is made, so a second fighter placed before its first
+    /// frame cannot take the same cell; in its first frame it settles onto the cell.
+    /// </summary>
+    private SceneObject Place(SceneObject template, grid cell, Vector3 at)
+    {
+        var fighter = Scene.Spawn(template, at, Quaternion.Identity);
+        cell.have = fighter;
+        return fighter;
     }
 
     private void PlaceTutorialCompanions(UiManager? ui)
@@ -202,9 +216,19 @@ public sealed class BotsManager : Component
         Scene.AllTagged(FighterSetup.PlayerTag, _players);
         foreach (var player in _players)
         {
-            if (player.Layer != 8) continue;
+            if (player.Layer != 8 || addthisdino is null) continue;
             var p = player.Position;
-            if (addthisdino is not null) obj1 = Scene.Spawn(addthisdino, p + new Vector3(1, 0.25f, 0), Quaternion.Identity);
+            // Beside the dinosaur when that spot is a free cell; else the first free cell; with none, no companion.
+            var beside = p + new Vector3(1, 0.25f, 0);
+            var cell = FreeCellBelow(beside);
+            var at = beside;
+            if (cell is null)
+            {
+                cell = FirstFreeCell(null);
+                if (cell is null) continue;
+                at = cell.Object.Position + new Vector3(0, 0.25f, 0);
+            }
+            obj1 = Place(addthisdino, cell, at);
             if (ui?.imageArrow is { } arrow)
             {
                 imageArrowPrefab = Scene.Spawn(arrow, p + new Vector3(0, 0.1f, 0), Quaternion.Identity);
@@ -214,6 +238,13 @@ public sealed class BotsManager : Component
             StartSequence(ArrowDirection());
         }
         _players.Clear();
+    }
+
+    /// <summary>The free cell that a fighter made at <paramref name="spot"/> would settle onto, or none.</summary>
+    private grid? FreeCellBelow(Vector3 spot)
+    {
+        var hit = Scene.Physics.CastRay(new Ray(spot, Axes.Down));
+        return hit.HasHit && hit.Tag == FighterSetup.CellTag && hit.Object!.Get<grid>() is { Occupant: null } cell ? cell : null;
     }
 
     /// <summary>Saves the board 0.5 s from now, once the bought fighter has claimed its cell.</summary>
