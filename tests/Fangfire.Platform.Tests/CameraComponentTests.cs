@@ -41,4 +41,26 @@ public class CameraComponentTests
         Assert.True(Vector2.Distance(new Vector2(270, 480), new Vector2(centre.X, centre.Y)) < 0.5f, $"straight ahead projects to {centre}");
         Assert.Equal(10f, centre.Z, 1e-3f);
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.7f)]
+    [InlineData(-2f)]
+    public void The_point_under_a_pixel_at_a_height_is_where_the_pixel_s_ray_meets_that_plane(float height)
+    {
+        Camera? camera = null;
+        using var test = TestHost.Start(scene => camera = scene.Create("Camera").Add(new Camera { FieldOfView = 46f }));
+        camera!.LookAt(new Vector3(0, 15, -17), new Vector3(0, 0, -3.2f));
+
+        foreach (var world in new[] { new Vector3(0, height, -2.2f), new Vector3(1.7f, height, -9f), new Vector3(-1.7f, height, -5.6f) })
+        {
+            var screen = camera.WorldToScreen(world);
+            Assert.True(camera.ScreenPointAtHeight(new Vector2(screen.X, screen.Y), height, out var found));
+            Assert.True(Vector3.Distance(world, found) < 1e-3f, $"{world} came back as {found}");
+        }
+
+        // A pixel whose ray never comes down to the plane has no point there.
+        camera.LookAt(new Vector3(0, 1, 0), new Vector3(0, 5, -10));
+        Assert.False(camera.ScreenPointAtHeight(new Vector2(270, 480), 0f, out _));
+    }
 }

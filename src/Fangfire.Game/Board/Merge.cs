@@ -18,6 +18,7 @@ public sealed class Merge : Component
     public RayHit frompresent;
     public SceneObject? presentlift;
     public Vector3 screenPoint;
+    /// <summary>From the point under the pointer (on the level plane at the lifted fighter's height) to the fighter.</summary>
     public Vector3 offset;
     public Vector3 liftedfrom;
     /// <summary>Dinosaur templates in tier order.</summary>
@@ -86,7 +87,7 @@ public sealed class Merge : Component
         fighter.Position += new Vector3(0, LiftHeight, 0);
         screenPoint = camera.WorldToScreen(fighter.Position);
         frompresent = ProbeDown(fighter);
-        offset = fighter.Position - camera.ScreenToWorld(new Vector3(pointer, screenPoint.Z));
+        offset = camera.ScreenPointAtHeight(pointer, fighter.Position.Y, out var under) ? fighter.Position - under : Vector3.Zero;
         if (CellOf(frompresent) is { } cell)
         {
             fromlift = cell.Object;
@@ -102,8 +103,13 @@ public sealed class Merge : Component
     private void Drag(Camera camera, Vector2 pointer)
     {
         var fighter = presentlift!;
-        var p = camera.ScreenToWorld(new Vector3(pointer, screenPoint.Z));
-        fighter.Position = new Vector3(p.X + offset.X, fighter.Position.Y, p.Z + offset.Z);
+        // The point under the pointer lies on the level plane at the lifted fighter's height, so the fighter
+        // follows the pointer exactly under the tilted camera; a point taken at a fixed screen depth would
+        // lose most of the pointer's vertical motion.
+        if (camera.ScreenPointAtHeight(pointer, fighter.Position.Y, out var p))
+        {
+            fighter.Position = new Vector3(p.X + offset.X, fighter.Position.Y, p.Z + offset.Z);
+        }
         frompresent = ProbeDown(fighter);
         CellOf(frompresent)?.greenpanle();
     }

@@ -25,6 +25,20 @@ public sealed class Camera : Component
     /// <summary>The world point at a reference-frame pixel and depth.</summary>
     public Vector3 ScreenToWorld(Vector3 screenWithDepth) => Projection.ScreenToWorld(screenWithDepth);
 
+    /// <summary>
+    /// Where the ray through a reference-frame pixel meets the horizontal plane at <paramref name="height"/>;
+    /// false when the ray never reaches that plane (it runs level with it or away from it).
+    /// </summary>
+    public bool ScreenPointAtHeight(Vector2 screenPoint, float height, out Vector3 world)
+    {
+        var ray = ScreenPointToRay(screenPoint);
+        float rise = height - ray.Origin.Y;
+        world = default;
+        if (MathF.Abs(ray.Direction.Y) < 1e-6f || rise / ray.Direction.Y < 0f) return false;
+        world = ray.PointAt(rise / ray.Direction.Y);
+        return true;
+    }
+
     /// <summary>Places the camera at <paramref name="position"/> looking at <paramref name="target"/> with world up.</summary>
     public void LookAt(Vector3 position, Vector3 target)
     {

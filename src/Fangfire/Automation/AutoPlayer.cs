@@ -60,8 +60,7 @@ public sealed class AutoPlayer
     private int _dragPair;
     private string? _dragName;
     private int _dragFailures;
-    private SceneObject? _dragFighter;
-    private Vector2 _grab;
+    private DragAim _dragAim;
     private bool _aimPending;
 
     public AutoPlayer(GameHost host, Func<Scene?, int, Vector3?> cellPosition)
@@ -303,48 +302,36 @@ public sealed class AutoPlayer
         if (bestFrom == 0) return false;
         int pair = bestFrom * (Cells + 1) + bestTo;
 
-        // The nearer fighter is lifted: a fighter in front may hide one further back.
-        var grab = GrabPoint(scene, save, bestFrom, out string? problem);
-        if (grab is null)
+        // Either fighter may be lifted: when one cannot be taken hold of, the other is.
+        var aim = PointerTargets.AimDrag(_host, scene, _cellPosition, bestFrom, bestTo, out string? problem);
+        if (aim is not { Held: { } held } || !ReferenceEquals(held, save.Cell(bestFrom)?.Occupant))
         {
             (bestFrom, bestTo) = (bestTo, bestFrom);
-            grab = GrabPoint(scene, save, bestFrom, out problem);
+            aim = PointerTargets.AimDrag(_host, scene, _cellPosition, bestFrom, bestTo, out problem);
         }
-        var drop = grab is null ? null : PointerTargets.CellScreenPoint(scene, _cellPosition, bestTo, out problem);
-        if (grab is null || drop is null)
+        if (aim is not { Held: { } fighter } found || !ReferenceEquals(fighter, save.Cell(bestFrom)?.Occupant))
         {
             _badPairs[pair] = true;
-            Note($"cannot drag between cells {bestFrom} and {bestTo} in {LevelName}: {problem}");
+            Note($"cannot drag between cells {bestFrom} and {bestTo} in {LevelName}: {problem ?? $"no point of the fighter on cell {bestFrom} can be pressed"}");
             return true;
         }
         _dragFrom = bestFrom;
         _dragTo = bestTo;
         _dragPair = pair;
         _dragName = _names[bestFrom];
-        _dragFighter = save.Cell(bestFrom)?.Occupant;
-        _grab = grab.Value;
-        _gesture.BeginDrag(grab.Value, drop.Value);
+        _dragAim = found;
+        _gesture.BeginDrag(found.Press, found.Release);
         _aimPending = true;
         Started();
         return true;
     }
 
-    /// <summary>
-    /// Once the fighter is up, the hand corrects its course as an eye would: a lifted fighter follows the
-    /// pointer across a plane facing the camera, so the cell's own screen point is not quite where the
-    /// fighter comes down over it. The pointer instead heads for the point that brings the fighter right above the cell.
-    /// </summary>
+    /// <summary>Once the fighter is up, the hand steers for the point that brings it right over the cell, as an eye would.</summary>
     private void Aim(Scene scene)
     {
         _aimPending = false;
-        if (_dragFighter is not { IsAlive: true } fighter || scene.MainCamera is not { } camera || _cellPosition(scene, _dragTo) is not { } cell) return;
-        var lifted = fighter.Position;
-        var forward = camera.Projection.Forward;
-        if (MathF.Abs(forward.Y) < 1e-3f) return;
-        var under = camera.ScreenToWorld(new Vector3(_grab, camera.WorldToScreen(lifted).Z));
-        float dx = cell.X - lifted.X, dz = cell.Z - lifted.Z;
-        var goal = camera.WorldToScreen(under + new Vector3(dx, -(forward.X * dx + forward.Z * dz) / forward.Y, dz));
-        if (goal.Z > 0) _gesture.Retarget(new Vector2(goal.X, goal.Y));
+        if (_dragAim.Held is not { IsAlive: true } fighter || scene.MainCamera is not { } camera) return;
+        if (PointerTargets.ReleasePoint(camera, _dragAim.Press, fighter.Position, _dragAim.Target) is { } release) _gesture.Retarget(release);
     }
 
     /// <summary>Feeds a gesture's first frame at once and leaves a pause after it.</summary>
@@ -353,31 +340,6 @@ public sealed class AutoPlayer
         _gesture.Next();
         _wait = ThinkFrames;
     }
-
-    /// <summary>
-    /// Where to press to lift the fighter on cell <paramref name="k"/>: the cell's screen point, or when a
-    /// fighter in front covers it, a point higher up the fighter's own body; never a point on a button.
-    /// </summary>
-    private Vector2? GrabPoint(Scene scene, SaveSystem save, int k, out string? problem)
-    {
-        var point = PointerTargets.CellScreenPoint(scene, _cellPosition, k, out problem);
-        if (point is not { } cellPoint || scene.MainCamera is not { } camera) return null;
-        var fighter = save.Cell(k)?.Occupant;
-        if (Picks(scene, camera, cellPoint, fighter)) return cellPoint;
-        for (float height = 0.3f; fighter is not null && height <= 2.4f; height += 0.3f)
-        {
-            var screen = camera.WorldToScreen(fighter.Position + new Vector3(0, height, 0));
-            var raised = new Vector2(screen.X, screen.Y);
-            if (screen.Z > 0 && Picks(scene, camera, raised, fighter)) return raised;
-        }
-        problem = $"no point of the fighter on cell {k} can be pressed";
-        return null;
-    }
-
-    private bool Picks(Scene scene, Camera camera, Vector2 point, SceneObject? fighter) =>
-        fighter is not null
-        && _host.Ui.HitTest(scene, point) is null
-        && ReferenceEquals(scene.Physics.CastRay(camera.ScreenPointToRay(point)).Object, fighter);
 
     /// <summary>The order merges are tried in: by tier, dinosaurs before soldiers of the same tier.</summary>
     private static int Rank(string meshName)

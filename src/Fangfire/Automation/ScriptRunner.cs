@@ -205,14 +205,18 @@ public sealed class ScriptRunner
         if (toggle.IsOn != line.On) throw Failure($"toggle \"{line.Name}\" did not switch {(line.On ? "on" : "off")}");
     }
 
+    /// <summary>Presses on what stands on the first cell and, once it is up, steers the release so it comes down over the second.</summary>
     private IEnumerable<bool> DragCells(ScriptAction.Drag drag)
     {
-        var from = CellScreenPoint(drag.From);
-        var to = CellScreenPoint(drag.To);
-        _gesture.BeginDrag(from, to);
-        while (_gesture.Next()) yield return true;
+        var aim = PointerTargets.AimDrag(_host, _host.Scene, _services.CellPosition, drag.From, drag.To, out string? problem) ?? throw Failure(problem!);
+        _gesture.BeginDrag(aim.Press, aim.Release);
+        bool steered = false;
+        while (_gesture.Next())
+        {
+            yield return true;
+            if (steered || aim.Held is not { IsAlive: true } held || _host.Scene?.MainCamera is not { } camera) continue;
+            steered = true;
+            if (PointerTargets.ReleasePoint(camera, aim.Press, held.Position, aim.Target) is { } release) _gesture.Retarget(release);
+        }
     }
-
-    private Vector2 CellScreenPoint(int k) =>
-        PointerTargets.CellScreenPoint(_host.Scene, _services.CellPosition, k, out string? problem) ?? throw Failure(problem!);
 }
