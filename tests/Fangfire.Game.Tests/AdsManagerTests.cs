@@ -282,6 +282,38 @@ public class AdsManagerTests
     }
 
     [Fact]
+    public void Collect_closes_the_offer_and_a_reward_that_comes_after_its_screen_has_gone_pays_nothing()
+    {
+        using var run = new GameRun(p =>
+        {
+            p.SetInt("LevelString", 3);
+            p.SetInt("Level", 2);
+            p.SetInt("coinCurrent", 500);
+        });
+        run.Ui.coinBonus = 120;
+        run.Ui.won();
+        run.Seconds(0.7);
+        run.Press("collectWin");
+        Assert.False(run.Shown("rewardWin"));
+        run.Seconds(1);
+        Assert.False(run.Shown("rewardWin"));
+        run.Seconds(1);
+        Assert.Equal(620, run.Prefs.GetInt("coinCurrent", 0));
+
+        // An advertisement watched while the level is left in another way: its reward finds no screen.
+        run.Ui.coinBonus = 50;
+        run.Ui.won();
+        run.Seconds(0.7);
+        run.Press("rewardWin");
+        run.Ui.ShowAd(true);
+        run.Seconds(6);
+        Assert.Equal(620, run.Ui.coin);
+        Assert.Equal(620, run.Prefs.GetInt("coinCurrent", 0));
+        Assert.DoesNotContain(run.Log.Captured, e => e.Message.StartsWith("Closed rewarded from: ", StringComparison.Ordinal));
+        Assert.Single(run.Log.Captured, e => e.Message.Contains("reward", StringComparison.Ordinal) && e.Message.Contains("nothing paid", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Without_a_rewarded_advertisement_ready_the_result_screen_offers_none()
     {
         using var run = new GameRun(p => p.SetInt("LevelString", 3));

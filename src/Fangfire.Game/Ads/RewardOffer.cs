@@ -15,9 +15,19 @@ public sealed class RewardOffer : Component
     /// <summary>Set once the reward was earned: one multiplied bonus per screen.</summary>
     public bool earned;
 
+    /// <summary>Set by Collect: the screen is on its way out, and a reward earned now would outlive it.</summary>
+    public bool closed;
+
     protected override void OnFrame()
     {
         if (button is not { IsAlive: true } b) return;
-        b.Active = !earned && AdsManager.Instance is { IsAlive: true, RewardedReady: true };
+        b.Active = !earned && !closed && AdsManager.Instance is { IsAlive: true, RewardedReady: true };
+    }
+
+    /// <summary>The collect button's press: the offer goes at once and does not come back.</summary>
+    public void Close()
+    {
+        closed = true;
+        if (button is { IsAlive: true } b) b.Active = false;
     }
 }

@@ -81,8 +81,8 @@ public static class GameScreen
         ui.coinAnimFail = coinAnimFail;
         scene.FindNamed("collectWin")!.Get<Button>()!.AddHandler(ui.Win);
         scene.FindNamed("collectFail")!.Get<Button>()!.AddHandler(ui.Lose);
-        RewardButton(scene, "winpanleBox", "rewardWin", ui.ShowAdWin);
-        RewardButton(scene, "losspanleBox", "rewardFail", ui.ShowAdFail);
+        scene.FindNamed("collectWin")!.Get<Button>()!.AddHandler(RewardButton(scene, "winpanleBox", "rewardWin", ui.ShowAdWin).Close);
+        scene.FindNamed("collectFail")!.Get<Button>()!.AddHandler(RewardButton(scene, "losspanleBox", "rewardFail", ui.ShowAdFail).Close);
 
         ui.takeMoney = content.TakeMoney;
         ui.imageArrow = content.ImageArrow;
@@ -234,7 +234,7 @@ public static class GameScreen
     /// A result screen's offer: watching a rewarded advertisement to its end pays the wheel's multiplied
     /// bonus. It is shown only while an advertisement is ready.
     /// </summary>
-    private static void RewardButton(Scene scene, string boxName, string name, Action<bool, string> onReward)
+    private static RewardOffer RewardButton(Scene scene, string boxName, string name, Action<bool, string> onReward)
     {
         var box = scene.FindNamed(boxName)!;
         var offer = box.Add<RewardOffer>();
@@ -244,11 +244,19 @@ public static class GameScreen
             string advertiser = ads.adUnitIds.rewarded;
             ads.ShowRewardedAd(() =>
             {
+                // The advertisement runs on real time; the level may have been left meanwhile, and coins paid
+                // into that level's balance would be overwritten by the next level's first save.
+                if (!offer.IsAlive)
+                {
+                    ads.Host.Log.Warning("Rewarded ad from " + advertiser + ": the reward came after its result screen had closed; nothing paid");
+                    return;
+                }
                 offer.earned = true;
                 onReward(true, advertiser);
             });
         }, 26);
         offer.button.Active = false;
+        return offer;
     }
 
     /// <summary>The multipliers of a bonus wheel's segments, left to right.</summary>
