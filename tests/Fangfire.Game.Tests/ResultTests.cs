@@ -1,3 +1,4 @@
+using System.Numerics;
 using Fangfire.Platform;
 
 namespace Fangfire.Game.Tests;
@@ -43,6 +44,38 @@ public class ResultTests
         // One advance, not two, for the double press.
         run.Seconds(3);
         Assert.Equal(3, run.Prefs.GetInt("Level", 0));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Collecting_sends_coins_flying_to_the_balance_and_it_counts_up_as_they_land(bool win)
+    {
+        using var run = Decided(coinBonus: 120);
+        if (win) run.Ui.won(); else run.Ui.fail();
+        run.Seconds(0.7);
+        var balance = run.Named("coinIcon").Get<UiElement>()!.Center;
+        run.Press(win ? "collectWin" : "collectFail");
+
+        var shown = new List<int>();
+        float nearest = float.MaxValue;
+        int flying = 0;
+        while (run.Scene.Name == GameScenes.Level && SaveSystem.Intance is { } save && ReferenceEquals(save.Object.Scene, run.Scene) && run.Ui.coinCurrent is { } label)
+        {
+            shown.Add(int.Parse(label.Text, System.Globalization.CultureInfo.InvariantCulture));
+            var coins = run.Scene.Objects.Where(o => o.Name.StartsWith("flyingCoin", StringComparison.Ordinal) && o.ActiveInHierarchy).ToList();
+            flying = Math.Max(flying, coins.Count);
+            foreach (var coin in coins) nearest = Math.Min(nearest, Vector2.Distance(coin.Get<UiElement>()!.Center, balance));
+            if (run.Host.Clock.Frame > 10_000 || shown.Count > 61 * 2) break;
+            run.Host.RunFrames(1);
+        }
+
+        Assert.True(flying >= 5, $"{flying} coins in flight at most");
+        Assert.True(nearest < 20, $"the coins came no nearer than {nearest} to the balance");
+        Assert.Equal(500, shown[0]);
+        Assert.Equal(620, shown[^1]);
+        Assert.Equal(shown.Order(), shown);
+        Assert.Contains(shown, v => v > 500 && v < 620);
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public static class GameScreen
         var top = Group(scene, root, "topBar");
         var coinPill = UiKit.Box(scene, top, "coinPill", TopLeft, new Vector2(20, 20), new Vector2(170, 56), UiKit.Shade, 28);
         coinPill.Get<UiElement>()!.Pivot = Vector2.Zero;
-        UiKit.Box(scene, coinPill, "coinIcon", new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(36, 36), UiKit.Gold, 18);
+        var coinIcon = UiKit.Box(scene, coinPill, "coinIcon", new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(36, 36), UiKit.Gold, 18);
         ui.coinCurrent = UiKit.Text(scene, coinPill, "coinCurrent", "0", 32, Rgba.White, new Vector2(0, 0.5f), new Vector2(105, 0), new Vector2(110, 44));
         ui.levelnumber = UiKit.Text(scene, top, "levelnumber", "Level-1", 40, Rgba.White, Top, new Vector2(0, 105), new Vector2(300, 56));
         UiKit.ButtonBox(scene, top, "settingsButton", "=", TopRight, new Vector2(-48, 48), new Vector2(64, 64), UiKit.Shade, ui.Setting, 38);
@@ -69,12 +69,13 @@ public static class GameScreen
         BuildCards(scene, root, ui, content);
         BuildShop(scene, root, ui);
         BuildNewCharacter(scene, root, ui);
-        ui.winpanle = ResultPanel(scene, root, "winpanle", "VICTORY!", UiKit.Gold, "collectWin", out var coinWin, out var spinWin, out var winTween, out var coinAnimWin, -2000f);
+        var balance = (coinPill.Get<UiElement>()!, ui.coinCurrent, coinIcon.Get<UiElement>()!);
+        ui.winpanle = ResultPanel(scene, root, "winpanle", "VICTORY!", UiKit.Gold, "collectWin", balance, out var coinWin, out var spinWin, out var winTween, out var coinAnimWin, -2000f);
         ui.textCoinWin = coinWin;
         ui.spinWin = spinWin;
         ui.winTween = winTween;
         ui.coinAnimWin = coinAnimWin;
-        ui.losspanle = ResultPanel(scene, root, "losspanle", "DEFEAT", UiKit.Berry, "collectFail", out var coinFail, out var spinFail, out var failTween, out var coinAnimFail, -3000f);
+        ui.losspanle = ResultPanel(scene, root, "losspanle", "DEFEAT", UiKit.Berry, "collectFail", balance, out var coinFail, out var spinFail, out var failTween, out var coinAnimFail, -3000f);
         ui.textCoinFail = coinFail;
         ui.spinFail = spinFail;
         ui.failTween = failTween;
@@ -263,7 +264,7 @@ public static class GameScreen
     private static readonly int[] WheelSegments = { 2, 3, 4, 5, 4, 3, 2 };
     private const float SegmentWidth = 56f;
 
-    private static SceneObject ResultPanel(Scene scene, SceneObject root, string name, string title, Rgba accent, string collectName, out Label coins, out SceneObject pointer, out LoopingTween tween, out AnimationStateMachine coinAnimation, float wheelDepth)
+    private static SceneObject ResultPanel(Scene scene, SceneObject root, string name, string title, Rgba accent, string collectName, (UiElement Pill, Label Text, UiElement Coin) balance, out Label coins, out SceneObject pointer, out LoopingTween tween, out AnimationStateMachine coinAnimation, float wheelDepth)
     {
         var panel = Panel(scene, root, name, new Vector2(460, 620), title, out var box);
         UiKit.Box(scene, box, name + "Ribbon", Top, new Vector2(0, 72), new Vector2(300, 8), accent, 4);
@@ -300,7 +301,48 @@ public static class GameScreen
         coinAnimation = burst.Add(new AnimationStateMachine { States = new() { "Idle", "CoinAnimation" }, DefaultState = "Idle" });
 
         UiKit.ButtonBox(scene, box, collectName, "Collect", Bottom, new Vector2(0, -60), new Vector2(220, 76), UiKit.Leaf, null, 34);
+        CoinFlight(scene, panel, coinAnimation, coins.Object.Get<UiElement>()!, balance);
         return panel;
+    }
+
+    private const int FlyingCoins = 12;
+
+    /// <summary>
+    /// The coins that fly to the balance once the screen is collected, and a glow over the balance as they
+    /// land; on the backdrop, after the box, so they are drawn above the whole screen.
+    /// </summary>
+    private static void CoinFlight(Scene scene, SceneObject panel, AnimationStateMachine animation, UiElement source, (UiElement Pill, Label Text, UiElement Coin) balance)
+    {
+        var glow = scene.Create(panel.Name + "BalanceGlow", panel);
+        Cover(glow, balance.Pill);
+        var lit = scene.Create(panel.Name + "BalanceText", panel);
+        Cover(lit, balance.Text.Object.Get<UiElement>()!);
+        lit.Active = false;
+        var flight = panel.Add(new CoinBurst
+        {
+            animator = animation,
+            source = source,
+            target = balance.Coin,
+            glow = glow.Add(new Image { Color = UiKit.Gold with { A = 0f }, Picture = UiKit.Rounded(balance.Pill.Size.Y / 2) }),
+            lit = lit.Add(new Label { FontSize = balance.Text.FontSize, Color = Rgba.White, Alignment = balance.Text.Alignment }),
+        });
+        for (int i = 0; i < FlyingCoins; i++)
+        {
+            var coin = scene.Create("flyingCoin" + i, panel);
+            var element = coin.Add(new UiElement { Anchor = Vector2.Zero, Size = new Vector2(30, 30) });
+            coin.Add(new Image { Color = UiKit.Gold, Picture = UiKit.Rounded(15) });
+            // A darker rim, so a coin reads as a coin over the gold glow.
+            UiKit.Box(scene, coin, "rim", Middle, Vector2.Zero, new Vector2(18, 18), new Rgba(0.85f, 0.6f, 0.1f), 9);
+            coin.Active = false;
+            flight.coins.Add(element);
+        }
+    }
+
+    /// <summary>Places an element of a full-frame backdrop exactly over <paramref name="element"/>.</summary>
+    private static void Cover(SceneObject cover, UiElement element)
+    {
+        var r = element.Rect;
+        cover.Add(new UiElement { Anchor = Vector2.Zero, Pivot = Vector2.Zero, Offset = new Vector2(r.X, r.Y), Size = new Vector2(r.Z, r.W) });
     }
 
     private static Rgba SegmentColor(int multiplier) => multiplier switch
