@@ -53,6 +53,25 @@ public class BuyingTests
     }
 
     [Fact]
+    public void Bought_fighters_fill_the_front_row_s_middle_first_then_outward_and_backward()
+    {
+        using var run = new GameRun(p =>
+        {
+            p.SetInt("LevelString", 3);
+            p.SetInt("coinCurrent", 1_000_000);
+        });
+        var order = new List<int>();
+        for (int i = 0; i < 15; i++)
+        {
+            run.Press(i % 2 == 0 ? "buyDino" : "buyHuman");
+            order.Add(Enumerable.Range(1, 15).Single(k => run.Have(k) is not null && !order.Contains(k)));
+        }
+        Assert.Equal([14, 15, 13, 11, 12, 10, 8, 9, 7, 5, 6, 4, 2, 3, 1], order);
+        run.Seconds(0.6);
+        run.AssertBoardSound(saved: true);
+    }
+
+    [Fact]
     public void A_full_board_only_clicks()
     {
         using var run = new GameRun(p =>
@@ -198,6 +217,42 @@ public class BuyingTests
         if (!attackShown) return;
         run.Press("atackButton");
         Assert.True(run.Host.RunUntil(() => run.Bots.over, 61 * 60));
+    }
+
+    [Fact]
+    public void In_stage_2_lifting_a_fighter_takes_the_hand_hint_away_and_the_merge_the_arrow()
+    {
+        using var run = new GameRun(p =>
+        {
+            p.SetInt("LevelString", 2);
+            p.SetString("Plane14", "m1");
+            p.SetString("Plane10", "s1");
+            p.SetString("Plane11", "s1");
+        });
+        run.Press("hand2");
+        run.Press("buyDino");
+        run.Host.RunFrames(2);
+        var hand = run.Bots.handMove!;
+        var arrow = run.Bots.imageArrowPrefab!;
+        Assert.True(hand.IsAlive && arrow.IsAlive);
+
+        // Lifted and let go where it was: the hand goes, the arrow stays until a merge.
+        run.Drag(13, 13);
+        Assert.False(hand.IsAlive);
+        Assert.True(arrow.IsAlive);
+        Assert.Equal("m1", run.Have(13));
+
+        // Any merge takes the arrow, also one that leaves the dinosaur carrying it where it is.
+        run.Drag(10, 11);
+        Assert.Equal("s2", run.Have(11));
+        Assert.Equal("m1", run.Have(14));
+        Assert.False(arrow.IsAlive);
+        Assert.False(run.Shown("atackButton"));
+        run.Press("closeNewCharacter");
+
+        run.Drag(13, 14);
+        Assert.Equal("m2", run.Have(14));
+        Assert.True(run.Shown("atackButton"));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Fangfire.Platform;
 
 namespace Fangfire.Game.Tests;
@@ -45,6 +46,32 @@ public sealed class GameRun : IDisposable
     }
 
     public void Seconds(double s) => Host.RunFrames((int)Math.Round(s * 61));
+
+    /// <summary>
+    /// A player's drag: down on the fighter of cell <paramref name="from"/> (at its body, above the cell),
+    /// a few frames of movement, a hold over cell <paramref name="to"/> (<paramref name="holdFrames"/>), then up.
+    /// </summary>
+    public void Drag(int from, int to, int holdFrames = 1)
+    {
+        var camera = Scene.MainCamera!;
+        Vector2 Over(int k)
+        {
+            var s = camera.WorldToScreen(SaveSystem.Intance!.Cell(k)!.Object.Position + new Vector3(0, 0.8f, 0));
+            return new Vector2(s.X, s.Y);
+        }
+        var start = Over(from);
+        var end = Over(to);
+        Host.Pointer.Feed(true, start);
+        Host.RunFrames(1);
+        for (int i = 1; i <= 6; i++)
+        {
+            Host.Pointer.MoveTo(Vector2.Lerp(start, end, i / 6f));
+            Host.RunFrames(1);
+        }
+        Host.RunFrames(holdFrames);
+        Host.Pointer.Feed(false, end);
+        Host.RunFrames(2);
+    }
 
     /// <summary>The mesh name on board cell <paramref name="k"/> (save number), or null.</summary>
     public string? Have(int k) => SaveSystem.Intance!.Cell(k)!.Occupant is { } o ? FighterIdentity.MeshName(o) : null;
