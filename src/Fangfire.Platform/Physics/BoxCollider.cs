@@ -17,6 +17,15 @@ public sealed class BoxCollider : Collider
         }
     }
 
+    internal override Sphere WorldBounds
+    {
+        get
+        {
+            var box = WorldBox;
+            return new Sphere(box.Center, box.HalfExtents.Length());
+        }
+    }
+
     internal override bool CastRay(in Ray ray, out float distance)
     {
         var box = WorldBox;

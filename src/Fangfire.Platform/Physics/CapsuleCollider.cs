@@ -23,6 +23,15 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
+    internal override Sphere WorldBounds
+    {
+        get
+        {
+            var capsule = WorldCapsule;
+            return new Sphere((capsule.A + capsule.B) * 0.5f, Vector3.Distance(capsule.A, capsule.B) * 0.5f + capsule.Radius);
+        }
+    }
+
     internal override bool CastRay(in Ray ray, out float distance)
     {
         var capsule = WorldCapsule;

@@ -19,5 +19,8 @@ public abstract class Collider : Component
 
     internal abstract bool Contains(Vector3 point);
 
+    /// <summary>A ball that holds the whole volume: pairs whose balls are apart cannot overlap.</summary>
+    internal abstract Sphere WorldBounds { get; }
+
     internal Vector3 WorldCenter => Vector3.Transform(Center, Object.WorldMatrix);
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Fangfire.Platform;
 
 /// <summary>
@@ -9,6 +11,7 @@ public sealed class PhysicsWorld
     private readonly Scene _scene;
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _touching = new();
+    private readonly List<Sphere> _bounds = new();
     private readonly List<(Collider A, Collider B)> _begun = new();
     private HashSet<long> _previous = new();
     private HashSet<long> _current = new();
@@ -52,20 +55,28 @@ public sealed class PhysicsWorld
     {
         var layers = _scene.Layers;
         _touching.Clear();
+        _bounds.Clear();
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (c.IsLive && layers.TouchesAnything(c.Object.Layer)) _touching.Add(c);
+            if (!layers.TouchesAnything(c.Object.Layer) || !c.IsLive) continue;
+            _touching.Add(c);
+            // Once per collider and frame, so most pairs are ruled out without placing both shapes.
+            _bounds.Add(c.WorldBounds);
         }
         _current.Clear();
         _begun.Clear();
         for (int i = 0; i < _touching.Count; i++)
         {
             var a = _touching[i];
+            var boundA = _bounds[i];
             for (int j = i + 1; j < _touching.Count; j++)
             {
                 var b = _touching[j];
                 if (ReferenceEquals(a.Object, b.Object) || !layers.CanTouch(a.Object.Layer, b.Object.Layer)) continue;
+                var boundB = _bounds[j];
+                float reach = boundA.Radius + boundB.Radius;
+                if (Vector3.DistanceSquared(boundA.Center, boundB.Center) > reach * reach) continue;
                 if (!a.Overlaps(b)) continue;
                 long key = a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
                 _current.Add(key);

@@ -16,6 +16,8 @@ public sealed class SphereCollider : Collider
         }
     }
 
+    internal override Sphere WorldBounds => WorldSphere;
+
     internal override bool CastRay(in Ray ray, out float distance)
     {
         var sphere = WorldSphere;
