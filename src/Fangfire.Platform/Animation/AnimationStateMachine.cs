@@ -9,6 +9,9 @@ public sealed class AnimationStateMachine : Component
 {
     private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
 
+    /// <summary>True once the transitions were tried with the current flags and state; a flag or a jump unsettles it.</summary>
+    private bool _settled;
+
     public List<string> States { get; set; } = new();
 
     public List<AnimationTransition> Transitions { get; set; } = new();
@@ -23,6 +26,7 @@ public sealed class AnimationStateMachine : Component
     public void SetBool(string parameter, bool value)
     {
         _bools[parameter] = value;
+        _settled = false;
         Evaluate();
     }
 
@@ -39,6 +43,7 @@ public sealed class AnimationStateMachine : Component
         if (CurrentState == state) return;
         CurrentState = state;
         StateTime = 0;
+        _settled = false;
     }
 
     protected internal override void OnCreated()
@@ -54,7 +59,9 @@ public sealed class AnimationStateMachine : Component
 
     private void Evaluate()
     {
-        if (!Enabled) return;
+        // Nothing changed since the last try: the same transitions would give the same state.
+        if (!Enabled || _settled) return;
+        _settled = true;
         // The first transition that holds wins, also when it leads to the state already playing: a lower
         // one must not pull the machine away (a dead fighter still has its attack flag set).
         foreach (var t in Transitions)
@@ -64,6 +71,8 @@ public sealed class AnimationStateMachine : Component
                 if (t.To == CurrentState) return;
                 CurrentState = t.To;
                 StateTime = 0;
+                // A transition from the new state may hold in turn, next frame.
+                _settled = false;
                 return;
             }
         }
