@@ -38,6 +38,7 @@ public class RandomBattleTests
         var log = new Log(TextWriter.Null);
         var prefs = new Preferences(null, log);
         using var host = new GameHost(prefs, log, seed: 1);
+        Shipped.LoadInto(host);
         GameScenes.Register(host);
         var content = GameContent.For(host);
         var dinos = content.Dinos.Select(FighterIdentity.MeshName).ToArray();

@@ -16,6 +16,7 @@ public sealed class ScriptedDragTests
         var log = new Log(TextWriter.Null);
         var prefs = new Preferences(null, log);
         using var host = new GameHost(prefs, log);
+        Shipped.LoadInto(host);
         GameScenes.Register(host);
         var services = new ScriptServices(GameStateReader.Read, GameStateReader.CellWorldPosition, null);
         var misses = new List<string>();
