@@ -77,7 +77,7 @@ public class BattleTests
     [Theory]
     [InlineData("playerdino", "enemydino", 10)]
     [InlineData("enemydino", "playerdino", 0)]
-    public void Only_strikes_on_an_enemy_pay_the_striker_s_coins_with_a_popup(string strikerSide, string targetSide, int coins)
+    public void Only_strikes_on_an_enemy_pay_the_strikerLefts_coins_with_a_popup(string strikerSide, string targetSide, int coins)
     {
         using var board = Arena();
         board.UsePopups();
@@ -210,11 +210,40 @@ public class BattleTests
         Assert.DoesNotContain(target, dinoTarget ? board.Bots.enemybots : board.Bots.humanEnemy);
         Assert.False(target.FindNamed("barBack")!.Active);
         if (!dinoTarget) Assert.False(target.Get<Human>()!.pos is { IsAlive: true });
+        // A blow of its own landing in that same frame still counts; nothing after it does.
+        float strikerLeft = Board.Fill(striker);
         board.Seconds(2);
-        Assert.Equal(1f, Board.Fill(striker));
+        Assert.Equal(strikerLeft, Board.Fill(striker));
         var body = target.FindBelow<AnimationStateMachine>()!;
         Assert.Equal("Die", body.CurrentState);
         Assert.True(body.StateTime > 1.9, $"in its fall for {body.StateTime} s");
+    }
+
+    [Theory]
+    [InlineData(true, "m1")]
+    [InlineData(false, "m1")]
+    [InlineData(true, "m3")]
+    [InlineData(false, "m3")]
+    public void Two_mirrored_dinosaurs_fell_each_other_in_one_exchange_whichever_was_made_first(bool playerFirst, string kind)
+    {
+        using var run = new GameRun(p =>
+        {
+            p.SetInt("LevelString", 3);
+            if (playerFirst) p.SetString("Plane14", kind);
+        }, levels: $$"""{"level":[{"stage":0,"enemys":[{"pos":1,"id":"{{kind}}"}]}]}""");
+        if (!playerFirst)
+        {
+            // Made after the enemy: it runs and strikes after it in every frame.
+            var cell = SaveSystem.Intance!.Cell(14)!;
+            cell.have = run.Scene.Spawn(run.Host.Resources.Load<SceneObject>(kind)!, cell.Object.Position, Quaternion.Identity);
+            run.Host.RunFrames(1);
+        }
+        run.Ui.attack();
+
+        Assert.True(run.Host.RunUntil(() => run.Bots.over, 61 * 30));
+        Assert.Empty(run.Bots.playerbots);
+        Assert.Empty(run.Bots.enemybots);
+        Assert.Single(run.Log.Captured, e => e.Message == "aaaaaaaaaaaa");
     }
 
     [Fact]

@@ -13,6 +13,11 @@ public sealed class Bots : Component
 
     private readonly List<SceneObject> _candidates = new();
 
+    /// <summary>The pending strike, the game time it lands at, and the pending repeat.</summary>
+    private SequenceHandle _strike;
+    private double _strikeAt = double.NegativeInfinity;
+    private SequenceHandle _repeat;
+
     public AnimationStateMachine? animator;
     public bool move;
     public SceneObject? presenttarget;
@@ -112,8 +117,9 @@ public sealed class Bots : Component
         animator?.SetBool("Attack", true);
         animator?.SetBool("Idle", false);
         animator?.SetBool("Run", false);
-        StartSequence(Delay());
-        StartSequence(attackcall());
+        _strike = StartSequence(Delay());
+        _strikeAt = Host.Clock.GameTime + StrikeDelay;
+        _repeat = StartSequence(attackcall());
     }
 
     /// <summary>
@@ -176,6 +182,9 @@ public sealed class Bots : Component
         if (navMesh is not null) navMesh.Enabled = false;
         if (Object.Get<CapsuleCollider>() is { } body) body.Enabled = false;
         removeHealth = true;
-        StopAllSequences();
+        // A blow that lands in this same frame still lands, as both hits of one exchange do, so two
+        // dinosaurs that strike each other down at once both fall, whichever of them struck first.
+        if (_strike.IsRunning && _strikeAt <= Host.Clock.GameTime + 1e-9) _repeat.Stop();
+        else StopAllSequences();
     }
 }
