@@ -41,11 +41,14 @@ public static class Inputs
         select edits.Aggregate(text, (t, edit) => edit(t));
 
     /// <summary>A text's UTF-8 bytes with a few bytes flipped, dropped or added, as a damaged file has them.</summary>
-    public static Gen<byte[]> DamagedBytes(Gen<string> good) =>
-        from text in good
+    public static Gen<byte[]> DamagedBytes(Gen<string> good) => Damaged(good.Select(Encoding.UTF8.GetBytes));
+
+    /// <summary>Bytes with one to four bytes flipped, dropped or added, or cut short.</summary>
+    public static Gen<byte[]> Damaged(Gen<byte[]> good) =>
+        from bytes in good
         from n in Gen.Choose(1, 4)
         from edits in Gen.ListOf(ByteEdit, n)
-        select edits.Aggregate(Encoding.UTF8.GetBytes(text), (b, edit) => edit(b));
+        select edits.Aggregate(bytes, (b, edit) => edit(b));
 
     /// <summary>Bytes of no particular shape.</summary>
     public static Gen<byte[]> RawBytes { get; } = Gen.ArrayOf(Gen.Choose(0, 255).Select(b => (byte)b));
@@ -78,6 +81,37 @@ public static class Inputs
         from at in Gen.Choose(0, 1 << 20) from value in Gen.Elements<byte>(0x00, 0x80, 0xBF, 0xC0, 0xC3, 0xE2, 0xED, 0xF0, 0xF4, 0xF8, 0xFE, 0xFF, 0x22, 0x5C, 0x7B, 0x7D)
         select (Func<byte[], byte[]>)(b => [.. b.AsSpan(0, at % (b.Length + 1)), value, .. b.AsSpan(at % (b.Length + 1))]),
         from at in Gen.Choose(0, 1 << 20) select (Func<byte[], byte[]>)(b => b[..(at % (b.Length + 1))]));
+
+    /// <summary>The text with every lone surrogate made "?", so that it is text a writer of UTF-8 can hold.</summary>
+    public static string Whole(string text) => string.Concat(text.EnumerateRunes().Select(r => r == Rune.ReplacementChar ? "?" : r.ToString()));
+
+    /// <summary>Any JSON value, nested up to <paramref name="depth"/>.</summary>
+    public static Gen<string> Json(int depth)
+    {
+        var leaf = Gen.OneOf(
+            NumberWord,
+            Text.Select(Quote),
+            Gen.Elements("true", "false", "null"));
+        if (depth == 0) return leaf;
+        var inner = Gen.Sized(size => Json(depth - 1).Resize(size / 2));
+        return Gen.Frequency(
+            (3, leaf),
+            (1, Gen.ListOf(inner).Select(items => "[" + string.Join(",", items) + "]")),
+            (1, Gen.ListOf(Gen.Zip(Text, inner)).Select(pairs => "{" + string.Join(",", pairs.Select(p => Quote(p.Item1) + ":" + p.Item2)) + "}")));
+    }
+
+    /// <summary>A JSON string literal; lone surrogates and controls become \u escapes, as a careless writer leaves them.</summary>
+    public static string Quote(string text)
+    {
+        var quoted = new StringBuilder("\"");
+        foreach (char c in text)
+        {
+            if (c == '"' || c == '\\') quoted.Append('\\').Append(c);
+            else if (c < ' ' || char.IsSurrogate(c)) quoted.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:X4}");
+            else quoted.Append(c);
+        }
+        return quoted.Append('"').ToString();
+    }
 
     /// <summary>An input shown in one line, cut at 400 characters, for failure reports.</summary>
     public static string Show(string text) => Platform.Log.OneLine(text.Length <= 400 ? text : text[..400] + "...");

@@ -35,7 +35,7 @@ public sealed class PreferencesFile(string folder)
             (2, save.Select(Encoding.UTF8.GetBytes)),
             (3, Fuzz.Inputs.DamagedBytes(save)),
             (2, Fuzz.Inputs.Mutated(save).Select(Encoding.UTF8.GetBytes)),
-            (1, Json(depth: 4).Select(Encoding.UTF8.GetBytes)),
+            (1, Fuzz.Inputs.Json(depth: 4).Select(Encoding.UTF8.GetBytes)),
             (1, Fuzz.Inputs.RawBytes));
     }
 
@@ -47,52 +47,21 @@ public sealed class PreferencesFile(string folder)
         select bom + "{" + space + string.Join("," + space, entries) + space + "}";
 
     private static Gen<string> GoodEntry() =>
-        from key in Gen.Frequency((3, Gen.Elements(GameKeys)), (1, Fuzz.Inputs.Text.Select(WholeText)))
+        from key in Gen.Frequency((3, Gen.Elements(GameKeys)), (1, Fuzz.Inputs.Text.Select(Fuzz.Inputs.Whole)))
         from value in Gen.OneOf(
             Gen.Choose(int.MinValue, int.MaxValue).Select(n => n.ToString(CultureInfo.InvariantCulture)),
-            Fuzz.Inputs.Text.Select(t => Quote(WholeText(t))))
-        select Quote(key) + ": " + value;
-
-    /// <summary>The text without lone surrogates, so that it is text a save can hold.</summary>
-    private static string WholeText(string text) => string.Concat(text.EnumerateRunes().Select(r => r == Rune.ReplacementChar ? "?" : r.ToString()));
+            Fuzz.Inputs.Text.Select(t => Fuzz.Inputs.Quote(Fuzz.Inputs.Whole(t))))
+        select Fuzz.Inputs.Quote(key) + ": " + value;
 
     private static Gen<string> Entry() =>
         from key in Gen.Frequency((3, Gen.Elements(GameKeys)), (1, Fuzz.Inputs.Text))
         from value in Gen.Frequency(
             (5, Gen.OneOf(Gen.Choose(int.MinValue, int.MaxValue), Gen.Elements(0, 1, -1, int.MaxValue, int.MinValue, 160, 5))
                 .Select(n => n.ToString(CultureInfo.InvariantCulture))),
-            (4, Fuzz.Inputs.Text.Select(Quote)),
+            (4, Fuzz.Inputs.Text.Select(Fuzz.Inputs.Quote)),
             (2, Gen.Elements("3.0", "1e3", "-0", "2147483648", "-2147483649", "true", "false", "null", "[1]", "{}", "{\"a\": [1, {\"b\": null}]}", "\"\\uD800\"", "\"\\uDC00x\"")),
-            (1, Json(depth: 3)))
-        select Quote(key) + ": " + value;
-
-    /// <summary>Any JSON value, nested up to <paramref name="depth"/>.</summary>
-    private static Gen<string> Json(int depth)
-    {
-        var leaf = Gen.OneOf(
-            Fuzz.Inputs.NumberWord,
-            Fuzz.Inputs.Text.Select(Quote),
-            Gen.Elements("true", "false", "null"));
-        if (depth == 0) return leaf;
-        var inner = Gen.Sized(size => Json(depth - 1).Resize(size / 2));
-        return Gen.Frequency(
-            (3, leaf),
-            (1, Gen.ListOf(inner).Select(items => "[" + string.Join(",", items) + "]")),
-            (1, Gen.ListOf(Gen.Zip(Fuzz.Inputs.Text, inner)).Select(pairs => "{" + string.Join(",", pairs.Select(p => Quote(p.Item1) + ":" + p.Item2)) + "}")));
-    }
-
-    /// <summary>A JSON string literal; lone surrogates and controls become \u escapes, as a careless writer leaves them.</summary>
-    private static string Quote(string text)
-    {
-        var quoted = new StringBuilder("\"");
-        foreach (char c in text)
-        {
-            if (c == '"' || c == '\\') quoted.Append('\\').Append(c);
-            else if (c < ' ' || char.IsSurrogate(c)) quoted.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:X4}");
-            else quoted.Append(c);
-        }
-        return quoted.Append('"').ToString();
-    }
+            (1, Fuzz.Inputs.Json(depth: 3)))
+        select Fuzz.Inputs.Quote(key) + ": " + value;
 
     private static string Show(byte[] bytes) => Fuzz.Inputs.Show(Encoding.UTF8.GetString(bytes));
 

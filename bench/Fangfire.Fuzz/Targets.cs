@@ -14,5 +14,8 @@ public static class Targets
         new PreferencesFile(Directory.CreateDirectory(Path.Combine(folder, "prefs")).FullName).Target,
         ScriptText.Target,
         new CommandLine(Directory.CreateDirectory(Path.Combine(folder, "cli")).FullName).Target,
+        ContentManifest.Target,
+        BundleIndexText.Target,
+        BundleArchive.Target,
     ];
 }

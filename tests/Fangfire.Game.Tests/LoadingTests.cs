@@ -255,6 +255,8 @@ public sealed class LoadingTests
     [InlineData("{\"listAssetBundle\": [{\"name\": \"a\", \"linkToAssetBundleOnServer\": \"http://x/a\", \"version\": -2}]}", "negative")]
     [InlineData("{\"listAssetBundle\": [{\"name\": \"a\", \"linkToAssetBundleOnServer\": \"http://x/a\", \"version\": \"2\"}]}", "not a readable manifest")]
     [InlineData("{\"listAssetBundle\": [null]}", "not an object")]
+    [InlineData("{\"listAssetBundle\": [{\"name\": \"a\\n\\u001b[2J\"}]}", "entry 1 (a\\n\\u001B[2J) has no")]
+    [InlineData("{\"listAssetBundle\": nul\n\u001b[2J}", "invalid JSON literal")]
     public void A_manifest_that_cannot_be_used_reads_as_one_clear_error(string text, string problem)
     {
         var read = ManifestReader.Read(text);
@@ -262,6 +264,18 @@ public sealed class LoadingTests
         Assert.False(read.Ok);
         Assert.StartsWith("Manifest: ", read.Error);
         Assert.Contains(problem, read.Error);
+        // The download bar's title shows it as it stands.
+        Assert.Equal(Log.OneLine(read.Error!), read.Error);
+    }
+
+    [Theory]
+    [InlineData("-0")]
+    [InlineData("-1e-50")]
+    public void A_size_of_minus_zero_reads_as_zero_so_the_progress_line_shows_no_minus(string size)
+    {
+        var read = ManifestReader.Read($"{{\"listAssetBundle\": [{{\"name\": \"a\", \"linkToAssetBundleOnServer\": \"http://x/a\", \"fileSize\": {size}}}]}}");
+
+        Assert.Equal("0 kb/0 kb", AssetBundleManager.ProgressLine(0.5f, Assert.Single(read.Value!.listAssetBundle).fileSize));
     }
 
     [Fact]

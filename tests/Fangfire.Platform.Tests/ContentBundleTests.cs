@@ -34,6 +34,26 @@ public sealed class ContentBundleTests : IDisposable
         return buffer.ToArray();
     }
 
+    /// <summary>A good bundle of one asset stored unpacked ("hello hello hello"), then changed where that text starts.</summary>
+    private static byte[] StoredThen(Action<byte[], int> damage)
+    {
+        using var buffer = new MemoryStream();
+        using (var zip = new ZipArchive(buffer, ZipArchiveMode.Create, leaveOpen: true))
+        {
+            foreach (var (name, text) in new[] { ("bundle.json", "{\"type\":\"Assets\",\"assets\":[\"a.json\"]}"), ("a.json", "hello hello hello") })
+            {
+                using var stream = zip.CreateEntry(name, CompressionLevel.NoCompression).Open();
+                stream.Write(Encoding.UTF8.GetBytes(text));
+            }
+        }
+        var bytes = buffer.ToArray();
+        damage(bytes, bytes.AsSpan().IndexOf("hello hello"u8));
+        return bytes;
+    }
+
+    /// <summary>The central directory's header of "a.json": the last copy of its name, less the header's fixed 46 bytes.</summary>
+    private static int CentralHeader(byte[] archive) => archive.AsSpan().LastIndexOf("a.json"u8) - 46;
+
     [Fact]
     public void A_packed_bundle_reads_back_with_its_scenes_first_its_assets_and_the_same_bytes_every_time()
     {
@@ -126,6 +146,9 @@ public sealed class ContentBundleTests : IDisposable
         { "unlisted entry", Zip(("bundle.json", "{\"type\":\"Assets\"}"), ("extra.json", "{}")), "not listed" },
         { "scene that is not an object", Zip(("bundle.json", "{\"type\":\"Scene\",\"scenes\":[\"Home.scene\"]}"), ("Home.scene", "[]")), "not a JSON object" },
         { "index with a path in its names", Zip(("bundle.json", "{\"type\":\"Assets\",\"assets\":[\"../a.json\"]}")), "leaves the bundle" },
+        { "entry named with terminal codes after a backslash", Zip(("bundle.json", "{\"type\":\"Assets\"}"), ("a\\\u001b]0;x\u0007\n.json", "x")), "\"a\\\\u001B]0;x\\u0007\\n.json\" has a backslash" },
+        { "entry with a flipped bit", StoredThen((b, at) => b[at] ^= 1), "entry \"a.json\" is damaged" },
+        { "entry claiming fewer bytes than it holds", StoredThen((b, _) => { b[CentralHeader(b) + 20] = 5; b[CentralHeader(b) + 24] = 5; }), "entry \"a.json\" is damaged" },
     };
 
     [Theory]
@@ -137,6 +160,7 @@ public sealed class ContentBundleTests : IDisposable
         Assert.False(read.Ok, what);
         Assert.StartsWith("bad.bundle: ", read.Error);
         Assert.Contains(problem, read.Error);
+        Assert.Equal(Log.OneLine(read.Error!), read.Error);
     }
 
     [Theory]
@@ -151,12 +175,14 @@ public sealed class ContentBundleTests : IDisposable
     [InlineData("{\"type\": \"Assets\", \"assets\": [\"a\", \"a\"]}", "listed twice")]
     [InlineData("{\"type\": \"Assets\", \"assets\": [\"bundle.json\"]}", "listed twice")]
     [InlineData("[[[[[[[[[[[[[[[[[[[[]]]]]]]]]]]]]]]]]]]", "not valid JSON")]
+    [InlineData("{\"type\": \"Assets\", \"assets\": nul\n\u001b[2J]}", "invalid JSON literal")]
     public void An_index_that_cannot_be_used_reads_as_one_clear_error(string json, string problem)
     {
         var read = BundleIndex.Parse(Encoding.UTF8.GetBytes(json));
 
         Assert.False(read.Ok);
         Assert.Contains(problem, read.Error);
+        Assert.Equal(Log.OneLine(read.Error!), read.Error);
     }
 
     [Fact]

@@ -37,9 +37,12 @@ public static class ManifestReader
             // The cache keys a version by its decimal text, the request by the unsigned number: only from 0 do the two agree.
             if (entry.version < 0) return Fail($"{at} ({entry.name}): \"version\" {entry.version} is negative");
             if (!(entry.fileSize >= 0) || float.IsInfinity(entry.fileSize)) return Fail($"{at} ({entry.name}): \"fileSize\" must be a size in kilobytes from 0");
+            // "-0" (or a negative size too small for a float) would show as "-0 kb" on the progress line.
+            if (entry.fileSize == 0) entry.fileSize = 0;
         }
         return Platform.ReadResult<AssetBundles>.Success(manifest);
     }
 
-    private static Platform.ReadResult<AssetBundles> Fail(string problem) => Platform.ReadResult<AssetBundles>.Fail("Manifest: " + problem);
+    // Names and the JSON reader's excerpts of the text may hold line breaks; the line is shown on the loading screen as it stands.
+    private static Platform.ReadResult<AssetBundles> Fail(string problem) => Platform.ReadResult<AssetBundles>.Fail("Manifest: " + Platform.Log.OneLine(problem));
 }

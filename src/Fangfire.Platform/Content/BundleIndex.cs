@@ -38,7 +38,8 @@ public sealed record BundleIndex(string Type, IReadOnlyList<string> Scenes, IRea
         catch (Exception ex) when (ex is JsonException or InvalidOperationException or ArgumentException)
         {
             // Malformed JSON, or text that is not UTF-8.
-            return ReadResult<BundleIndex>.Fail($"{EntryName} is not valid JSON ({ex.Message})");
+            // The reader's message quotes the bytes it stopped at, which may hold line breaks.
+            return ReadResult<BundleIndex>.Fail($"{EntryName} is not valid JSON ({Log.OneLine(ex.Message)})");
         }
     }
 
@@ -58,7 +59,7 @@ public sealed record BundleIndex(string Type, IReadOnlyList<string> Scenes, IRea
             {
                 if (!scene.EndsWith(SceneExtension, StringComparison.Ordinal) || SceneName(scene).Length == 0)
                 {
-                    return ReadResult<BundleIndex>.Fail($"{EntryName}: scene \"{scene}\" is not a name followed by {SceneExtension}");
+                    return ReadResult<BundleIndex>.Fail($"{EntryName}: scene {BundleNames.Quoted(scene)} is not a name followed by {SceneExtension}");
                 }
             }
             if (Names(root, "assets", seen, out var assets) is { } assetProblem) return ReadResult<BundleIndex>.Fail(assetProblem);
@@ -77,7 +78,7 @@ public sealed record BundleIndex(string Type, IReadOnlyList<string> Scenes, IRea
             if (item.ValueKind != JsonValueKind.String) return $"{EntryName}: \"{field}\" holds something that is not a name";
             string name = item.GetString()!;
             if (BundleNames.Problem(name) is { } problem) return $"{EntryName}: \"{field}\" names {problem}";
-            if (!seen.Add(name)) return $"{EntryName}: \"{name}\" is listed twice";
+            if (!seen.Add(name)) return $"{EntryName}: {BundleNames.Quoted(name)} is listed twice";
             names.Add(name);
         }
         return null;

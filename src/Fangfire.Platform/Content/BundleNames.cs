@@ -17,22 +17,19 @@ public static class BundleNames
         if (name.Length > MaxLength) return $"a name longer than {MaxLength} characters";
         foreach (char c in name)
         {
-            if (char.IsControl(c)) return $"\"{Escape(name)}\" has a control character";
-            if (c == '\\') return $"\"{name}\" has a backslash";
-            if (c == ':') return $"\"{name}\" has a colon";
+            if (char.IsControl(c)) return $"{Quoted(name)} has a control character";
+            if (c == '\\') return $"{Quoted(name)} has a backslash";
+            if (c == ':') return $"{Quoted(name)} has a colon";
         }
-        if (name[0] == '/') return $"\"{name}\" is an absolute path";
+        if (name[0] == '/') return $"{Quoted(name)} is an absolute path";
         foreach (var part in name.Split('/'))
         {
-            if (part.Length == 0) return $"\"{name}\" has an empty part";
-            if (part is "." or "..") return $"\"{name}\" leaves the bundle";
+            if (part.Length == 0) return $"{Quoted(name)} has an empty part";
+            if (part is "." or "..") return $"{Quoted(name)} leaves the bundle";
         }
         return null;
     }
 
-    private static string Escape(string name)
-    {
-        var chars = name.Select(c => char.IsControl(c) ? '?' : c).ToArray();
-        return new string(chars);
-    }
+    /// <summary>A name in quotes for a message, escaped as the log escapes it, so that a hostile name cannot break the line or drive a terminal.</summary>
+    public static string Quoted(string name) => "\"" + Log.OneLine(name) + "\"";
 }

@@ -94,9 +94,11 @@ public sealed class ContentBundle
             bool folder = name.EndsWith('/');
             if (BundleNames.Problem(folder ? name[..^1] : name) is { } bad) return $"entry refused: {bad}";
             if (folder) continue;
-            if (entries.ContainsKey(name)) return $"entry \"{name}\" is in the archive twice";
+            if (entries.ContainsKey(name)) return $"entry {BundleNames.Quoted(name)} is in the archive twice";
             var bytes = ReadEntry(entry, MaxBytes - total);
             if (bytes is null) return $"unpacks to more than the {MaxBytes / (1024 * 1024)} MiB a bundle may hold";
+            // The zip reader does not check what it unpacks: a flipped bit would be taken as content.
+            if (Crc32(bytes) != entry.Crc32) return $"entry {BundleNames.Quoted(name)} is damaged (its checksum does not match)";
             total += bytes.Length;
             entries.Add(name, bytes);
         }
@@ -106,16 +108,16 @@ public sealed class ContentBundle
         index = read.Value!;
         foreach (var listed in index.Scenes.Concat(index.Assets))
         {
-            if (!entries.ContainsKey(listed)) return $"{BundleIndex.EntryName} lists \"{listed}\", which the archive does not hold";
+            if (!entries.ContainsKey(listed)) return $"{BundleIndex.EntryName} lists {BundleNames.Quoted(listed)}, which the archive does not hold";
         }
         var known = new HashSet<string>(index.Scenes.Concat(index.Assets), StringComparer.Ordinal) { BundleIndex.EntryName };
         foreach (var name in entries.Keys)
         {
-            if (!known.Contains(name)) return $"entry \"{name}\" is not listed in {BundleIndex.EntryName}";
+            if (!known.Contains(name)) return $"entry {BundleNames.Quoted(name)} is not listed in {BundleIndex.EntryName}";
         }
         foreach (var scene in index.Scenes)
         {
-            if (!IsJsonObject(entries[scene])) return $"scene description \"{scene}\" is not a JSON object";
+            if (!IsJsonObject(entries[scene])) return $"scene description {BundleNames.Quoted(scene)} is not a JSON object";
         }
         return null;
     }
@@ -134,6 +136,21 @@ public sealed class ContentBundle
             output.Write(buffer, 0, read);
         }
         return output.ToArray();
+    }
+
+    private static readonly uint[] CrcTable = Enumerable.Range(0, 256).Select(n =>
+    {
+        uint c = (uint)n;
+        for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+        return c;
+    }).ToArray();
+
+    /// <summary>The CRC-32 that zip archives carry for each entry.</summary>
+    private static uint Crc32(byte[] bytes)
+    {
+        uint crc = 0xFFFFFFFFu;
+        foreach (byte b in bytes) crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
+        return ~crc;
     }
 
     private static bool IsJsonObject(byte[] bytes)
