@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
 # Runs every test project of the solution and ends with one line: N passed, N failed, N skipped.
+# The bench/ projects of the solution are built (not run) first.
 # Installs what the window tests need (a virtual X server, the GL libraries) when it is missing.
 # FANGFIRE_ARTIFACTS=DIR puts the build output there instead of bin/ and obj/ in the tree.
 set -euo pipefail
@@ -19,6 +20,16 @@ if (( ${#projects[@]} == 0 )); then
 fi
 
 passed=0 failed=0 skipped=0 status=0
+
+# The benchmarks and the fuzz run are not part of the suite, but they must keep building.
+mapfile -t benches < <(grep -o 'Path="bench/[^"]*\.csproj"' Fangfire.slnx | sed 's/^Path="//; s/"$//')
+for project in "${benches[@]}"; do
+    echo "== build $project"
+    if ! dotnet build "$project" "${artifacts[@]}" -nologo -v quiet </dev/null; then
+        status=1
+    fi
+done
+
 log=$(mktemp)
 trap 'rm -f "$log"' EXIT
 for project in "${projects[@]}"; do
