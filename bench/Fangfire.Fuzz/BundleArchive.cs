@@ -40,7 +40,7 @@ public static class BundleArchive
         // Weights in four-thousandths: the archives that unpack to a quarter of a gigabyte are one of them.
         return Gen.Frequency(
             (750, good),
-            (250, from f in files from how in HandMadeGood(f) select how),
+            (250, from f in files from input in HandMadeGood(f) select input),
             (500, from f in files.Select(NotEmpty) from bad in Gen.Elements(BundleIndexText.UnsafeNames) from inIndex in Gen.Elements(true, false) from at in Gen.Choose(0, 1000)
                 select Renamed(f, bad, inIndex, at)),
             (500, from f in files from mismatch in Gen.Choose(0, 7) from at in Gen.Choose(0, 1000) select Mismatched(f, mismatch, at)),
