@@ -328,7 +328,7 @@ public static class BundleArchive
             string line = read.Error ?? "";
             if (!line.StartsWith(Source + ": ", StringComparison.Ordinal)) throw new FuzzFault("a refusal that does not name the bundle: " + line);
             if (input.Expect == Expect.Taken) throw new FuzzFault("refused a good bundle: " + line);
-            // Printed as it stands by the packing command, so it must be one line already.
+            // A failed download shows it on the download bar as it stands, so it must be one line already.
             return Verdict.Rejected(line);
         }
         var bundle = read.Value!;

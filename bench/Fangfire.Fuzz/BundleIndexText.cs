@@ -131,7 +131,7 @@ public static class BundleIndexText
             string line = read.Error ?? "";
             if (!line.StartsWith(BundleIndex.EntryName, StringComparison.Ordinal)) throw new FuzzFault("a refusal that does not name the index: " + line);
             if (input.Written is not null) throw new FuzzFault("refused an index as packing writes it: " + line);
-            // A bundle's reader shows it after the bundle's name, and the packing command prints that as it
+            // A bundle's reader gives it after the bundle's name, and the download bar shows that as it
             // stands, so it must be one line already.
             return Verdict.Rejected("fuzz.bundle: " + line);
         }
@@ -169,7 +169,7 @@ public static class BundleIndexText
     /// <summary>
     /// Why a name cannot be joined to a folder safely, judged by joining it: it must stay below the folder,
     /// spelled as the folder's path plus itself (no part that a path resolves away), with no character
-    /// that another system reads as a separator, a drive or a terminal command.
+    /// that another system reads as a separator or a drive, and no control character.
     /// </summary>
     public static string? Leaves(string name)
     {

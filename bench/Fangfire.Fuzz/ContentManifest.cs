@@ -9,7 +9,7 @@ using Fangfire.Game;
 namespace Fangfire.Fuzz;
 
 /// <summary>
-/// The content-bundle manifest: manifests as the packing command writes them, hand-edited ones with
+/// The content-bundle manifest: manifests as the bundle command writes them, hand-edited ones with
 /// values of every kind, damaged ones and noise, read by the manifest reader. A manifest written right
 /// must be taken as written; a refusal must say it is the manifest's; a manifest taken must agree with
 /// the standard JSON reader's view of the text and hold only entries the bundle manager can run: a

@@ -146,7 +146,7 @@ public sealed class ContentBundleTests : IDisposable
         { "unlisted entry", Zip(("bundle.json", "{\"type\":\"Assets\"}"), ("extra.json", "{}")), "not listed" },
         { "scene that is not an object", Zip(("bundle.json", "{\"type\":\"Scene\",\"scenes\":[\"Home.scene\"]}"), ("Home.scene", "[]")), "not a JSON object" },
         { "index with a path in its names", Zip(("bundle.json", "{\"type\":\"Assets\",\"assets\":[\"../a.json\"]}")), "leaves the bundle" },
-        { "entry named with terminal codes after a backslash", Zip(("bundle.json", "{\"type\":\"Assets\"}"), ("a\\\u001b]0;x\u0007\n.json", "x")), "\"a\\\\u001B]0;x\\u0007\\n.json\" has a backslash" },
+        { "entry named with control codes after a backslash", Zip(("bundle.json", "{\"type\":\"Assets\"}"), ("a\\\u001b]0;x\u0007\n.json", "x")), "\"a\\\\u001B]0;x\\u0007\\n.json\" has a backslash" },
         { "entry with a flipped bit", StoredThen((b, at) => b[at] ^= 1), "entry \"a.json\" is damaged" },
         { "entry claiming fewer bytes than it holds", StoredThen((b, _) => { b[CentralHeader(b) + 20] = 5; b[CentralHeader(b) + 24] = 5; }), "entry \"a.json\" is damaged" },
     };

@@ -30,6 +30,6 @@ public static class BundleNames
         return null;
     }
 
-    /// <summary>A name in quotes for a message, escaped as the log escapes it, so that a hostile name cannot break the line or drive a terminal.</summary>
+    /// <summary>A name in quotes for a message, escaped as the log escapes it, so that a hostile name cannot break the line it is shown in.</summary>
     public static string Quoted(string name) => "\"" + Log.OneLine(name) + "\"";
 }
