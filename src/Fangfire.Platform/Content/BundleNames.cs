@@ -31,5 +31,5 @@ public static class BundleNames
     }
 
     /// <summary>A name in quotes for a message, escaped as the log escapes it, so that a hostile name cannot break the line it is shown in.</summary>
-    public static string Quoted(string name) => "\"" + Log.OneLine(name) + "\"";
+    internal static string Quoted(string name) => "\"" + Log.OneLine(name) + "\"";
 }
