@@ -1,0 +1,102 @@
+using Fangfire.Game;
+
+namespace Fangfire.SoundCheck;
+
+/// <summary>What a recording of the game holds: its sound events, the ratchet's ticks and what a battle lets be heard.</summary>
+public static class CaptureReport
+{
+    private const double Silence = -70;
+    private const int AttackFrames = 5;
+
+    /// <summary>A stretch of sound with less than 150 ms of silence (below -70 dB FS) inside it.</summary>
+    public sealed record Region(double Start, double End, double Level, string Label, double Match, List<double> Onsets);
+
+    public static void Print(float[] x, IReadOnlyList<SoundRecipe> recipes)
+    {
+        var clips = recipes.Select(Clips.Of).ToList();
+        var attacks = recipes.ToDictionary(r => r.Name, r => Signal.Bands(Signal.Spectra(r.Clip.Samples).Take(AttackFrames).ToList()));
+        var spectra = Signal.Spectra(x);
+        var a = Signal.AWeighted(spectra);
+        var onsets = Signal.Onsets(x, 0, x.Length);
+        double peak = x.Max(MathF.Abs);
+        var regions = Regions(spectra, a, clips, onsets);
+        Console.WriteLine($"{x.Length / (double)Signal.Rate:0.0} s recorded, peak {20 * Math.Log10(Math.Max(peak, 1e-9)):0.0} dB FS, {onsets.Count} onsets above 1.5 kHz.");
+        Console.WriteLine();
+        Console.WriteLine("| from (s) | to (s) | LAF max (dB FS) | sounds most like | match | onsets |");
+        Console.WriteLine("|---|---|---|---|---|---|");
+        foreach (var r in regions)
+        {
+            Console.WriteLine($"| {r.Start:0.00} | {r.End:0.00} | {r.Level:0.0} | {r.Label} | {r.Match:0.00} | {r.Onsets.Count} |");
+        }
+
+        Console.WriteLine();
+        Console.WriteLine("Ratchet (runs of 12 or more onsets 60 to 130 ms apart):");
+        Console.WriteLine();
+        Console.WriteLine("| from (s) | ticks | beat, median (ms) | shortest (ms) | longest (ms) | gaps over beat + 3 ms | their excess (ms) |");
+        Console.WriteLine("|---|---|---|---|---|---|---|");
+        foreach (var run in Runs(onsets))
+        {
+            var gaps = run.Zip(run.Skip(1), (p, q) => 1000 * (q - p)).ToList();
+            double beat = gaps.Order().ElementAt(gaps.Count / 2);
+            // A loop keeps its pitch, so its beat is steady to the measuring step; 3 ms more is a stretched gap.
+            var long_ = gaps.Where(g => g > beat + 3).ToList();
+            string excess = long_.Count == 0 ? "-" : $"{long_.Min() - beat:0} to {long_.Max() - beat:0}";
+            Console.WriteLine($"| {run[0]:0.00} | {run.Count} | {beat:0.0} | {gaps.Min():0} | {gaps.Max():0} | {long_.Count} | {excess} |");
+        }
+
+        Console.WriteLine();
+        Console.WriteLine("Onsets of regions longer than 5 s, by the sound their first 50 ms sound most like:");
+        Console.WriteLine();
+        foreach (var r in regions.Where(r => r.End - r.Start > 5))
+        {
+            var counts = r.Onsets
+                .Select(t => (int)Math.Round(t / Signal.HopSeconds))
+                .Where(k => k + AttackFrames <= spectra.Count)
+                .Select(k => Signal.Bands(spectra.GetRange(k, AttackFrames)))
+                .Select(b => attacks.MaxBy(kv => Signal.Correlation(b, kv.Value)).Key)
+                .GroupBy(n => n).OrderByDescending(g => g.Count()).Select(g => $"{g.Key} {g.Count()}");
+            Console.WriteLine($"- {r.Start:0.00} to {r.End:0.00} s: " + string.Join(", ", counts));
+        }
+    }
+
+    private static List<Region> Regions(List<double[]> spectra, double[] a, List<Clips.Measure> clips, List<double> onsets)
+    {
+        var regions = new List<Region>();
+        double dt = Signal.HopSeconds;
+        int quietFrames = (int)(0.15 / dt);
+        int i = 0;
+        while (i < spectra.Count)
+        {
+            if (Quiet(spectra[i])) { i++; continue; }
+            int start = i, last = i, quiet = 0;
+            for (i++; i < spectra.Count && quiet < quietFrames; i++)
+            {
+                if (Quiet(spectra[i])) quiet++;
+                else { quiet = 0; last = i; }
+            }
+            var bands = Signal.Bands(spectra.GetRange(start, last - start + 1));
+            var best = clips.Select(c => (c.Name, Match: Signal.Correlation(bands, c.Bands))).MaxBy(m => m.Match);
+            double from = start * dt, to = (last + 1) * dt;
+            regions.Add(new Region(from, to, Signal.FastMax(a[start..(last + 1)]), best.Name, best.Match, onsets.Where(t => t >= from && t < to).ToList()));
+        }
+        return regions;
+
+        static bool Quiet(double[] p) => Signal.Db(p.Sum() / 0.5) < Silence;
+    }
+
+    /// <summary>Runs of onsets whose spacing stays within 60 to 130 ms: the ratchet's ticks.</summary>
+    private static IEnumerable<List<double>> Runs(List<double> onsets)
+    {
+        var run = new List<double>();
+        foreach (double t in onsets)
+        {
+            if (run.Count > 0 && (t - run[^1] < 0.06 || t - run[^1] > 0.13))
+            {
+                if (run.Count >= 12) yield return run;
+                run = new List<double>();
+            }
+            run.Add(t);
+        }
+        if (run.Count >= 12) yield return run;
+    }
+}
