@@ -29,19 +29,30 @@ public static class CaptureReport
             Console.WriteLine($"| {r.Start:0.00} | {r.End:0.00} | {r.Level:0.0} | {r.Label} | {r.Match:0.00} | {r.Onsets.Count} |");
         }
 
+        string Label(double t)
+        {
+            int k = Math.Min((int)Math.Round(t / Signal.HopSeconds), spectra.Count - AttackFrames);
+            var bands = Signal.Bands(spectra.GetRange(k, AttackFrames));
+            return attacks.MaxBy(kv => Signal.Correlation(bands, kv.Value)).Key;
+        }
+
         Console.WriteLine();
-        Console.WriteLine("Ratchet (runs of 12 or more onsets 60 to 130 ms apart):");
+        Console.WriteLine("Ratchet: in each run of 12 or more onsets 60 to 130 ms apart, the onsets that sound like its tick");
+        Console.WriteLine("(a tick hidden under another sound leaves a gap of two beats, which is not counted):");
         Console.WriteLine();
         Console.WriteLine("| from (s) | ticks | beat, median (ms) | shortest (ms) | longest (ms) | gaps over beat + 3 ms | their excess (ms) |");
         Console.WriteLine("|---|---|---|---|---|---|---|");
         foreach (var run in Runs(onsets))
         {
-            var gaps = run.Zip(run.Skip(1), (p, q) => 1000 * (q - p)).ToList();
-            double beat = gaps.Order().ElementAt(gaps.Count / 2);
+            var ticks = run.Where(t => Label(t) == "Spin").ToList();
+            var all = ticks.Zip(ticks.Skip(1), (p, q) => 1000 * (q - p)).ToList();
+            if (all.Count < 4) continue;
+            double beat = all.Order().ElementAt(all.Count / 2);
+            var gaps = all.Where(g => g < 1.6 * beat).ToList();
             // A loop keeps its pitch, so its beat is steady to the measuring step; 3 ms more is a stretched gap.
-            var long_ = gaps.Where(g => g > beat + 3).ToList();
-            string excess = long_.Count == 0 ? "-" : $"{long_.Min() - beat:0} to {long_.Max() - beat:0}";
-            Console.WriteLine($"| {run[0]:0.00} | {run.Count} | {beat:0.0} | {gaps.Min():0} | {gaps.Max():0} | {long_.Count} | {excess} |");
+            var stretched = gaps.Where(g => g > beat + 3).ToList();
+            string excess = stretched.Count == 0 ? "-" : $"{stretched.Min() - beat:0} to {stretched.Max() - beat:0}";
+            Console.WriteLine($"| {ticks[0]:0.00} | {ticks.Count} | {beat:0.0} | {gaps.Min():0} | {gaps.Max():0} | {stretched.Count} | {excess} |");
         }
 
         Console.WriteLine();
@@ -49,12 +60,7 @@ public static class CaptureReport
         Console.WriteLine();
         foreach (var r in regions.Where(r => r.End - r.Start > 5))
         {
-            var counts = r.Onsets
-                .Select(t => (int)Math.Round(t / Signal.HopSeconds))
-                .Where(k => k + AttackFrames <= spectra.Count)
-                .Select(k => Signal.Bands(spectra.GetRange(k, AttackFrames)))
-                .Select(b => attacks.MaxBy(kv => Signal.Correlation(b, kv.Value)).Key)
-                .GroupBy(n => n).OrderByDescending(g => g.Count()).Select(g => $"{g.Key} {g.Count()}");
+            var counts = r.Onsets.Select(Label).GroupBy(n => n).OrderByDescending(g => g.Count()).Select(g => $"{g.Key} {g.Count()}");
             Console.WriteLine($"- {r.Start:0.00} to {r.End:0.00} s: " + string.Join(", ", counts));
         }
     }

@@ -2,7 +2,7 @@ namespace Fangfire.Platform;
 
 /// <summary>
 /// One channel that plays one clip. Playing again while it plays restarts it on the same channel, so
-/// a sound never overlaps itself. Whether it is playing is tracked here on the real clock, so the
+/// a sound never overlaps itself (the output lets the old play fade out over a few milliseconds). Whether it is playing is tracked here on the real clock, so the
 /// headless host answers the same as the desktop.
 /// </summary>
 public sealed class AudioSource : Component

@@ -61,7 +61,6 @@ internal static class DesktopRun
         var runner = script is null ? null : new ScriptRunner(script, host, new ScriptServices(game.ReadState, game.CellPosition, renderer));
         var player = options.Autoplay ? new AutoPlayer(host, game.CellPosition) : null;
         var session = new RunSession(host, runner, options.FrameLimit, () => stop.Requested || Raylib.WindowShouldClose());
-        var device = audio as RaylibAudioOutput;
         int targetFps = host.Clock.TargetFrameRate;
         Raylib.SetTargetFPS(targetFps);
         bool first = true;
@@ -86,7 +85,6 @@ internal static class DesktopRun
             // The first frame has no duration yet, and a stall (a dragged window) must not jump the game ahead.
             if (!(seconds > 0f) || seconds > 0.25f) seconds = 1f / Math.Max(targetFps, 1);
             host.Step(seconds);
-            device?.Update();
             if (first && renderer.DrewFrame)
             {
                 first = false;

@@ -1,20 +1,29 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Fangfire.Platform;
 using Raylib_cs;
 
 namespace Fangfire.Backend;
 
 /// <summary>
-/// Plays sources on the sound device: one native sound per source, made from its clip on first play
-/// and kept until the clip changes or the source is gone, so a replay restarts on the same channel.
+/// Plays the game's mix on the sound device: one native stream whose samples the engine's
+/// <see cref="AudioMixer"/> renders on the device's thread whenever it needs more. Loops, fades,
+/// overlapping sources and the master volume are all the mixer's; the device only carries the result.
 /// </summary>
-internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
+internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 {
-    private readonly Dictionary<AudioSource, Entry> _sounds = new();
-    private readonly List<AudioSource> _gone = new();
-    private int _frame;
+    private const int SampleRate = 44100;
 
-    private RaylibAudioOutput()
+    // The device calls back a plain function with no context of ours, and a run opens the device once.
+    private static AudioMixer? s_mixer;
+
+    private readonly AudioMixer _mixer;
+    private readonly AudioStream _stream;
+
+    private RaylibAudioOutput(AudioMixer mixer, AudioStream stream)
     {
+        _mixer = mixer;
+        _stream = stream;
     }
 
     /// <summary>Opens the sound device once for the run; without one, a silent output and one warning.</summary>
@@ -26,80 +35,49 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             log.Warning("Audio: no sound device is available; the game runs silent");
             return new NullAudioOutput();
         }
+        // 32-bit float mono: the mixer's own format, so the device converts nothing but the channel count.
+        var stream = Raylib.LoadAudioStream(SampleRate, 32, 1);
+        if (!Raylib.IsAudioStreamValid(stream))
+        {
+            log.Warning("Audio: the sound device refused a stream; the game runs silent");
+            Raylib.CloseAudioDevice();
+            return new NullAudioOutput();
+        }
+        var output = new RaylibAudioOutput(new AudioMixer(SampleRate), stream);
+        s_mixer = output._mixer;
+        Raylib.SetAudioStreamCallback(stream, &Fill);
+        Raylib.PlayAudioStream(stream);
         log.Info("Audio: sound device open");
-        return new RaylibAudioOutput();
+        return output;
     }
 
-    public void Play(AudioSource source)
-    {
-        if (SoundFor(source) is not { } sound) return;
-        Raylib.SetSoundVolume(sound, Math.Clamp(source.Volume, 0f, 1f));
-        Raylib.SetSoundPitch(sound, Math.Max(source.Pitch, 0.01f));
-        Raylib.PlaySound(sound);
-    }
+    public void Play(AudioSource source) => _mixer.Play(source);
 
-    public void Pause(AudioSource source)
-    {
-        if (_sounds.TryGetValue(source, out var entry)) Raylib.PauseSound(entry.Sound);
-    }
+    public void Pause(AudioSource source) => _mixer.Pause(source);
 
-    public void SetMasterVolume(float volume) => Raylib.SetMasterVolume(volume);
-
-    /// <summary>Once a frame: restarts looping sources that ran out, and now and then frees the sounds of destroyed sources.</summary>
-    public void Update()
-    {
-        foreach (var (source, entry) in _sounds)
-        {
-            if (!source.IsAlive)
-            {
-                _gone.Add(source);
-            }
-            else if (source.Loop && source.IsPlaying && !Raylib.IsSoundPlaying(entry.Sound))
-            {
-                Raylib.PlaySound(entry.Sound);
-            }
-        }
-        if (++_frame % 120 == 0 || _gone.Count > 16)
-        {
-            foreach (var source in _gone)
-            {
-                Raylib.StopSound(_sounds[source].Sound);
-                Raylib.UnloadSound(_sounds[source].Sound);
-                _sounds.Remove(source);
-            }
-        }
-        _gone.Clear();
-    }
-
-    private Sound? SoundFor(AudioSource source)
-    {
-        var clip = source.Clip;
-        if (clip is null || clip.Samples.Length == 0) return null;
-        if (_sounds.TryGetValue(source, out var entry))
-        {
-            if (ReferenceEquals(entry.Clip, clip)) return entry.Sound;
-            Raylib.StopSound(entry.Sound);
-            Raylib.UnloadSound(entry.Sound);
-            _sounds.Remove(source);
-        }
-        var wave = Raylib.LoadWaveFromMemory(".wav", WaveEncoder.Encode(clip.Samples, clip.SampleRate));
-        var sound = Raylib.LoadSoundFromWave(wave);
-        Raylib.UnloadWave(wave);
-        if (!Raylib.IsSoundValid(sound)) return null;
-        _sounds[source] = new Entry(clip, sound);
-        return sound;
-    }
+    public void SetMasterVolume(float volume) => _mixer.SetMasterVolume(volume);
 
     public void Dispose()
     {
-        foreach (var entry in _sounds.Values)
-        {
-            Raylib.StopSound(entry.Sound);
-            Raylib.UnloadSound(entry.Sound);
-        }
-        _sounds.Clear();
+        Raylib.StopAudioStream(_stream);
+        Raylib.UnloadAudioStream(_stream);
+        s_mixer = null;
         Raylib.CloseAudioDevice();
     }
 
-    private readonly record struct Entry(AudioClip Clip, Sound Sound);
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
+    {
+        var samples = new Span<float>(buffer, (int)frames);
+        // An exception must not reach native code: it would end the process. Silence is the safe answer.
+        try
+        {
+            if (s_mixer is { } mixer) mixer.Render(samples);
+            else samples.Clear();
+        }
+        catch (Exception)
+        {
+            samples.Clear();
+        }
+    }
 }
