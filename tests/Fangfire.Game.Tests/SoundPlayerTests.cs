@@ -64,4 +64,43 @@ public class SoundPlayerTests
         player.Pause("Spin");
         Assert.False(player.sounds[0].source!.IsPlaying);
     }
+
+    [Fact]
+    public void An_entry_with_several_voices_overlaps_its_plays_each_varied_and_pauses_them_all()
+    {
+        var (host, _) = Run(() => new[] { new Sound { name = "Fire", clip = Clip("fire"), voices = 3 }, new Sound { name = "Win", clip = Clip("win") } });
+        using var _h = host;
+        var mixer = new AudioMixer();
+        host.Audio.Output = mixer;
+        var player = AudioManager.instance!;
+        var fire = player.sounds[0];
+        Assert.Equal(3, fire.sources.Length);
+        Assert.Same(fire.source, fire.sources[0]);
+
+        player.Play("Fire");
+        host.RunFrames(10);
+        player.Play("Fire");
+        player.Play("Fire");
+        Assert.All(fire.sources, s => Assert.True(s.IsPlaying));
+        Assert.Equal(3, fire.sources.Select(s => s.Pitch).Distinct().Count());
+        mixer.Render(new float[64]);
+        Assert.Equal(3, mixer.ActiveVoices);
+
+        // All three sound: the one furthest along starts again.
+        player.Play("Fire");
+        Assert.Equal(new[] { 2, 1, 1 }, fire.sources.Select(s => s.PlayCount));
+        // Its old play fades out beside the new one, then three voices remain.
+        mixer.Render(new float[64]);
+        Assert.Equal(4, mixer.ActiveVoices);
+        mixer.Render(new float[256]);
+        Assert.Equal(3, mixer.ActiveVoices);
+
+        player.Play("Win");
+        player.Play("Win");
+        Assert.Equal(2, player.sounds[1].source!.PlayCount);
+
+        player.Pause("Fire");
+        Assert.All(fire.sources, s => Assert.False(s.IsPlaying));
+        Assert.True(player.sounds[1].source!.IsPlaying);
+    }
 }

@@ -25,7 +25,7 @@ public static class SoundBank
     private const int MaxParts = 256;
 
     /// <summary>
-    /// Reads <c>{"sounds":[{"name","seconds","volume","pitch","loop","parts":[...]}]}</c>. A part is
+    /// Reads <c>{"sounds":[{"name","seconds","volume","pitch","loop","voices","parts":[...]}]}</c>. A part is
     /// <c>{"kind":"tone","start","length","from"|"fromNote","to"|"toNote","amplitude","decay","brightness"}</c>
     /// or <c>{"kind":"noise","start","length","amplitude","decay","openness","seed"}</c>; notes are numbered
     /// as in MIDI (69 is A 440 Hz).
@@ -92,6 +92,8 @@ public static class SoundBank
         if (Number(entry, "pitch", 1, out double pitch) is { } p3) return p3;
         if (volume < 0 || pitch <= 0) return "\"volume\" must not be negative and \"pitch\" must be above 0";
         bool loop = entry.TryGetProperty("loop", out var loopElement) && loopElement.ValueKind == JsonValueKind.True;
+        if (Number(entry, "voices", 1, out double voices) is { } p4) return p4;
+        if (voices < 1 || voices > Sound.MaxVoices || voices != Math.Floor(voices)) return $"\"voices\" must be a whole number from 1 to {Sound.MaxVoices}";
         if (!entry.TryGetProperty("parts", out var parts) || parts.ValueKind != JsonValueKind.Array) return "\"parts\" is missing or not a list";
         if (parts.GetArrayLength() > MaxParts) return $"more than {MaxParts} parts";
         var s = Buffer(seconds, rate);
@@ -101,7 +103,7 @@ public static class SoundBank
             if (Part(part, s, rate) is { } problem) return $"part {at}: {problem}";
             at++;
         }
-        recipe = new SoundRecipe(name, new AudioClip(name, Finish(s, rate), rate), (float)volume, (float)pitch, loop);
+        recipe = new SoundRecipe(name, new AudioClip(name, Finish(s, rate), rate), (float)volume, (float)pitch, loop, (int)voices);
         return null;
     }
 

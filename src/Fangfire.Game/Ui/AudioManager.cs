@@ -3,8 +3,10 @@ using Fangfire.Platform;
 namespace Fangfire.Game;
 
 /// <summary>
-/// Plays the game's sounds by name, each on its own channel with a little random variation of volume and
-/// pitch. One player lives for the whole run; a player that a later scene brings along removes itself.
+/// Plays the game's sounds by name, each on its own channels with a little random variation of volume and
+/// pitch. An entry has one channel unless it asks for more: a sound asked for again while all of its
+/// channels sound restarts the one furthest along. One player lives for the whole run; a player that a
+/// later scene brings along removes itself.
 /// </summary>
 public sealed class AudioManager : singleTon<AudioManager>
 {
@@ -22,11 +24,16 @@ public sealed class AudioManager : singleTon<AudioManager>
         if (!IsRegistered) return;
         foreach (var s in sounds)
         {
-            var source = Object.Add<AudioSource>();
-            source.Clip = s.clip;
-            source.Loop = s.loop;
-            source.OutputGroup = mixerGroup;
-            s.source = source;
+            s.sources = new AudioSource[Math.Clamp(s.voices, 1, Sound.MaxVoices)];
+            for (int i = 0; i < s.sources.Length; i++)
+            {
+                var source = Object.Add<AudioSource>();
+                source.Clip = s.clip;
+                source.Loop = s.loop;
+                source.OutputGroup = mixerGroup;
+                s.sources[i] = source;
+            }
+            s.source = s.sources[0];
         }
     }
 
@@ -34,7 +41,7 @@ public sealed class AudioManager : singleTon<AudioManager>
     public void Play(string sound)
     {
         var s = Find(sound);
-        if (s?.source is not { IsAlive: true } source) return;
+        if (s is null || Channel(s) is not { IsAlive: true } source) return;
         var random = Host.Random;
         source.Volume = s.volume * (1f + random.Range(-s.volumeVariance / 2f, s.volumeVariance / 2f));
         source.Pitch = s.pitch * (1f + random.Range(-s.pitchVariance / 2f, s.pitchVariance / 2f));
@@ -45,7 +52,24 @@ public sealed class AudioManager : singleTon<AudioManager>
     public void Pause(string sound)
     {
         var s = Find(sound);
-        if (s?.source is { IsAlive: true } source) source.Pause();
+        if (s is null) return;
+        foreach (var source in s.sources)
+        {
+            if (source.IsAlive) source.Pause();
+        }
+    }
+
+    /// <summary>The entry's first silent channel, else the one furthest into its clip.</summary>
+    private static AudioSource? Channel(Sound s)
+    {
+        AudioSource? furthest = null;
+        foreach (var source in s.sources)
+        {
+            if (!source.IsAlive) continue;
+            if (!source.IsPlaying) return source;
+            if (furthest is null || source.PlaybackPosition > furthest.PlaybackPosition) furthest = source;
+        }
+        return furthest;
     }
 
     private Sound? Find(string name)

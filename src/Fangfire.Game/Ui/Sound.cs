@@ -14,6 +14,17 @@ public sealed class Sound
     public bool loop;
     public string mixerGroup = "";
 
-    /// <summary>The entry's one channel, made when the sound player starts.</summary>
+    /// <summary>
+    /// How many plays of this sound may sound at once (1 to <see cref="MaxVoices"/>): a battle's shots overlap,
+    /// where a chime asked for again restarts.
+    /// </summary>
+    public int voices = 1;
+
+    /// <summary>The entry's first channel, made when the sound player starts.</summary>
     public AudioSource? source;
+
+    /// <summary>All of the entry's channels, <see cref="source"/> first.</summary>
+    public AudioSource[] sources = Array.Empty<AudioSource>();
+
+    public const int MaxVoices = 8;
 }
