@@ -103,4 +103,26 @@ public class SoundPlayerTests
         Assert.All(fire.sources, s => Assert.False(s.IsPlaying));
         Assert.True(player.sounds[1].source!.IsPlaying);
     }
+
+    [Theory]
+    [InlineData(GameScenes.Home, 1)]
+    [InlineData(GameScenes.Level, 1)]
+    [InlineData(GameScenes.Level, 3)]
+    public void Every_control_of_a_screen_clicks_once_when_pressed(string scene, int levelString)
+    {
+        using var run = new GameRun(p => p.SetInt("LevelString", levelString), scene);
+        var click = AudioManager.instance!.sounds.First(s => s.name == "Button").source!;
+        var controls = run.Scene.Objects.Where(o => o.Get<Button>() is not null || o.Get<Toggle>() is not null).ToList();
+        Assert.NotEmpty(controls);
+
+        var silent = new List<string>();
+        foreach (var control in controls)
+        {
+            int before = click.PlayCount;
+            control.Get<Button>()?.Press();
+            control.Get<Toggle>()?.Press();
+            if (click.PlayCount != before + 1) silent.Add($"{control.Name} ({click.PlayCount - before} clicks)");
+        }
+        Assert.Empty(silent);
+    }
 }

@@ -41,7 +41,7 @@ public static class GameScreen
         var hints = Group(scene, root, "hints");
         ui.hand1 = Hint(scene, hints, "hand1", "Tap, then buy a soldier for 32!", new Vector2(0, 190));
         ui.hand2 = Hint(scene, hints, "hand2", "Tap, buy a dinosaur and merge!", new Vector2(0, 190));
-        ui.atackButton = UiKit.ButtonBox(scene, hints, "atackButton", "ATTACK", Bottom, new Vector2(0, -190), new Vector2(220, 84), UiKit.Berry, null, 38);
+        ui.atackButton = UiKit.ButtonBox(scene, hints, "atackButton", "ATTACK", Bottom, new Vector2(0, -190), new Vector2(220, 84), UiKit.Berry, null, 38, click: false);
         ui.atackButton.Active = false;
         ui.atackButton.Get<Button>()!.AddHandler(ui.attack);
 
@@ -56,7 +56,7 @@ public static class GameScreen
         // 3: normal-level controls
         var start = Group(scene, root, "start");
         ui.start = start;
-        ui.attackbutton = UiKit.ButtonBox(scene, start, "attackbutton", "ATTACK", Bottom, new Vector2(0, -62), new Vector2(190, 92), UiKit.Berry, null, 36);
+        ui.attackbutton = UiKit.ButtonBox(scene, start, "attackbutton", "ATTACK", Bottom, new Vector2(0, -62), new Vector2(190, 92), UiKit.Berry, null, 36, click: false);
         ui.attackbutton.Get<Button>()!.AddHandler(ui.attack);
         UiKit.ButtonBox(scene, start, "cardsButton", "Cards", TopRight, new Vector2(-48, 125), new Vector2(80, 56), UiKit.Sky, ui.MyCards, 24);
         var shopButton = UiKit.ButtonBox(scene, start, "shopButton", "Shop", TopLeft, new Vector2(62, 110), new Vector2(84, 50), UiKit.Leaf, ui.OpenShop, 24);
@@ -152,6 +152,7 @@ public static class GameScreen
         var t = UiKit.Box(scene, box, name, Top, offset + new Vector2(110, 0), new Vector2(96, 48), UiKit.Leaf, 24);
         var toggle = t.Add<Toggle>();
         toggle.SetWithoutNotify(true);
+        toggle.AddHandler(_ => UiKit.Click());
         return toggle;
     }
 

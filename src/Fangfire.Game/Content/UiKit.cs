@@ -48,15 +48,22 @@ public static class UiKit
         return o.Add(new Label { Text = text, FontSize = size, Color = color, Alignment = align });
     }
 
-    /// <summary>A button with a face colour and a caption; <paramref name="onPress"/> is its first handler.</summary>
-    public static SceneObject ButtonBox(Scene scene, SceneObject parent, string name, string caption, Vector2 anchor, Vector2 offset, Vector2 size, Rgba face, Action? onPress, float textSize = 30f)
+    /// <summary>
+    /// A button with a face colour and a caption. A press clicks first (unless <paramref name="click"/> is
+    /// false, for a handler that plays the click itself), then runs <paramref name="onPress"/>.
+    /// </summary>
+    public static SceneObject ButtonBox(Scene scene, SceneObject parent, string name, string caption, Vector2 anchor, Vector2 offset, Vector2 size, Rgba face, Action? onPress, float textSize = 30f, bool click = true)
     {
         var o = Box(scene, parent, name, anchor, offset, size, face);
         var button = o.Add<Button>();
+        if (click) button.AddHandler(Click);
         if (onPress is not null) button.AddHandler(onPress);
         if (caption.Length > 0) Text(scene, o, name + "Caption", caption, textSize, Rgba.White, box: size);
         return o;
     }
+
+    /// <summary>The sound of a pressed control.</summary>
+    public static void Click() => AudioManager.instance?.Play("Button");
 
     public static Picture Rounded(float corner) => new("panel", 64, 64) { CornerRadius = corner };
 }
