@@ -268,8 +268,9 @@ public class ContentTests
         Assert.Empty(log.Captured);
 
         Assert.Equal(
-            new[] { "Button", "CoinCollect", "Deploy", "Fire", "Lose", "NewCharacter", "Spin", "Upgrade", "Win" },
+            new[] { "Button", "CoinCollect", "Death", "Deploy", "Fire", "Hit", "Lose", "NewCharacter", "Spin", "Strike", "Upgrade", "Win" },
             sounds.Select(s => s.Name).Order(StringComparer.Ordinal));
+        string[] battle = ["Fire", "Hit", "Strike", "Death"];
         Assert.All(sounds, s =>
         {
             var samples = s.Clip.Samples;
@@ -280,10 +281,43 @@ public class ContentTests
             Assert.True(samples.Max(MathF.Abs) > 0.3f, $"{s.Name} is nearly silent");
             Assert.InRange(samples[0], -0.01f, 0.01f);
             Assert.InRange(samples[^1], -0.01f, 0.01f);
-            Assert.Equal(0.75f, s.Volume);
+            Assert.InRange(s.Volume, 0.3f, 1f);
             Assert.Equal(1f, s.Pitch);
             Assert.Equal(s.Name == "Spin", s.Loop);
+            // A battle's many fighters are heard at once; every other sound restarts on its one channel.
+            Assert.Equal(battle.Contains(s.Name), s.Voices > 1);
         });
+    }
+
+    [Fact]
+    public void A_broken_sound_recipe_is_left_out_with_one_error_naming_the_file_and_the_sound()
+    {
+        const string Json = """
+            {"sounds": [
+              {"name": "Good", "seconds": 0.1, "voices": 3, "parts": [{"kind": "tone", "length": 0.1, "from": 440, "to": 440, "amplitude": 0.5, "partials": [[1, 1], [2.76, 0.4]]}]},
+              {"name": "NoVoice", "seconds": 0.1, "voices": 0, "parts": []},
+              {"name": "HalfVoice", "seconds": 0.1, "voices": 2.5, "parts": []},
+              {"name": "Crowd", "seconds": 0.1, "voices": 9, "parts": []},
+              {"name": "FlatBell", "seconds": 0.1, "parts": [{"kind": "tone", "length": 0.1, "from": 440, "to": 440, "amplitude": 0.5, "partials": [[0, 1]]}]},
+              {"name": "Lonely", "seconds": 0.1, "parts": [{"kind": "tone", "length": 0.1, "from": 440, "to": 440, "amplitude": 0.5, "partials": [2]}]},
+              {"name": "Rumble", "seconds": 0.1, "parts": [{"kind": "noise", "length": 0.1, "amplitude": 0.5, "openness": 0.5, "highpass": -5}]},
+              {"name": "Glare", "seconds": 0.1, "parts": [{"kind": "noise", "length": 0.1, "amplitude": 0.5, "openness": 0.5, "opennessTo": 1.5}]}
+            ]}
+            """;
+        var log = new Log(TextWriter.Null) { Capture = true };
+
+        var sounds = SoundBank.Parse(Json, "test-sounds.json", log);
+
+        var good = Assert.Single(sounds);
+        Assert.Equal(("Good", 3), (good.Name, good.Voices));
+        Assert.True(good.Clip.Samples.Max(MathF.Abs) > 0.3f);
+        var errors = log.Captured.Select(e => (e.Level, e.Message)).ToList();
+        Assert.Equal(7, errors.Count);
+        Assert.All(errors, e => Assert.Equal(LogLevel.Error, e.Level));
+        foreach (var (index, name, word) in new[] { (1, "NoVoice", "voices"), (2, "HalfVoice", "voices"), (3, "Crowd", "voices"), (4, "FlatBell", "partial"), (5, "Lonely", "partial"), (6, "Rumble", "highpass"), (7, "Glare", "opennessTo") })
+        {
+            Assert.Contains(errors, e => e.Message.StartsWith($"test-sounds.json: sound {index} ({name}) skipped: ", StringComparison.Ordinal) && e.Message.Contains(word, StringComparison.Ordinal));
+        }
     }
 
     [Fact]

@@ -125,4 +125,38 @@ public class SoundPlayerTests
         }
         Assert.Empty(silent);
     }
+
+    [Theory]
+    [InlineData("m2 m2 m2 m2 m2", 3, false)]
+    [InlineData("m2 m2 m3 m2 m2 s2 s1 s2 s1 s2 s1 s2 s1 s2 s1", 37, true)]
+    public void A_battle_is_heard_strikes_hits_deaths_and_shots_that_overlap(string board, int levelString, bool soldiers)
+    {
+        var fighters = board.Split(' ');
+        using var run = new GameRun(p =>
+        {
+            p.SetInt("LevelString", levelString);
+            p.SetInt("Level", levelString - 1);
+            for (int i = 0; i < fighters.Length; i++) p.SetString("Plane" + (i + 1), fighters[i]);
+        });
+        var sounds = AudioManager.instance!.sounds.ToDictionary(s => s.name);
+        int Plays(string name) => sounds[name].sources.Sum(c => c.PlayCount);
+        int Alive() => run.Bots.playerbots.Count + run.Bots.enemybots.Count + run.Bots.humanbots.Count + run.Bots.humanEnemy.Count;
+        int before = Alive();
+
+        run.Press("attackbutton");
+        int overlappingShots = 0;
+        for (int frame = 0; frame < 61 * 60 && !run.Bots.over; frame++)
+        {
+            run.Host.RunFrames(1);
+            overlappingShots = Math.Max(overlappingShots, sounds["Fire"].sources.Count(c => c.IsPlaying));
+        }
+
+        Assert.True(run.Bots.over);
+        Assert.True(Plays("Strike") > 0, "no strike was heard");
+        Assert.Equal(before - Alive(), Plays("Death"));
+        Assert.True(Plays("Death") > 0);
+        Assert.Equal(soldiers, Plays("Hit") > 0);
+        Assert.Equal(soldiers ? sounds["Fire"].sources.Length : 0, overlappingShots);
+        Assert.DoesNotContain(run.Log.Captured, e => e.Message.StartsWith("Sound: ", StringComparison.Ordinal));
+    }
 }

@@ -130,6 +130,7 @@ public sealed class Bots : Component
     {
         if (presenttarget is { IsAlive: true } target)
         {
+            AudioManager.instance?.Play("Strike");
             bool emptied = target.Get<HealthBar>() is { } bar && BotsManager.Hurt(target, damage / bar.maxHealth);
             if (target.Tag == FighterSetup.EnemyTag)
             {
@@ -165,6 +166,7 @@ public sealed class Bots : Component
     internal void Die(string line)
     {
         if (removeHealth) return;
+        AudioManager.instance?.Play("Death");
         if (UiManager.Instance is { IsAlive: true, offVibrate: true })
         {
             Host.Vibration.Vibrate(DeathVibrationMs);

@@ -337,6 +337,7 @@ public sealed class BotsManager : Component
     {
         var shot = other.Object;
         if (shot.Tag != Bullet.ProjectileTag) return;
+        AudioManager.instance?.Play("Hit");
         if (fighter.Tag == FighterSetup.EnemyTag) PayHit(popupDame, fighter);
         bool emptied = Hurt(fighter, DamageOf(shot) / maxHealth);
         shot.Destroy();

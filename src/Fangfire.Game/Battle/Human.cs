@@ -166,6 +166,7 @@ public sealed class Human : Component
     internal void Die()
     {
         if (removeHealth) return;
+        AudioManager.instance?.Play("Death");
         if (UiManager.Instance is { IsAlive: true, offVibrate: true }) Host.Vibration.Vibrate(DeathVibrationMs);
         DestroyShot();
         if (BotsManager.instance is { IsAlive: true } manager)

@@ -26,9 +26,12 @@ public static class SoundBank
 
     /// <summary>
     /// Reads <c>{"sounds":[{"name","seconds","volume","pitch","loop","voices","parts":[...]}]}</c>. A part is
-    /// <c>{"kind":"tone","start","length","from"|"fromNote","to"|"toNote","amplitude","decay","brightness"}</c>
-    /// or <c>{"kind":"noise","start","length","amplitude","decay","openness","seed"}</c>; notes are numbered
-    /// as in MIDI (69 is A 440 Hz).
+    /// <c>{"kind":"tone","start","length","from"|"fromNote","to"|"toNote","amplitude","decay","brightness"|"partials"}</c>
+    /// or <c>{"kind":"noise","start","length","amplitude","decay","openness","opennessTo","highpass","seed"}</c>;
+    /// notes are numbered as in MIDI (69 is A 440 Hz). "partials" lists <c>[ratio, amplitude]</c> pairs that
+    /// replace the plain tone and its odd overtones (a bell's or a wooden bar's inharmonic partials); the
+    /// higher a partial, the faster it dies away, as on a struck body. A noise's "openness" (0..1, larger is
+    /// brighter) may glide to "opennessTo", and "highpass" (Hz) takes away what lies below.
     /// </summary>
     public static IReadOnlyList<SoundRecipe> Parse(string json, string sourceName, Log log, int sampleRate = 44100)
     {
@@ -124,17 +127,44 @@ public static class SoundBank
                 if (Pitch(part, "from", out double from) is { } p5) return p5;
                 if (Pitch(part, "to", out double to) is { } p6) return p6;
                 if (Number(part, "brightness", 0, out double brightness) is { } p7) return p7;
-                Tone(s, rate, start, length, from, to, amplitude, decay, brightness);
+                if (Partials(part, brightness, out var partials) is { } p10) return p10;
+                Tone(s, rate, start, length, from, to, amplitude, decay, partials, struck: part.TryGetProperty("partials", out _));
                 return null;
             case "noise":
                 if (Number(part, "openness", null, out double openness) is { } p8) return p8;
+                if (Number(part, "opennessTo", openness, out double opennessTo) is { } p11) return p11;
+                if (Number(part, "highpass", 0, out double highpass) is { } p12) return p12;
                 if (Number(part, "seed", 1, out double seed) is { } p9) return p9;
                 if (seed < 0 || seed > uint.MaxValue || seed != Math.Floor(seed)) return "\"seed\" must be a whole number from 0";
-                Noise(s, rate, start, length, amplitude, decay, openness, (uint)seed);
+                if (openness is < 0 or > 1 || opennessTo is < 0 or > 1) return "\"openness\" and \"opennessTo\" must be 0 to 1";
+                if (highpass < 0 || highpass >= rate / 2.0) return "\"highpass\" must be 0 Hz to half the sample rate";
+                Noise(s, rate, start, length, amplitude, decay, openness, opennessTo, highpass, (uint)seed);
                 return null;
             default:
                 return $"kind \"{kind.GetString()}\" is neither tone nor noise";
         }
+    }
+
+    /// <summary>The tone's partials as (ratio, amplitude): the "partials" list, else the fundamental with <paramref name="brightness"/> of odd overtones.</summary>
+    private static string? Partials(JsonElement part, double brightness, out (double Ratio, double Amplitude)[] partials)
+    {
+        partials = [(1, 1), (3, brightness / 3), (5, brightness / 5)];
+        if (!part.TryGetProperty("partials", out var list)) return null;
+        if (list.ValueKind != JsonValueKind.Array || list.GetArrayLength() is 0 or > 16) return "\"partials\" must be a list of 1 to 16 [ratio, amplitude] pairs";
+        var read = new List<(double, double)>();
+        foreach (var pair in list.EnumerateArray())
+        {
+            if (pair.ValueKind != JsonValueKind.Array || pair.GetArrayLength() != 2
+                || pair[0].ValueKind != JsonValueKind.Number || pair[1].ValueKind != JsonValueKind.Number
+                || !pair[0].TryGetDouble(out double ratio) || !pair[1].TryGetDouble(out double amplitude)
+                || !(ratio > 0 && ratio <= 64) || !double.IsFinite(amplitude) || Math.Abs(amplitude) > 1e3)
+            {
+                return "each partial must be [ratio above 0 and at most 64, amplitude]";
+            }
+            read.Add((ratio, amplitude));
+        }
+        partials = read.ToArray();
+        return null;
     }
 
     /// <summary>A frequency given in hertz ("from") or as a note number ("fromNote").</summary>
@@ -172,31 +202,44 @@ public static class SoundBank
 
     /// <summary>
     /// Adds a tone gliding from <paramref name="from"/> to <paramref name="to"/> Hz that dies away at
-    /// <paramref name="decay"/> per second; <paramref name="brightness"/> mixes in odd overtones. Its own
+    /// <paramref name="decay"/> per second; each partial sounds at its ratio of the frequency, and authored
+    /// (<paramref name="struck"/>) partials die away faster by the square root of their ratio. Partials
+    /// above half the sample rate are left out. Its own
     /// short attack and release keep a note that ends inside the clip from clicking.
     /// </summary>
-    private static void Tone(float[] s, int rate, double start, double length, double from, double to, double amplitude, double decay, double brightness)
+    private static void Tone(float[] s, int rate, double start, double length, double from, double to, double amplitude, double decay, (double Ratio, double Amplitude)[] partials, bool struck)
     {
         int first = (int)(start * rate);
         int count = Math.Min((int)(length * rate), s.Length - first);
         double phase = 0;
+        double highest = Math.Max(from, to);
         for (int i = 0; i < count; i++)
         {
             double t = (double)i / rate;
             double frequency = from + (to - from) * i / count;
             phase += 2 * Math.PI * frequency / rate;
-            double wave = Math.Sin(phase) + brightness * (Math.Sin(3 * phase) / 3 + Math.Sin(5 * phase) / 5);
+            double wave = 0;
+            foreach (var (ratio, weight) in partials)
+            {
+                if (weight == 0 || ratio * highest >= rate / 2.0) continue;
+                wave += weight * Math.Sin(ratio * phase) * (struck ? Math.Exp(-decay * (Math.Sqrt(ratio) - 1) * t) : 1);
+            }
             s[first + i] += (float)(amplitude * wave * Math.Exp(-decay * t) * Edge(i, count, rate));
         }
     }
 
-    /// <summary>Adds noise that dies away at <paramref name="decay"/> per second; a smaller <paramref name="openness"/> is darker.</summary>
-    private static void Noise(float[] s, int rate, double start, double length, double amplitude, double decay, double openness, uint seed)
+    /// <summary>
+    /// Adds noise that dies away at <paramref name="decay"/> per second, through a low-pass whose
+    /// <paramref name="openness"/> glides to <paramref name="opennessTo"/> (smaller is darker), then a
+    /// high-pass at <paramref name="highpass"/> Hz (none at 0).
+    /// </summary>
+    private static void Noise(float[] s, int rate, double start, double length, double amplitude, double decay, double openness, double opennessTo, double highpass, uint seed)
     {
         int first = (int)(start * rate);
         int count = Math.Min((int)(length * rate), s.Length - first);
         uint state = seed * 2654435761u | 1;
-        double low = 0;
+        double low = 0, slow = 0;
+        double keep = highpass > 0 ? 1 - Math.Exp(-2 * Math.PI * highpass / rate) : 0;
         for (int i = 0; i < count; i++)
         {
             // xorshift: cheap, and the same every run.
@@ -204,9 +247,10 @@ public static class SoundBank
             state ^= state >> 17;
             state ^= state << 5;
             double white = state / (double)uint.MaxValue * 2 - 1;
-            low += openness * (white - low);
+            low += (openness + (opennessTo - openness) * i / count) * (white - low);
+            slow += keep * (low - slow);
             double t = (double)i / rate;
-            s[first + i] += (float)(amplitude * low * Math.Exp(-decay * t) * Edge(i, count, rate));
+            s[first + i] += (float)(amplitude * (low - slow) * Math.Exp(-decay * t) * Edge(i, count, rate));
         }
     }
 
