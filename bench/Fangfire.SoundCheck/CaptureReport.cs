@@ -11,7 +11,8 @@ public static class CaptureReport
     /// <summary>A stretch of sound with less than 150 ms of silence (below -70 dB FS) inside it.</summary>
     public sealed record Region(double Start, double End, double Level, string Label, double Match, List<double> Onsets);
 
-    public static void Print(float[] x, IReadOnlyList<SoundRecipe> recipes)
+    /// <summary>Prints the report; each window (start and end in seconds) also gets its share of silence.</summary>
+    public static void Print(float[] x, IReadOnlyList<SoundRecipe> recipes, IReadOnlyList<(double From, double To)> windows)
     {
         var clips = recipes.Select(Clips.Of).ToList();
         var attacks = recipes.ToDictionary(r => r.Name, r => Signal.Bands(Signal.Spectra(r.Clip.Samples).Take(AttackFrames).ToList()));
@@ -22,18 +23,30 @@ public static class CaptureReport
         var regions = Regions(spectra, a, clips, onsets);
         Console.WriteLine($"{x.Length / (double)Signal.Rate:0.0} s recorded, peak {20 * Math.Log10(Math.Max(peak, 1e-9)):0.0} dB FS, {onsets.Count} onsets above 1.5 kHz.");
         Console.WriteLine();
-        Console.WriteLine("| from (s) | to (s) | LAF max (dB FS) | sounds most like | match | onsets |");
+        string Label(double t)
+        {
+            int k = Math.Min((int)Math.Round(t / Signal.HopSeconds), spectra.Count - AttackFrames);
+            var bands = Signal.Bands(spectra.GetRange(k, AttackFrames));
+            return attacks.MaxBy(kv => Signal.Correlation(bands, kv.Value)).Key;
+        }
+
+        Console.WriteLine("| from (s) | to (s) | LAF max (dB FS) | most like | match | onsets |");
         Console.WriteLine("|---|---|---|---|---|---|");
         foreach (var r in regions)
         {
             Console.WriteLine($"| {r.Start:0.00} | {r.End:0.00} | {r.Level:0.0} | {r.Label} | {r.Match:0.00} | {r.Onsets.Count} |");
         }
 
-        string Label(double t)
+        if (windows.Count > 0)
         {
-            int k = Math.Min((int)Math.Round(t / Signal.HopSeconds), spectra.Count - AttackFrames);
-            var bands = Signal.Bands(spectra.GetRange(k, AttackFrames));
-            return attacks.MaxBy(kv => Signal.Correlation(bands, kv.Value)).Key;
+            Console.WriteLine();
+            Console.WriteLine("| window (s) | seconds | silent (no sound for 150 ms and more) | onsets |");
+            Console.WriteLine("|---|---|---|---|");
+            foreach (var (from, to) in windows)
+            {
+                double sound = regions.Sum(r => Math.Max(0, Math.Min(r.End, to) - Math.Max(r.Start, from)));
+                Console.WriteLine($"| {from:0.00} to {to:0.00} | {to - from:0.00} | {1 - sound / (to - from):0%} | {onsets.Count(t => t >= from && t < to)} |");
+            }
         }
 
         Console.WriteLine();
@@ -55,14 +68,6 @@ public static class CaptureReport
             Console.WriteLine($"| {ticks[0]:0.00} | {ticks.Count} | {beat:0.0} | {gaps.Min():0} | {gaps.Max():0} | {stretched.Count} | {excess} |");
         }
 
-        Console.WriteLine();
-        Console.WriteLine("Onsets of regions longer than 5 s, by the sound their first 50 ms sound most like:");
-        Console.WriteLine();
-        foreach (var r in regions.Where(r => r.End - r.Start > 5))
-        {
-            var counts = r.Onsets.Select(Label).GroupBy(n => n).OrderByDescending(g => g.Count()).Select(g => $"{g.Key} {g.Count()}");
-            Console.WriteLine($"- {r.Start:0.00} to {r.End:0.00} s: " + string.Join(", ", counts));
-        }
     }
 
     private static List<Region> Regions(List<double[]> spectra, double[] a, List<Clips.Measure> clips, List<double> onsets)

@@ -22,12 +22,32 @@ public static class Program
                 Clips.Print(recipes);
                 return 0;
             case "capture" when args.Length > 1:
-                CaptureReport.Print(Capture.Read(args[1]), recipes);
+                CaptureReport.Print(Capture.Read(args[1]), recipes, Windows(args));
                 return 0;
             default:
-                Console.Error.WriteLine("usage: clips [--sounds FILE] | capture FILE.raw [--sounds FILE]");
+                Console.Error.WriteLine("usage: clips [--sounds FILE] | capture FILE.raw [--sounds FILE] [--window FROM-TO]...");
                 return 2;
         }
+    }
+
+    /// <summary>Every "--window FROM-TO" (seconds into the recording).</summary>
+    private static List<(double, double)> Windows(string[] args)
+    {
+        var windows = new List<(double, double)>();
+        for (int i = 0; i + 1 < args.Length; i++)
+        {
+            if (args[i] != "--window") continue;
+            var ends = args[i + 1].Split('-');
+            if (ends.Length == 2 && double.TryParse(ends[0], CultureInfo.InvariantCulture, out double from) && double.TryParse(ends[1], CultureInfo.InvariantCulture, out double to) && to > from)
+            {
+                windows.Add((from, to));
+            }
+            else
+            {
+                Console.Error.WriteLine($"not a window: {args[i + 1]} (write FROM-TO in seconds)");
+            }
+        }
+        return windows;
     }
 
     private static string? Option(string[] args, string name)
