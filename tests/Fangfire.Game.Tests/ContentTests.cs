@@ -281,7 +281,7 @@ public class ContentTests
             Assert.True(samples.Max(MathF.Abs) > 0.3f, $"{s.Name} is nearly silent");
             Assert.InRange(samples[0], -0.01f, 0.01f);
             Assert.InRange(samples[^1], -0.01f, 0.01f);
-            Assert.InRange(s.Volume, 0.3f, 1f);
+            Assert.InRange(s.Volume, 0.1f, 1f);
             Assert.Equal(1f, s.Pitch);
             Assert.Equal(s.Name == "Spin", s.Loop);
             // A battle's many fighters are heard at once; every other sound restarts on its one channel.

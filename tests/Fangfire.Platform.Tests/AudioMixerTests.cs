@@ -92,7 +92,7 @@ public class AudioMixerTests
     }
 
     [Fact]
-    public void Sources_sound_side_by_side_at_their_volumes_end_on_their_own_and_the_sum_never_passes_full_scale()
+    public void Sources_sound_side_by_side_at_their_volumes_end_on_their_own_and_a_crowd_is_turned_down_not_clipped()
     {
         var mixer = new AudioMixer(Rate);
         var a = Source(Enumerable.Repeat(0.5f, 100).ToArray(), volume: 0.5f);
@@ -107,10 +107,17 @@ public class AudioMixerTests
         Assert.Equal(0f, output[350]);
         Assert.Equal(0, mixer.ActiveVoices);
 
+        // Six loud sources at once, and a quiet one that goes on after them.
         var loud = Enumerable.Range(0, 6).Select(_ => Source(Enumerable.Repeat(0.9f, 200).ToArray())).ToList();
         loud.ForEach(mixer.Play);
-        var sum = Render(mixer, 100);
-        Assert.All(sum, v => Assert.InRange(v, 0.97f, 1f));
+        mixer.Play(Source(Enumerable.Repeat(0.1f, Rate).ToArray()));
+        var sum = Render(mixer, Rate);
+        Assert.All(sum, v => Assert.InRange(v, 0f, AudioMixer.Ceiling));
+        Assert.Equal(AudioMixer.Ceiling, sum[0]);
+        // Right after the crowd the quiet one is still turned down; a second later it is back to its own level.
+        Assert.InRange(sum[210], 0f, 0.05f);
+        Assert.Equal(0.1f, sum[^1], 3);
+        Assert.True(LargestStep(sum[201..]) < 0.01f, "the limiter lets go gradually");
     }
 
     [Fact]

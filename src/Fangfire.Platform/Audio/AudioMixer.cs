@@ -4,7 +4,9 @@ namespace Fangfire.Platform;
 /// Mixes the playing sources into one mono stream, as the sound device asks for it. A looping clip wraps
 /// to its start within the sample, so a loop has no gap. A source paused, restarted while it plays or
 /// destroyed fades out over <see cref="FadeSeconds"/> (a restart begins at once beside the fading tail),
-/// and the master volume glides over the same time, so nothing is ever cut in one sample. Play, pause and
+/// and the master volume glides over the same time, so nothing is ever cut in one sample. A peak limiter
+/// keeps a crowd of sounds under <see cref="Ceiling"/>: it turns the whole mix down at once when a sample
+/// would pass it and lets it back up over about 100 ms, instead of clipping. Play, pause and
 /// the master volume come from the main loop and <see cref="Render"/> from the device's own thread: one
 /// lock keeps them apart, and neither side allocates.
 /// </summary>
@@ -15,8 +17,10 @@ public sealed class AudioMixer : IAudioOutput
     // Each source needs one voice, and a second for the tail of a restart; the game has about 25 sources.
     private const int VoiceCount = 64;
 
-    // Above this the mix is bent smoothly towards full scale instead of being clipped.
-    private const float Knee = 0.75f;
+    /// <summary>The largest sample the mix gives out.</summary>
+    public const float Ceiling = 0.95f;
+
+    private const double LimiterRelease = 0.1;
 
     private readonly Voice[] _voices = new Voice[VoiceCount];
     private readonly Lock _gate = new();
@@ -24,6 +28,8 @@ public sealed class AudioMixer : IAudioOutput
     private float _master = 1f;
     private float _masterTarget = 1f;
     private float _masterStep;
+    private float _limit = 1f;
+    private readonly float _release;
     private long _starts;
 
     public AudioMixer(int sampleRate = 44100)
@@ -31,6 +37,7 @@ public sealed class AudioMixer : IAudioOutput
         ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 8000);
         SampleRate = sampleRate;
         _fadeFrames = Math.Max(1, (int)Math.Round(FadeSeconds * sampleRate));
+        _release = (float)(1 - Math.Exp(-1 / (LimiterRelease * sampleRate)));
     }
 
     public int SampleRate { get; }
@@ -103,7 +110,7 @@ public sealed class AudioMixer : IAudioOutput
                     _master += _masterStep;
                     if (_masterStep > 0 ? _master >= _masterTarget : _master <= _masterTarget) _master = _masterTarget;
                 }
-                output[n] = Shape(output[n] * _master);
+                output[n] = Limit(output[n] * _master);
             }
         }
     }
@@ -165,12 +172,17 @@ public sealed class AudioMixer : IAudioOutput
         return ref _voices[oldest];
     }
 
-    private static float Shape(float x)
+    private float Limit(float x)
     {
-        float magnitude = MathF.Abs(x);
-        if (magnitude <= Knee) return x;
-        float bent = Knee + (1f - Knee) * MathF.Tanh((magnitude - Knee) / (1f - Knee));
-        return MathF.CopySign(bent, x);
+        float y = x * _limit;
+        float magnitude = MathF.Abs(y);
+        if (magnitude > Ceiling)
+        {
+            _limit *= Ceiling / magnitude;
+            return MathF.CopySign(Ceiling, y);
+        }
+        _limit += (1f - _limit) * _release;
+        return y;
     }
 
     private struct Voice

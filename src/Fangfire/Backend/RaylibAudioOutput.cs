@@ -14,6 +14,10 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 {
     private const int SampleRate = 44100;
 
+    // The device mixes a stream at its centre pan with a gain of 0.6875 on each side; this gives the
+    // mixer's full scale back as the device's (the mixer's limiter keeps it under that).
+    private const float CentrePanGain = 0.6875f;
+
     // The device calls back a plain function with no context of ours, and a run opens the device once.
     private static AudioMixer? s_mixer;
 
@@ -46,6 +50,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         var output = new RaylibAudioOutput(new AudioMixer(SampleRate), stream);
         s_mixer = output._mixer;
         Raylib.SetAudioStreamCallback(stream, &Fill);
+        Raylib.SetAudioStreamVolume(stream, 1f / CentrePanGain);
         Raylib.PlayAudioStream(stream);
         log.Info("Audio: sound device open");
         return output;
