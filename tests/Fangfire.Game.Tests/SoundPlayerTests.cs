@@ -112,7 +112,9 @@ public class SoundPlayerTests
     {
         using var run = new GameRun(p => p.SetInt("LevelString", levelString), scene);
         var click = AudioManager.instance!.sounds.First(s => s.name == "Button").source!;
-        var controls = run.Scene.Objects.Where(o => o.Get<Button>() is not null || o.Get<Toggle>() is not null).ToList();
+        // The attack buttons go last: once the battle starts, the buy buttons take no presses.
+        var controls = run.Scene.Objects.Where(o => o.Get<Button>() is not null || o.Get<Toggle>() is not null)
+            .OrderBy(o => o.Name is "attackbutton" or "atackButton").ToList();
         Assert.NotEmpty(controls);
 
         var silent = new List<string>();
