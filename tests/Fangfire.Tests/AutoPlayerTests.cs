@@ -105,11 +105,7 @@ public sealed class AutoPlayerTests : IDisposable
         int won = 0;
         player.AttemptFinished += attempt => won += attempt.Won ? 1 : 0;
 
-        for (int frame = 0; frame < 61 * 60 && won < 3; frame++)
-        {
-            player.Advance();
-            host.Step(GameHost.FixedStep);
-        }
+        new FrameLoop(host, new FixedStepFrames(), player: player) { FrameLimit = GameHost.FrameRate * 60, Stop = () => won >= 3 ? "three won" : null }.Run();
 
         Assert.Equal(3, won);
         Assert.DoesNotContain("nothing", presses);

@@ -1,5 +1,6 @@
 using Fangfire.Automation;
 using Fangfire.Game;
+using Fangfire.Launch;
 using Fangfire.Platform;
 
 namespace Fangfire.Tests;
@@ -43,8 +44,7 @@ internal sealed class ScriptHarness : IDisposable
             ScriptParser.Parse(script, FileName),
             host,
             new ScriptServices(readState ?? GameStateReader.Read, TestScenes.CellPosition, capture));
-        var session = new RunSession(host, runner, frameLimit: 100_000, stopRequested: () => false);
-        while (session.NextFrame()) host.Step(GameHost.FixedStep);
+        new FrameLoop(host, new FixedStepFrames(), runner) { FrameLimit = 100_000 }.Run();
         return new ScriptHarness(host, runner, console);
     }
 

@@ -1,5 +1,6 @@
 using Fangfire.Automation;
 using Fangfire.Game;
+using Fangfire.Launch;
 using Fangfire.Platform;
 
 namespace Fangfire.Tests;
@@ -30,8 +31,7 @@ public sealed class ScriptedDragTests
                 host.Scenes.Open(GameScenes.Level);
                 host.RunFrames(2);
                 var runner = new ScriptRunner(ScriptParser.Parse($"drag {k} {j}", "drag.txt"), host, services);
-                var session = new RunSession(host, runner, frameLimit: null, stopRequested: () => false);
-                while (session.NextFrame()) host.Step(GameHost.FixedStep);
+                new FrameLoop(host, new FixedStepFrames(), runner).Run();
                 Assert.Null(runner.Error);
                 // The merged fighter claims its cell in its first frame.
                 host.RunFrames(2);

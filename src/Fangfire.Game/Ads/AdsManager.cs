@@ -28,7 +28,7 @@ public sealed class AdsManager : singleTon<AdsManager>
         base.OnCreated();
         // A second manager makes no advertising call, writes nothing and changes no setting.
         if (!IsRegistered) return;
-        Host.Clock.TargetFrameRate = 61;
+        Host.Clock.TargetFrameRate = GameHost.FrameRate;
         LoadAdsWhenLoadID();
     }
 

@@ -3,12 +3,18 @@ namespace Fangfire.Platform;
 /// <summary>
 /// Runs the game: owns the clock, the preferences, the log, the pointer, audio and random numbers, and
 /// keeps one scene open. The desktop backend calls <see cref="Step"/> with the real frame time and a
-/// renderer; the headless runs use <see cref="RunFrames"/> with the fixed step of 1/61 s.
+/// renderer; the headless runs use <see cref="RunFrames"/> with the fixed step of 1/<see cref="FrameRate"/> s.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
-    /// <summary>The headless frame: 61 frames a second, as fast as the machine allows.</summary>
-    public const double FixedStep = 1.0 / 61.0;
+    /// <summary>
+    /// Frames a second the game runs at: what it asks of the window, the headless step, and the unit of
+    /// every count of frames the command line, scripts and the built-in player give in seconds.
+    /// </summary>
+    public const int FrameRate = 61;
+
+    /// <summary>The headless frame: <see cref="FrameRate"/> frames a second, as fast as the machine allows.</summary>
+    public const double FixedStep = 1.0 / FrameRate;
 
     private long _order;
     private bool _shutDown;
@@ -100,6 +106,9 @@ public sealed class GameHost : IDisposable
         // The disk write runs on a worker, so a frame with changes does not wait for it.
         if (Preferences.IsDirty) Preferences.FlushInBackground();
     }
+
+    /// <summary>Frames that <paramref name="seconds"/> of fixed steps take, to the nearest frame.</summary>
+    public static long FramesOf(double seconds) => (long)Math.Round(seconds * FrameRate);
 
     public void RunFrames(int frames)
     {

@@ -20,16 +20,16 @@ public sealed class AutoPlayer
     public const int ThinkFrames = 12;
 
     /// <summary>Frames it looks at a result screen before collecting.</summary>
-    public const int ResultFrames = 61;
+    public const int ResultFrames = GameHost.FrameRate;
 
     /// <summary>Frames of preparation after which it attacks with whatever stands on the board.</summary>
-    public const int PrepareBudget = 61 * 45;
+    public const int PrepareBudget = GameHost.FrameRate * 45;
 
     /// <summary>Frames of battle after which it notes that the battle is not ending.</summary>
-    public const int BattleBudget = 61 * 150;
+    public const int BattleBudget = GameHost.FrameRate * 150;
 
     /// <summary>Frames after a collect after which it notes that the level was not left, and collects again.</summary>
-    public const int CollectBudget = 61 * 10;
+    public const int CollectBudget = GameHost.FrameRate * 10;
 
     /// <summary>Failed drags of one level after which it stops merging there.</summary>
     private const int DragFailureLimit = 6;
@@ -173,7 +173,7 @@ public sealed class AutoPlayer
         }
         if (_phase != Phase.Prepare)
         {
-            if (Frame - _phaseStart > BattleBudget) Note($"the battle of {LevelName} has gone on for {BattleBudget / 61} s; waiting for it to end");
+            if (Frame - _phaseStart > BattleBudget) Note($"the battle of {LevelName} has gone on for {BattleBudget / GameHost.FrameRate} s; waiting for it to end");
             return;
         }
 
@@ -189,7 +189,7 @@ public sealed class AutoPlayer
         }
         if (Frame - _phaseStart > PrepareBudget)
         {
-            Note($"still preparing {LevelName} after {PrepareBudget / 61} s; attacking with what is on the board");
+            Note($"still preparing {LevelName} after {PrepareBudget / GameHost.FrameRate} s; attacking with what is on the board");
             Attack(scene, ui, save);
             return;
         }
@@ -225,7 +225,7 @@ public sealed class AutoPlayer
         }
         if (Frame - _phaseStart > CollectBudget)
         {
-            Note($"{LevelName} was not left {CollectBudget / 61} s after collecting; collecting again");
+            Note($"{LevelName} was not left {CollectBudget / GameHost.FrameRate} s after collecting; collecting again");
             Press(scene, InterfaceElements.FindShown(scene, collect), collect);
             _phaseStart = Frame;
         }

@@ -5,7 +5,7 @@ namespace Fangfire.Automation;
 /// <summary>One line of an automation script, with the line number errors name.</summary>
 public abstract record ScriptAction(int Line)
 {
-    /// <summary>Lets whole seconds of frames pass (61 a second), whatever the time scale.</summary>
+    /// <summary>Lets whole seconds of frames pass (<see cref="Platform.GameHost.FrameRate"/> a second), whatever the time scale.</summary>
     public sealed record Wait(int Line, double Seconds) : ScriptAction(Line);
 
     /// <summary>Lets frames pass until the condition holds, failing after <paramref name="Seconds"/> of frames.</summary>

@@ -6,7 +6,7 @@ namespace Fangfire.Automation;
 
 /// <summary>
 /// Plays a script against a host, one frame at a time, so that the window and the headless loop drive
-/// it the same way: before every frame the loop calls <see cref="Advance"/>, which runs actions up to
+/// it the same way: before every frame the frame loop calls <see cref="Advance"/>, which runs actions up to
 /// the next one that needs a frame. Presses, drags and raw pointer lines feed the engine's pointer, so
 /// they travel the same path as a player's input.
 /// </summary>
@@ -109,10 +109,10 @@ public sealed class ScriptRunner
             switch (action)
             {
                 case ScriptAction.Wait wait:
-                    for (long i = FramesOf(wait.Seconds); i > 0; i--) yield return true;
+                    for (long i = GameHost.FramesOf(wait.Seconds); i > 0; i--) yield return true;
                     break;
                 case ScriptAction.WaitUntil until:
-                    long limit = FramesOf(until.Seconds);
+                    long limit = GameHost.FramesOf(until.Seconds);
                     for (long waited = 0; !Holds(until.Condition); waited++)
                     {
                         if (waited >= limit)
@@ -163,8 +163,6 @@ public sealed class ScriptRunner
             }
         }
     }
-
-    private static long FramesOf(double seconds) => (long)Math.Round(seconds * 61.0);
 
     private bool Holds(ScriptCondition condition) => condition.What switch
     {

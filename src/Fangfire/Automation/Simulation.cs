@@ -14,7 +14,7 @@ namespace Fangfire.Automation;
 public static class Simulation
 {
     /// <summary>Frames one attempt may take, preparation, battle and result screen together.</summary>
-    public const long AttemptFrames = 61L * 300;
+    public const long AttemptFrames = GameHost.FrameRate * 300L;
 
     public static SimulationResult Play(GameBindings game, LevelRange levels, int attempts, int seed, Log log)
     {
@@ -48,26 +48,26 @@ public static class Simulation
 
             // Every level up to the range's last may take every attempt, and starting the game takes a little.
             long cap = AttemptFrames * ((long)levels.Last * attempts + 1);
-            while (end is null)
+            string? Ended()
             {
+                highest = Math.Max(highest, player.Level);
+                if (end is not null) return "the campaign ended";
                 if (host.Clock.Frame >= cap)
                 {
                     end = SimulationEnd.FrameCap;
                     endLevel = player.Level;
-                    break;
                 }
-                if (host.Clock.Frame - attemptStart > AttemptFrames)
+                else if (host.Clock.Frame - attemptStart > AttemptFrames)
                 {
                     end = SimulationEnd.AttemptTooLong;
                     endLevel = player.Level;
-                    log.Warning($"Simulation: an attempt at Level-{player.Level} took more than {AttemptFrames / 61} s of frames; stopping");
-                    break;
+                    log.Warning($"Simulation: an attempt at Level-{player.Level} took more than {AttemptFrames / GameHost.FrameRate} s of frames; stopping");
                 }
-                player.Advance();
-                host.Step(GameHost.FixedStep);
-                highest = Math.Max(highest, player.Level);
+                return end is null ? null : "the campaign ended";
             }
-            return new SimulationResult(kept, highest, won, end.Value, endLevel);
+            new FrameLoop(host, new FixedStepFrames(), player: player) { Stop = Ended }.Run();
+            // Nothing but Ended stops this loop, and it sets the end first.
+            return new SimulationResult(kept, highest, won, end!.Value, endLevel);
         }
         finally
         {

@@ -43,12 +43,12 @@ public static class FangfireCommand
 
     private static RootCommand Build(GameBindings game, TextWriter error, Func<string, string?> environment)
     {
-        var headless = new Option<bool>("--headless") { Description = "No window and no audio; fixed frames of 1/61 s, as fast as the machine allows" };
+        var headless = new Option<bool>("--headless") { Description = $"No window and no audio; fixed frames of 1/{GameHost.FrameRate} s, as fast as the machine allows" };
         var prefs = new Option<string>("--prefs") { Description = "The preferences file (default: $XDG_DATA_HOME/fangfire/prefs.json)", HelpName = "FILE" };
         var script = new Option<string>("--script") { Description = "Scripted actions to play, windowed or headless", HelpName = "FILE" };
         var seconds = new Option<double?>("--seconds")
         {
-            Description = "Stop after N seconds of frames (61 a second)",
+            Description = $"Stop after N seconds of frames ({GameHost.FrameRate} a second)",
             HelpName = "N",
             CustomParser = result => Number(result, "a number of seconds above 0", s => s > 0 && s <= 1e6),
         };

@@ -1,3 +1,5 @@
+using Fangfire.Platform;
+
 namespace Fangfire.Cli;
 
 /// <summary>What the command line asked of a game run, checked and resolved.</summary>
@@ -19,7 +21,7 @@ public sealed record RunOptions
     /// <summary>The built-in player plays level after level; never together with a script, since both drive the pointer.</summary>
     public bool Autoplay { get; init; }
 
-    /// <summary>Seconds of frames (61 a second) after which the run ends; null runs until closed.</summary>
+    /// <summary>Seconds of frames (<see cref="GameHost.FrameRate"/> a second) after which the run ends; null runs until closed.</summary>
     public double? Seconds { get; init; }
 
     public int Seed { get; init; }
@@ -40,5 +42,5 @@ public sealed record RunOptions
     public string? ScreenshotPath { get; init; }
 
     /// <summary>Frames the run lasts at most, from <see cref="Seconds"/>.</summary>
-    public long? FrameLimit => Seconds is { } s ? (long)Math.Round(s * 61.0) : null;
+    public long? FrameLimit => Seconds is { } s ? GameHost.FramesOf(s) : null;
 }

@@ -6,7 +6,7 @@ using Fangfire.Platform;
 
 namespace Fangfire.Launch;
 
-/// <summary>Starts a game run from checked options: the log, the script, then the headless loop or the window.</summary>
+/// <summary>Starts a game run from checked options: the log, the script, the preferences lock, then the run headless or in the window.</summary>
 public static class Launcher
 {
     public static int Run(RunOptions options, GameBindings game, TextWriter console)
@@ -57,8 +57,12 @@ public static class Launcher
             : $"Fangfire starting in a {options.Size} window (process {Environment.ProcessId}, preferences {options.PrefsPath})");
         try
         {
+            if (options.Headless && script is null && options.FrameLimit is null)
+            {
+                log.Info("Headless: no --seconds and no --script, so the run goes on until it is stopped (SIGINT or SIGTERM)");
+            }
             int exitCode = options.Headless
-                ? HeadlessRun.Run(options, game, log, script, stop, console)
+                ? GameRun.Run(options, game, log, script, stop, console, new RunBackend(new FixedStepFrames()))
                 : RunWindowed(options, game, log, script, stop, console);
             // The log line that said why was written when the file failed.
             return exitCode == 0 && log.FileProblem is not null ? 1 : exitCode;
@@ -73,6 +77,10 @@ public static class Launcher
 
     // Kept apart so that a headless run never loads the window code, nor the native library behind it.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static int RunWindowed(RunOptions options, GameBindings game, Log log, Script? script, StopSignal stop, TextWriter console) =>
-        Backend.DesktopRun.Run(options, game, log, script, stop, console);
+    private static int RunWindowed(RunOptions options, GameBindings game, Log log, Script? script, StopSignal stop, TextWriter console)
+    {
+        using var window = Backend.DesktopWindow.Open(options.Size.Width, options.Size.Height, options.Msaa, options.Mute, log);
+        if (window is null) return 1;
+        return GameRun.Run(options, game, log, script, stop, console, new RunBackend(window, window.Audio, window.Renderer, window.Capture));
+    }
 }

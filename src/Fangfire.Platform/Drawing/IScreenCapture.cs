@@ -1,4 +1,4 @@
-namespace Fangfire.Automation;
+namespace Fangfire.Platform;
 
 /// <summary>Writes a PNG of the window; only a run with a window has one.</summary>
 public interface IScreenCapture

@@ -1,0 +1,78 @@
+using System.Globalization;
+using Fangfire.Automation;
+using Fangfire.Platform;
+
+namespace Fangfire.Launch;
+
+/// <summary>
+/// The one loop around <see cref="GameHost.Step"/> that every run goes through, windowed, headless or
+/// simulated. Before each frame, in this order: a stop from outside (a signal, the caller's own end), the
+/// frame source's own stop (the window's close button), the frame limit of --seconds, the script's next
+/// lines, the built-in player's look at the game; then the frame source feeds the pointer (unless a
+/// script or the player owns it) and gives the frame's seconds, the host steps, and the source ends the frame.
+/// </summary>
+public sealed class FrameLoop
+{
+    private readonly GameHost _host;
+    private readonly IFrameSource _frames;
+    private readonly ScriptRunner? _script;
+    private readonly AutoPlayer? _player;
+
+    public FrameLoop(GameHost host, IFrameSource frames, ScriptRunner? script = null, AutoPlayer? player = null)
+    {
+        _host = host;
+        _frames = frames;
+        _script = script;
+        _player = player;
+    }
+
+    /// <summary>Frames the run lasts at most; null runs until something else ends it.</summary>
+    public long? FrameLimit { get; init; }
+
+    /// <summary>Read before every frame: why the run must end now (a signal, the simulation's end), or null to go on.</summary>
+    public Func<string?>? Stop { get; init; }
+
+    /// <summary>0 unless the script failed or was cut short.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>Why the run ended, for the closing log line.</summary>
+    public string EndReason { get; private set; } = "";
+
+    /// <summary>Runs frames until one of the stops above ends the run.</summary>
+    public void Run()
+    {
+        // The script and the player own the pointer: the mouse would fight their presses and drags.
+        bool automated = _script is not null || _player is not null;
+        while (Continue())
+        {
+            _player?.Advance();
+            _host.Step(_frames.BeginFrame(_host, automated));
+            _frames.EndFrame(_host);
+        }
+    }
+
+    /// <summary>True when another frame should run now; otherwise records why not.</summary>
+    private bool Continue()
+    {
+        if ((Stop?.Invoke() ?? _frames.StopReason) is { } reason) return End(0, reason);
+        if (FrameLimit is { } limit && _host.Clock.Frame >= limit)
+        {
+            if (_script is null) return End(0, string.Create(CultureInfo.InvariantCulture, $"{limit} frames ran"));
+            // Lines that need no frame still run; one that needs another frame is cut short, and that is a failure.
+            if (_script.Advance()) _script.CutShort(string.Create(CultureInfo.InvariantCulture, $"--seconds ran out after {limit} frames"));
+            return End(_script.ExitCode, _script.Error is null ? "the script ended" : "the script did not finish");
+        }
+        if (_script is not null && !_script.Advance())
+        {
+            return End(_script.ExitCode, _script.Error is null ? "the script ended" : "the script failed");
+        }
+        return true;
+    }
+
+    private bool End(int exitCode, string reason)
+    {
+        ExitCode = exitCode;
+        EndReason = reason;
+        return false;
+    }
+}

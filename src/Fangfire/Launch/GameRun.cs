@@ -1,0 +1,46 @@
+using Fangfire.Automation;
+using Fangfire.Cli;
+using Fangfire.Platform;
+
+namespace Fangfire.Launch;
+
+/// <summary>
+/// A game run from the command line, windowed or headless alike: the host, the script or the built-in
+/// player, the frame loop, and the ending (the script's error line, the --screenshot of the last frame,
+/// the final save and the closing log line). Only the backend differs between the two.
+/// </summary>
+public static class GameRun
+{
+    public static int Run(RunOptions options, GameBindings game, Log log, Script? script, StopSignal stop, TextWriter console, RunBackend backend)
+    {
+        using var host = HostSetup.Create(options, game, log, backend.Audio);
+        host.Renderer = backend.Renderer;
+        var runner = script is null ? null : new ScriptRunner(script, host, new ScriptServices(game.ReadState, game.CellPosition, backend.Capture));
+        var player = options.Autoplay ? new AutoPlayer(host, game.CellPosition) : null;
+        var loop = new FrameLoop(host, backend.Frames, runner, player)
+        {
+            FrameLimit = options.FrameLimit,
+            Stop = () => stop.Requested ? stop.Reason ?? "stop requested" : null,
+        };
+        loop.Run();
+
+        int exitCode = loop.ExitCode;
+        if (runner?.Error is { } error) console.WriteLine(error);
+        if (exitCode == 0 && options.ScreenshotPath is { } shot && backend.Capture is { } capture)
+        {
+            capture.CaptureNextFrame(shot);
+            host.Renderer?.Draw(host);
+            if (capture.CaptureError is { } why)
+            {
+                console.WriteLine($"fangfire: --screenshot {shot} could not be written: {why}");
+                exitCode = 1;
+            }
+        }
+        if (!host.Shutdown() && exitCode == 0) exitCode = 1;
+        log.Info($"Run ended after {host.Clock.Frame} frames: {loop.EndReason}");
+        return exitCode;
+    }
+}
+
+/// <summary>What a run draws with, plays sound on and takes its frames from: the window's, or none and the fixed step.</summary>
+public sealed record RunBackend(IFrameSource Frames, IAudioOutput? Audio = null, IRenderer? Renderer = null, IScreenCapture? Capture = null);
