@@ -29,7 +29,7 @@ public sealed class DesktopWindow : IFrameSource, IDisposable
 
     public IRenderer Renderer => _renderer;
 
-    public IScreenCapture Capture => _renderer;
+    public IScreenCapture Capture => _renderer.Capture;
 
     public string? StopReason => Raylib.WindowShouldClose() ? "window closed" : null;
 

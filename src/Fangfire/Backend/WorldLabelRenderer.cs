@@ -1,0 +1,32 @@
+using System.Numerics;
+using Fangfire.Platform;
+using Raylib_cs;
+using PlatformCamera = Fangfire.Platform.Camera;
+
+namespace Fangfire.Backend;
+
+/// <summary>Texts that float in the world (damage popups): centred on their object's screen point, with a soft dark outline.</summary>
+internal sealed class WorldLabelRenderer
+{
+    private readonly Font _font;
+
+    public WorldLabelRenderer(Font font) => _font = font;
+
+    public void Draw(List<WorldLabel> labels, PlatformCamera camera)
+    {
+        float near = camera.Near;
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var label = labels[i];
+            var point = camera.WorldToScreen(label.Object.Position);
+            if (point.Z <= near) continue;
+            var measured = Raylib.MeasureTextEx(_font, label.Text, label.FontSize, 0f);
+            var at = new Vector2(point.X - measured.X * 0.5f, point.Y - measured.Y * 0.5f);
+            var outline = new Color(0, 0, 0, (int)(160 * Math.Clamp(label.Color.A, 0f, 1f)));
+            float o = MathF.Max(1.5f, label.FontSize * 0.06f);
+            Raylib.DrawTextEx(_font, label.Text, at + new Vector2(o, o), label.FontSize, 0f, outline);
+            Raylib.DrawTextEx(_font, label.Text, at + new Vector2(-o, o), label.FontSize, 0f, outline);
+            Raylib.DrawTextEx(_font, label.Text, at, label.FontSize, 0f, ColorConvert.ToColor(label.Color));
+        }
+    }
+}
