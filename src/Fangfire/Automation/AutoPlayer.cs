@@ -7,18 +7,16 @@ using Fangfire.Platform;
 namespace Fangfire.Automation;
 
 /// <summary>
-/// The built-in player. Before every frame the loop calls <see cref="Advance"/>; the player looks at the
-/// game and acts only through the engine's pointer (a press at a control's centre, a drag from one
-/// cell's screen point to another), so it takes the same paths as a person. It plays from "Home", taps
+/// The built-in player's plan. Before every frame the frame loop calls <see cref="Advance"/>; the player
+/// looks at the game and decides, and its <see cref="PlayerHand"/> acts only through the engine's pointer
+/// (a press at a control's centre, a drag from one cell's screen point to another), so it takes the same
+/// paths as a person. It plays from "Home", taps
 /// the tutorial hint, closes the new-fighter panel, merges equal pairs lowest tier first, buys while a
 /// cell is free and the balance covers a price, attacks, and collects on the result screen. Budgets
 /// make it attack or collect anyway, so a level that does not go to plan never holds it forever.
 /// </summary>
 public sealed class AutoPlayer
 {
-    /// <summary>Frames between two actions: a purchase or a merge settles before the next look, and a watcher can follow.</summary>
-    public const int ThinkFrames = 12;
-
     /// <summary>Frames it looks at a result screen before collecting.</summary>
     public const int ResultFrames = GameHost.FrameRate;
 
@@ -37,14 +35,12 @@ public sealed class AutoPlayer
     private const int Cells = PrefKeys.BoardCells;
 
     private readonly GameHost _host;
-    private readonly Func<Scene?, int, Vector3?> _cellPosition;
-    private readonly PointerGesture _gesture;
+    private readonly PlayerHand _hand;
     private readonly string?[] _names = new string?[Cells + 1];
     private readonly bool[] _badPairs = new bool[(Cells + 1) * (Cells + 1)];
     private readonly HashSet<string> _noted = new(StringComparer.Ordinal);
 
     private Scene? _scene;
-    private int _wait;
     private Phase _phase;
     private long _levelStart;
     private long _phaseStart;
@@ -60,14 +56,11 @@ public sealed class AutoPlayer
     private int _dragPair;
     private string? _dragName;
     private int _dragFailures;
-    private DragAim _dragAim;
-    private bool _aimPending;
 
     public AutoPlayer(GameHost host, Func<Scene?, int, Vector3?> cellPosition)
     {
         _host = host;
-        _cellPosition = cellPosition;
-        _gesture = new PointerGesture(host.Pointer);
+        _hand = new PlayerHand(host, cellPosition);
     }
 
     private enum Phase
@@ -89,14 +82,7 @@ public sealed class AutoPlayer
     {
         var scene = _host.Scene;
         if (!ReferenceEquals(scene, _scene)) SceneChanged(scene);
-        if (_aimPending && scene is not null) Aim(scene);
-        if (_gesture.Next()) return;
-        if (_wait > 0)
-        {
-            _wait--;
-            return;
-        }
-        if (scene is null) return;
+        if (_hand.Busy(scene) || scene is null) return;
         if (scene.Name == GameScenes.Home)
         {
             Press(scene, InterfaceElements.FindShown(scene, "playButton"), "playButton");
@@ -115,8 +101,7 @@ public sealed class AutoPlayer
 
     private void SceneChanged(Scene? scene)
     {
-        if (_gesture.IsBusy) _gesture.Cancel();
-        _aimPending = false;
+        _hand.Reset();
         if (_scene?.Name == GameScenes.Level && _won is { } won)
         {
             var record = new AttemptRecord(_level, _attempt, won, _battleCoins, Frame - _levelStart, _fighters,
@@ -126,7 +111,6 @@ public sealed class AutoPlayer
             AttemptFinished?.Invoke(record);
         }
         _scene = scene;
-        _wait = ThinkFrames;
         if (scene?.Name != GameScenes.Level) return;
 
         _level = _host.Preferences.GetInt(PrefKeys.LevelString, 1);
@@ -237,7 +221,7 @@ public sealed class AutoPlayer
         if (button is null)
         {
             Note($"no attack button is shown in {LevelName}; waiting");
-            _wait = ThinkFrames;
+            _hand.Pause();
             return;
         }
         ReadBoard(save);
@@ -303,42 +287,17 @@ public sealed class AutoPlayer
         int pair = bestFrom * (Cells + 1) + bestTo;
 
         // Either fighter may be lifted: when one cannot be taken hold of, the other is.
-        var aim = PointerTargets.AimDrag(_host, scene, _cellPosition, bestFrom, bestTo, out string? problem);
-        if (aim is not { Held: { } held } || !ReferenceEquals(held, save.Cell(bestFrom)?.Occupant))
-        {
-            (bestFrom, bestTo) = (bestTo, bestFrom);
-            aim = PointerTargets.AimDrag(_host, scene, _cellPosition, bestFrom, bestTo, out problem);
-        }
-        if (aim is not { Held: { } fighter } found || !ReferenceEquals(fighter, save.Cell(bestFrom)?.Occupant))
+        if (!_hand.Drag(scene, ref bestFrom, ref bestTo, k => save.Cell(k)?.Occupant, out string? problem))
         {
             _badPairs[pair] = true;
-            Note($"cannot drag between cells {bestFrom} and {bestTo} in {LevelName}: {problem ?? $"no point of the fighter on cell {bestFrom} can be pressed"}");
+            Note($"cannot drag between cells {bestFrom} and {bestTo} in {LevelName}: {problem}");
             return true;
         }
         _dragFrom = bestFrom;
         _dragTo = bestTo;
         _dragPair = pair;
         _dragName = _names[bestFrom];
-        _dragAim = found;
-        _gesture.BeginDrag(found.Press, found.Release);
-        _aimPending = true;
-        Started();
         return true;
-    }
-
-    /// <summary>Once the fighter is up, the hand steers for the point that brings it right over the cell, as an eye would.</summary>
-    private void Aim(Scene scene)
-    {
-        _aimPending = false;
-        if (_dragAim.Held is not { IsAlive: true } fighter || scene.MainCamera is not { } camera) return;
-        if (PointerTargets.ReleasePoint(camera, _dragAim.Press, fighter.Position, _dragAim.Target) is { } release) _gesture.Retarget(release);
-    }
-
-    /// <summary>Feeds a gesture's first frame at once and leaves a pause after it.</summary>
-    private void Started()
-    {
-        _gesture.Next();
-        _wait = ThinkFrames;
     }
 
     /// <summary>The order merges are tried in: by tier, dinosaurs before soldiers of the same tier.</summary>
@@ -411,30 +370,12 @@ public sealed class AutoPlayer
         return true;
     }
 
-    // ---- pressing ----
-
     /// <summary>Starts a press on the shown element's control; false, with a note, when it cannot be reached.</summary>
     private bool Press(Scene scene, SceneObject? element, string name)
     {
-        if (element is null || !Shown(element))
-        {
-            Note($"control \"{name}\" is not shown in scene \"{scene.Name}\"");
-            _wait = ThinkFrames;
-            return false;
-        }
-        var control = PointerTargets.PressTarget(element);
-        Vector2? point = null;
-        string? problem = $"\"{name}\" has no button to press";
-        if (control is not null) point = PointerTargets.PressPoint(_host, control, name, out problem);
-        if (point is not { } at)
-        {
-            Note($"cannot press \"{name}\": {problem}");
-            _wait = ThinkFrames;
-            return false;
-        }
-        _gesture.BeginPress(at);
-        Started();
-        return true;
+        if (_hand.Press(scene, element, name, out string? problem)) return true;
+        Note(problem!);
+        return false;
     }
 
     /// <summary>Logs what the player gives up on, once per level for each reason.</summary>
