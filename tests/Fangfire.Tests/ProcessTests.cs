@@ -19,6 +19,7 @@ public sealed partial class ProcessTests : IDisposable
         Assert.Equal(0, code);
         Assert.Contains("loaded: fangfire", output);
         Assert.DoesNotContain("loaded: Raylib-cs", output);
+        Assert.DoesNotContain("loaded: Fangfire.Desktop", output);
     }
 
     [Fact]

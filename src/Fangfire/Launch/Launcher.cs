@@ -79,7 +79,7 @@ public static class Launcher
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static int RunWindowed(RunOptions options, GameBindings game, Log log, Script? script, StopSignal stop, TextWriter console)
     {
-        using var window = Backend.DesktopWindow.Open(options.Size.Width, options.Size.Height, options.Msaa, options.Mute, log);
+        using var window = Desktop.DesktopWindow.Open(options.Size.Width, options.Size.Height, options.Msaa, options.Mute, log);
         if (window is null) return 1;
         return GameRun.Run(options, game, log, script, stop, console, new RunBackend(window, window.Audio, window.Renderer, window.Capture));
     }

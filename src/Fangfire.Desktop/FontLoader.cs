@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Fangfire.Platform;
 using Raylib_cs;
 
-namespace Fangfire.Backend;
+namespace Fangfire.Desktop;
 
 /// <summary>
 /// Loads the interface typeface: Inter beside the executable, else the system's sans font (fontconfig),

@@ -3,7 +3,7 @@ using Fangfire.Platform;
 using Raylib_cs;
 using PlatformCamera = Fangfire.Platform.Camera;
 
-namespace Fangfire.Backend;
+namespace Fangfire.Desktop;
 
 /// <summary>Texts that float in the world (damage popups): centred on their object's screen point, with a soft dark outline.</summary>
 internal sealed class WorldLabelRenderer

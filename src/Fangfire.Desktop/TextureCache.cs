@@ -2,7 +2,7 @@ using Fangfire.Platform;
 using Raylib_cs;
 using RlImage = Raylib_cs.Image;
 
-namespace Fangfire.Backend;
+namespace Fangfire.Desktop;
 
 /// <summary>Textures of the pictures that carry pixels, uploaded on first use and kept until the window closes.</summary>
 internal sealed class TextureCache : IDisposable

@@ -3,7 +3,7 @@ using System.Globalization;
 using Fangfire.Platform;
 using Raylib_cs;
 
-namespace Fangfire.Backend;
+namespace Fangfire.Desktop;
 
 /// <summary>
 /// The native window as a run's backend: it opens the window, the sound device and the renderer, and as

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Fangfire.Backend;
+namespace Fangfire.Desktop;
 
 /// <summary>
 /// Simple procedural poses for the fighters' animation states, in the model's own space (y up, +z its

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 using Fangfire.Platform;
 using Raylib_cs;
 
-namespace Fangfire.Backend;
+namespace Fangfire.Desktop;
 
 /// <summary>
 /// Plays the game's mix on the sound device: one native stream whose samples the engine's

@@ -2,7 +2,7 @@ using System.Numerics;
 using Fangfire.Platform;
 using Raylib_cs;
 
-namespace Fangfire.Backend;
+namespace Fangfire.Desktop;
 
 /// <summary>Feeds the engine's pointer from the mouse, or the first touch where one is reported, in reference-frame pixels.</summary>
 internal static class PointerFromMouse

@@ -2,7 +2,7 @@ using System.Numerics;
 using Fangfire.Platform;
 using Raylib_cs;
 
-namespace Fangfire.Backend;
+namespace Fangfire.Desktop;
 
 /// <summary>
 /// Draws the open scene into the window, in this order: the portraits asked for last frame, the frame's

@@ -1,7 +1,7 @@
 using Fangfire.Platform;
 using System.Numerics;
 
-namespace Fangfire.Backend;
+namespace Fangfire.Desktop;
 
 /// <summary>
 /// A low-poly solid of unit size as a plain triangle list, built once. A vertex sits at

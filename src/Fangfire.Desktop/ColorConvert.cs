@@ -1,7 +1,7 @@
 using Fangfire.Platform;
 using Raylib_cs;
 
-namespace Fangfire.Backend;
+namespace Fangfire.Desktop;
 
 internal static class ColorConvert
 {

@@ -4,7 +4,7 @@ using Raylib_cs;
 using PlatformCamera = Fangfire.Platform.Camera;
 using UiImage = Fangfire.Platform.Image;
 
-namespace Fangfire.Backend;
+namespace Fangfire.Desktop;
 
 /// <summary>
 /// The interface in reference-frame pixels: each shown element's image (pixels, a card portrait or a flat

@@ -2,7 +2,7 @@ using System.Numerics;
 using Fangfire.Platform;
 using Raylib_cs;
 
-namespace Fangfire.Backend;
+namespace Fangfire.Desktop;
 
 /// <summary>
 /// Card portraits: a template's own shapes rendered once into a texture, a three-quarter view from the

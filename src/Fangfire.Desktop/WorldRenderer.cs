@@ -4,7 +4,7 @@ using Raylib_cs;
 using PlatformCamera = Fangfire.Platform.Camera;
 using Shader = Fangfire.Platform.Shader;
 
-namespace Fangfire.Backend;
+namespace Fangfire.Desktop;
 
 /// <summary>
 /// The 3D view: every enabled shape through the scene camera's own matrices, lit from one direction, and

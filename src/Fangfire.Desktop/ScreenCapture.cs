@@ -1,7 +1,7 @@
 using Fangfire.Platform;
 using Raylib_cs;
 
-namespace Fangfire.Backend;
+namespace Fangfire.Desktop;
 
 /// <summary>
 /// Screenshots: the next drawn frame, when one was asked for, is encoded in memory and written with our
