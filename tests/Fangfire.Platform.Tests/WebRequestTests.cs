@@ -146,6 +146,23 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal(1f, request.Progress);
     }
 
+    [Theory]
+    // Pause between chunks, seconds without a byte allowed, the error (empty: the download completes).
+    [InlineData(100, 0.4, "")]
+    [InlineData(1500, 0.2, ": nothing arrived for 0.2 s")]
+    public void A_download_gives_up_only_after_the_stall_time_passes_without_a_byte(int pauseMs, double stallSeconds, string error)
+    {
+        var bundle = ContentBundleTests.Bundle(("a.json", new string('x', 40_000)));
+        _server.Serve("slow.bundle", bundle, chunkBytes: bundle.Length / 6 + 1, chunkPauseMs: pauseMs);
+        _host.Web.StallSeconds = stallSeconds;
+        using var request = _host.Web.GetBundle(_server.Url("slow.bundle"), 1);
+
+        request.Send();
+        Finish(request);
+
+        Assert.Equal(error.Length == 0 ? "" : _server.Url("slow.bundle") + error, request.Error);
+    }
+
     public static TheoryData<string> BrokenDownloads() => new() { "truncated", "refused entry", "not a bundle", "too large" };
 
     [Theory]

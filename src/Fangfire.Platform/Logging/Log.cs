@@ -23,10 +23,15 @@ public sealed class Log : IDisposable
     public Log(TextWriter? console = null, TimeProvider? clock = null)
     {
         _console = console ?? Console.Error;
+        // The one place the engine takes the system's clock: a log line is stamped with the time of day.
+        // Everything else that needs real time (the HTTP stall watch, the name of a save kept aside) asks
+        // the log for this clock, so a test that hands in its own controls them all.
+#pragma warning disable RS0030
         Clock = clock ?? TimeProvider.System;
+#pragma warning restore RS0030
     }
 
-    /// <summary>The clock stamped on every line; other engine parts use it so their file names agree with the log.</summary>
+    /// <summary>The run's real clock, stamped on every line; the other engine parts that need real time take it from here.</summary>
     internal TimeProvider Clock { get; }
 
     public bool Capture

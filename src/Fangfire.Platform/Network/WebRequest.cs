@@ -112,7 +112,8 @@ public abstract class WebRequest : IDisposable
     {
         using var stall = CancellationTokenSource.CreateLinkedTokenSource(_cancel.Token);
         var stallTime = TimeSpan.FromSeconds(Owner.StallSeconds);
-        stall.CancelAfter(stallTime);
+        // The watch runs on the run's real clock, the one the host hands the log, and every chunk re-arms it.
+        using var watch = Owner.Host.Log.Clock.CreateTimer(Stalled, stall, stallTime, Timeout.InfiniteTimeSpan);
         try
         {
             using var response = await Owner.Client.GetAsync(Address, HttpCompletionOption.ResponseHeadersRead, stall.Token).ConfigureAwait(false);
@@ -132,7 +133,7 @@ public abstract class WebRequest : IDisposable
                 if (received > WebRequests.DownloadLimit) return Outcome.Network($"{Address}: more than the {Limit} a download may bring; stopped");
                 await destination.WriteAsync(buffer.AsMemory(0, read), stall.Token).ConfigureAwait(false);
                 ReportProgress(received, length);
-                stall.CancelAfter(stallTime);
+                watch.Change(stallTime, Timeout.InfiniteTimeSpan);
             }
             if (length is { } expected && received != expected) return Outcome.Network($"{Address}: the transfer ended after {received} of {expected} bytes");
             return Outcome.Success;
@@ -148,6 +149,18 @@ public abstract class WebRequest : IDisposable
         catch (IOException ex)
         {
             return Outcome.Network($"{Address}: the transfer broke off ({ex.Message})");
+        }
+    }
+
+    private static void Stalled(object? stall)
+    {
+        try
+        {
+            ((CancellationTokenSource)stall!).Cancel();
+        }
+        catch (ObjectDisposedException)
+        {
+            // The download ended while the watch went off.
         }
     }
 
