@@ -433,6 +433,37 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(4, new Preferences(SavePath, _log).GetInt("Level", 0));
     }
 
+    [Fact]
+    public void A_save_that_keeps_failing_is_tried_again_after_growing_pauses_not_every_frame()
+    {
+        string blocker = Path.Combine(_folder, "save");
+        File.WriteAllText(blocker, "");
+        using var host = new GameHost(new Preferences(SavePath, _log), _log);
+        host.Preferences.SetInt("Level", 4);
+
+        // The frame's save runs on a worker; waiting for it after each frame makes the count exact.
+        void Frames(double seconds)
+        {
+            for (long i = GameHost.FramesOf(seconds); i > 0; i--)
+            {
+                host.Step(GameHost.FixedStep);
+                host.Preferences.WaitForBackgroundSave();
+            }
+        }
+
+        Frames(1);
+        // The first frame fails, then one try after 0.5 s; the next would wait a further second.
+        Assert.Equal(2, host.Preferences.FailedSavesInARow);
+        Frames(GameHost.SaveRetryMost * 2);
+        Assert.InRange(host.Preferences.FailedSavesInARow, 6, 8);
+        Assert.Single(_log.Captured, e => e.Level == LogLevel.Error);
+
+        File.Delete(blocker);
+        Frames(GameHost.SaveRetryMost + 1);
+        Assert.False(host.Preferences.IsDirty);
+        Assert.Equal(4, new Preferences(SavePath, _log).GetInt("Level", 0));
+    }
+
     private sealed class SimulatedCrashException : Exception;
 
     private sealed class FixedClock(DateTimeOffset now) : TimeProvider

@@ -16,8 +16,13 @@ public sealed class GameHost : IDisposable
     /// <summary>The headless frame: <see cref="FrameRate"/> frames a second, as fast as the machine allows.</summary>
     public const double FixedStep = 1.0 / FrameRate;
 
+    /// <summary>Real seconds before a failed save is tried again, and the longest such pause.</summary>
+    public const double SaveRetryFirst = 0.5, SaveRetryMost = 30;
+
     private long _order;
     private bool _shutDown;
+    private int _failuresSeen;
+    private double _saveRetryAt;
 
     public GameHost(Preferences preferences, Log log, int seed = 0, IAudioOutput? audio = null)
     {
@@ -103,8 +108,7 @@ public sealed class GameHost : IDisposable
         Pointer.EndFrame();
         if (Scenes.Pending is not null) SwitchScene();
         Renderer?.Draw(this);
-        // The disk write runs on a worker, so a frame with changes does not wait for it.
-        if (Preferences.IsDirty) Preferences.FlushInBackground();
+        SaveChanges();
     }
 
     /// <summary>Frames that <paramref name="seconds"/> of fixed steps take, to the nearest frame.</summary>
@@ -151,11 +155,33 @@ public sealed class GameHost : IDisposable
         Scene = null;
     }
 
+    /// <summary>
+    /// Starts a save of the changes on a worker, so a frame with changes does not wait for the disk. After
+    /// a failed save the next try waits <see cref="SaveRetryFirst"/> real seconds, doubling up to
+    /// <see cref="SaveRetryMost"/> while the saves keep failing, so a full disk is not asked every frame.
+    /// </summary>
+    private void SaveChanges()
+    {
+        if (!Preferences.IsDirty) return;
+        int failures = Preferences.FailedSavesInARow;
+        if (failures > 0)
+        {
+            if (failures != _failuresSeen)
+            {
+                _failuresSeen = failures;
+                _saveRetryAt = Clock.RealTime + Math.Min(SaveRetryMost, SaveRetryFirst * Math.Pow(2, Math.Min(failures - 1, 16)));
+            }
+            if (Clock.RealTime < _saveRetryAt) return;
+        }
+        _failuresSeen = failures;
+        Preferences.FlushInBackground();
+    }
+
     private void SwitchScene()
     {
         var (name, index) = Scenes.Pending!.Value;
         Scenes.ClearPending();
-        if (Preferences.IsDirty) Preferences.FlushInBackground();
+        SaveChanges();
         var next = new Scene(this, name, index);
         var old = Scene;
         if (old is not null)

@@ -32,12 +32,6 @@ public sealed class BoxCollider : Collider
         return Intersections.RayCast(in ray, in box, out distance);
     }
 
-    internal override bool Contains(Vector3 point)
-    {
-        var box = WorldBox;
-        return Intersections.Contains(in box, point);
-    }
-
     internal override bool Overlaps(Collider other)
     {
         var box = WorldBox;

@@ -38,12 +38,6 @@ public sealed class CapsuleCollider : Collider
         return Intersections.RayCast(in ray, in capsule, out distance);
     }
 
-    internal override bool Contains(Vector3 point)
-    {
-        var capsule = WorldCapsule;
-        return Intersections.Contains(in capsule, point);
-    }
-
     internal override bool Overlaps(Collider other)
     {
         var capsule = WorldCapsule;

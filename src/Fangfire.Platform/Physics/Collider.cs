@@ -17,8 +17,6 @@ public abstract class Collider : Component
 
     internal abstract bool Overlaps(Collider other);
 
-    internal abstract bool Contains(Vector3 point);
-
     /// <summary>A ball that holds the whole volume: pairs whose balls are apart cannot overlap.</summary>
     internal abstract Sphere WorldBounds { get; }
 

@@ -24,12 +24,6 @@ public sealed class SphereCollider : Collider
         return Intersections.RayCast(in ray, in sphere, out distance);
     }
 
-    internal override bool Contains(Vector3 point)
-    {
-        var sphere = WorldSphere;
-        return Intersections.Contains(in sphere, point);
-    }
-
     internal override bool Overlaps(Collider other)
     {
         var sphere = WorldSphere;

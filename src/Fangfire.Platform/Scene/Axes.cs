@@ -2,7 +2,13 @@ using System.Numerics;
 
 namespace Fangfire.Platform;
 
-/// <summary>The world's fixed directions: y is up, +z is the world's forward.</summary>
+/// <summary>
+/// The world's fixed directions: y is up, +z is the world's forward. Every object faces along its own +Z
+/// (<see cref="SceneObject.Forward"/>, <see cref="SceneObject.TurnToward"/>, fighters running at a foe),
+/// while a camera looks along its own -Z, as view matrices do: a camera and an object with the same
+/// rotation look opposite ways. <see cref="CameraProjection.ViewRotation"/> turns a view direction into
+/// a camera rotation; <see cref="CameraProjection.FacingRotation"/> does it for an object.
+/// </summary>
 public static class Axes
 {
     public static readonly Vector3 Up = new(0, 1, 0);

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Fangfire.Platform;
 
 /// <summary>
-/// A perspective camera looking along its object's -Z. Picking and the desktop renderer both use
+/// A perspective camera looking along its object's -Z (objects face +Z: see <see cref="Axes"/>). Picking and the desktop renderer both use
 /// <see cref="Projection"/>, so what is picked is what is drawn.
 /// </summary>
 public sealed class Camera : Component

@@ -30,6 +30,7 @@ public sealed class Preferences
     private readonly object _saveLock = new();
     private readonly object _fileLock = new();
     private volatile string? _lastSaveFailure;
+    private int _failuresInARow;
     private bool _dirty;
     private volatile bool _saveFailed;
     private byte[]? _queued;
@@ -60,6 +61,9 @@ public sealed class Preferences
 
     /// <summary>Why the last save failed, or null when it succeeded or none has run.</summary>
     public string? SaveError => _lastSaveFailure;
+
+    /// <summary>Saves that failed since the last one that succeeded; the host waits longer before each further try.</summary>
+    public int FailedSavesInARow => Volatile.Read(ref _failuresInARow);
 
     /// <summary>True when a change is not on disk yet: a value changed since the last snapshot, or the last save failed.</summary>
     public bool IsDirty => _dirty || _saveFailed;
@@ -325,9 +329,11 @@ public sealed class Preferences
                 }
 
                 _lastSaveFailure = ex.Message;
+                Interlocked.Increment(ref _failuresInARow);
                 return false;
             }
 
+            Volatile.Write(ref _failuresInARow, 0);
             if (_lastSaveFailure is not null)
             {
                 _lastSaveFailure = null;
