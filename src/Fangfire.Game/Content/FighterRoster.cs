@@ -43,10 +43,10 @@ public sealed class FighterRoster
         ArgumentNullException.ThrowIfNull(log);
         var dinos = new List<FighterStats>();
         var humans = new List<FighterStats>();
-        JsonDocument document;
+        JsonElement root;
         try
         {
-            document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            root = JsonSerializer.Deserialize(json, GameJson.Authored.JsonElement);
         }
         catch (JsonException ex)
         {
@@ -54,11 +54,9 @@ public sealed class FighterRoster
             return new FighterRoster(dinos, humans);
         }
 
-        using (document)
         {
-            if (document.RootElement.ValueKind != JsonValueKind.Object
-                || !document.RootElement.TryGetProperty("fighters", out var list)
-                || list.ValueKind != JsonValueKind.Array)
+            var list = root.ValueKind == JsonValueKind.Object ? root.Deserialize(GameJson.Authored.FighterFile)!.fighters : default;
+            if (list.ValueKind != JsonValueKind.Array)
             {
                 log.Error($"{sourceName}: expected an object with a \"fighters\" array; no fighters loaded");
                 return new FighterRoster(dinos, humans);
@@ -66,8 +64,9 @@ public sealed class FighterRoster
 
             var seen = new HashSet<string>(StringComparer.Ordinal);
             int index = 0;
-            foreach (var entry in list.EnumerateArray())
+            foreach (var element in list.EnumerateArray())
             {
+                var entry = element.ValueKind == JsonValueKind.Object ? element.Deserialize(GameJson.Authored.FighterEntry) : null;
                 string label = Label(entry, index);
                 if (!TryRead(entry, out var stats, out string? problem))
                 {
@@ -99,22 +98,22 @@ public sealed class FighterRoster
         return new FighterRoster(dinos, humans);
     }
 
-    private static string Label(JsonElement entry, int index) =>
-        entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("mesh", out var mesh) && mesh.ValueKind == JsonValueKind.String
+    private static string Label(FighterEntry? entry, int index) =>
+        entry?.mesh is { ValueKind: JsonValueKind.String } mesh
             ? string.Create(CultureInfo.InvariantCulture, $"{index} ({mesh.GetString()})")
             : index.ToString(CultureInfo.InvariantCulture);
 
-    private static bool TryRead(JsonElement entry, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out FighterStats? stats, out string? problem)
+    private static bool TryRead(FighterEntry? entry, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out FighterStats? stats, out string? problem)
     {
         stats = null;
-        if (entry.ValueKind != JsonValueKind.Object)
+        if (entry is null)
         {
             problem = "not an object";
             return false;
         }
-        if (!Text(entry, "mesh", out string mesh, out problem)
-            || !Text(entry, "name", out string name, out problem)
-            || !Text(entry, "kind", out string kindText, out problem))
+        if (!Text(entry.mesh, "mesh", out string mesh, out problem)
+            || !Text(entry.name, "name", out string name, out problem)
+            || !Text(entry.kind, "kind", out string kindText, out problem))
         {
             return false;
         }
@@ -131,14 +130,14 @@ public sealed class FighterRoster
                 problem = $"kind \"{kindText}\" is neither Dino nor Human";
                 return false;
         }
-        if (!Number(entry, "tier", required: true, out double tier, out problem)
-            || !Number(entry, "maxHealth", required: true, out double maxHealth, out problem)
-            || !Number(entry, "damage", required: true, out double damage, out problem)
-            || !Number(entry, "popupDame", required: true, out double popupDame, out problem)
-            || !Number(entry, "power", required: kind == FighterKind.Dino, out double power, out problem)
-            || !Number(entry, "bulletTime", required: kind == FighterKind.Human, out double bulletTime, out problem)
-            || !Number(entry, "cardHealth", required: false, out double cardHealth, out problem, fallback: maxHealth)
-            || !Number(entry, "cardDamage", required: false, out double cardDamage, out problem, fallback: damage))
+        if (!Number(entry.tier, "tier", required: true, out double tier, out problem)
+            || !Number(entry.maxHealth, "maxHealth", required: true, out double maxHealth, out problem)
+            || !Number(entry.damage, "damage", required: true, out double damage, out problem)
+            || !Number(entry.popupDame, "popupDame", required: true, out double popupDame, out problem)
+            || !Number(entry.power, "power", required: kind == FighterKind.Dino, out double power, out problem)
+            || !Number(entry.bulletTime, "bulletTime", required: kind == FighterKind.Human, out double bulletTime, out problem)
+            || !Number(entry.cardHealth, "cardHealth", required: false, out double cardHealth, out problem, fallback: maxHealth)
+            || !Number(entry.cardDamage, "cardDamage", required: false, out double cardDamage, out problem, fallback: damage))
         {
             return false;
         }
@@ -174,11 +173,11 @@ public sealed class FighterRoster
         return null;
     }
 
-    private static bool Text(JsonElement entry, string field, out string value, out string? problem)
+    private static bool Text(JsonElement element, string field, out string value, out string? problem)
     {
         value = "";
         problem = null;
-        if (!entry.TryGetProperty(field, out var element) || element.ValueKind != JsonValueKind.String)
+        if (element.ValueKind != JsonValueKind.String)
         {
             problem = $"\"{field}\" is missing or not a string";
             return false;
@@ -192,11 +191,11 @@ public sealed class FighterRoster
         return true;
     }
 
-    private static bool Number(JsonElement entry, string field, bool required, out double value, out string? problem, double fallback = 0)
+    private static bool Number(JsonElement element, string field, bool required, out double value, out string? problem, double fallback = 0)
     {
         value = fallback;
         problem = null;
-        if (!entry.TryGetProperty(field, out var element))
+        if (element.ValueKind == JsonValueKind.Undefined)
         {
             if (!required) return true;
             problem = $"\"{field}\" is missing";
@@ -209,4 +208,29 @@ public sealed class FighterRoster
         }
         return true;
     }
+}
+
+/// <summary>fighters.json: the list is kept as JSON values, so one broken entry costs only itself.</summary>
+internal sealed class FighterFile
+{
+    public JsonElement fighters;
+}
+
+/// <summary>
+/// One entry of fighters.json as written, every field still a JSON value (absent: undefined; the last copy
+/// of a repeated key counting), so that a field of the wrong kind is reported by name.
+/// </summary>
+internal sealed class FighterEntry
+{
+    public JsonElement mesh;
+    public JsonElement name;
+    public JsonElement kind;
+    public JsonElement tier;
+    public JsonElement maxHealth;
+    public JsonElement damage;
+    public JsonElement popupDame;
+    public JsonElement power;
+    public JsonElement bulletTime;
+    public JsonElement cardHealth;
+    public JsonElement cardDamage;
 }

@@ -10,7 +10,6 @@ namespace Fangfire.Game;
 /// </summary>
 public sealed class SaveSystem : Component
 {
-    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
 
     /// <summary>The level set-up of the current game scene.</summary>
     public static SaveSystem? Intance;
@@ -68,7 +67,7 @@ public sealed class SaveSystem : Component
         var name = textJson?.Name ?? "level definitions";
         try
         {
-            objectList = JsonSerializer.Deserialize<ObjectList>(textJson?.Text ?? "", JsonOptions);
+            objectList = JsonSerializer.Deserialize(textJson?.Text ?? "", GameJson.Default.ObjectList);
         }
         catch (JsonException ex)
         {

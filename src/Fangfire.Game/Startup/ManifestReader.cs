@@ -5,8 +5,6 @@ namespace Fangfire.Game;
 /// <summary>Reads the content-bundle manifest, a JSON text, into its records.</summary>
 public static class ManifestReader
 {
-    private static readonly JsonSerializerOptions Options = new() { IncludeFields = true, MaxDepth = 16 };
-
     /// <summary>
     /// The manifest in <paramref name="text"/>, or one line saying why it cannot be used: not JSON, no
     /// record, an entry that is not an object, a missing or repeated name, a missing address, a
@@ -17,7 +15,7 @@ public static class ManifestReader
         AssetBundles? manifest;
         try
         {
-            manifest = JsonSerializer.Deserialize<AssetBundles>(text ?? "", Options);
+            manifest = JsonSerializer.Deserialize(text ?? "", GameJson.Manifest.AssetBundles);
         }
         catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {

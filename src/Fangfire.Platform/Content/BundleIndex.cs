@@ -1,5 +1,5 @@
-using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Fangfire.Platform;
 
@@ -45,32 +45,30 @@ public sealed record BundleIndex(string Type, IReadOnlyList<string> Scenes, IRea
 
     private static ReadResult<BundleIndex> Read(ReadOnlySpan<byte> json)
     {
-        using var document = JsonDocument.Parse(json.ToArray(), new JsonDocumentOptions { MaxDepth = 8 });
+        var root = JsonSerializer.Deserialize(json, PlatformJson.BundleIndex.JsonElement);
+        if (root.ValueKind != JsonValueKind.Object) return ReadResult<BundleIndex>.Fail($"{EntryName} is not a JSON object");
+        var file = root.Deserialize(PlatformJson.BundleIndex.BundleIndexFile)!;
+        if (file.Type.ValueKind != JsonValueKind.String || file.Type.GetString() is not { Length: > 0 and <= MaxTypeLength } typeText)
         {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return ReadResult<BundleIndex>.Fail($"{EntryName} is not a JSON object");
-            if (!root.TryGetProperty("type", out var type) || type.ValueKind != JsonValueKind.String || type.GetString() is not { Length: > 0 and <= MaxTypeLength } typeText)
-            {
-                return ReadResult<BundleIndex>.Fail($"{EntryName}: \"type\" must be a text of 1 to {MaxTypeLength} characters");
-            }
-            var seen = new HashSet<string>(StringComparer.Ordinal) { EntryName };
-            if (Names(root, "scenes", seen, out var scenes) is { } sceneProblem) return ReadResult<BundleIndex>.Fail(sceneProblem);
-            foreach (var scene in scenes)
-            {
-                if (!scene.EndsWith(SceneExtension, StringComparison.Ordinal) || SceneName(scene).Length == 0)
-                {
-                    return ReadResult<BundleIndex>.Fail($"{EntryName}: scene {BundleNames.Quoted(scene)} is not a name followed by {SceneExtension}");
-                }
-            }
-            if (Names(root, "assets", seen, out var assets) is { } assetProblem) return ReadResult<BundleIndex>.Fail(assetProblem);
-            return ReadResult<BundleIndex>.Success(new BundleIndex(typeText, scenes, assets));
+            return ReadResult<BundleIndex>.Fail($"{EntryName}: \"type\" must be a text of 1 to {MaxTypeLength} characters");
         }
+        var seen = new HashSet<string>(StringComparer.Ordinal) { EntryName };
+        if (Names(file.Scenes, "scenes", seen, out var scenes) is { } sceneProblem) return ReadResult<BundleIndex>.Fail(sceneProblem);
+        foreach (var scene in scenes)
+        {
+            if (!scene.EndsWith(SceneExtension, StringComparison.Ordinal) || SceneName(scene).Length == 0)
+            {
+                return ReadResult<BundleIndex>.Fail($"{EntryName}: scene {BundleNames.Quoted(scene)} is not a name followed by {SceneExtension}");
+            }
+        }
+        if (Names(file.Assets, "assets", seen, out var assets) is { } assetProblem) return ReadResult<BundleIndex>.Fail(assetProblem);
+        return ReadResult<BundleIndex>.Success(new BundleIndex(typeText, scenes, assets));
     }
 
-    private static string? Names(JsonElement root, string field, HashSet<string> seen, out List<string> names)
+    private static string? Names(JsonElement list, string field, HashSet<string> seen, out List<string> names)
     {
         names = new List<string>();
-        if (!root.TryGetProperty(field, out var list)) return null;
+        if (list.ValueKind == JsonValueKind.Undefined) return null;
         if (list.ValueKind != JsonValueKind.Array) return $"{EntryName}: \"{field}\" must be a list of names";
         foreach (var item in list.EnumerateArray())
         {
@@ -87,23 +85,22 @@ public sealed record BundleIndex(string Type, IReadOnlyList<string> Scenes, IRea
     /// <summary>The index as the UTF-8 JSON a bundle carries; the same index always gives the same bytes.</summary>
     public byte[] ToJson()
     {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-        {
-            w.WriteStartObject();
-            w.WriteString("type", Type);
-            Write(w, "scenes", Scenes);
-            Write(w, "assets", Assets);
-            w.WriteEndObject();
-        }
-        buffer.Write(Encoding.UTF8.GetBytes("\n"));
-        return buffer.ToArray();
-    }
-
-    private static void Write(Utf8JsonWriter w, string field, IReadOnlyList<string> names)
-    {
-        w.WriteStartArray(field);
-        foreach (var name in names) w.WriteStringValue(name);
-        w.WriteEndArray();
+        var file = new BundleIndexText(Type, Scenes, Assets);
+        return [.. JsonSerializer.SerializeToUtf8Bytes(file, PlatformJson.BundleIndex.BundleIndexText), (byte)'\n'];
     }
 }
+
+/// <summary>
+/// The index's fields as the file holds them: kept as JSON values (the last copy of a repeated key
+/// counting), so that a field of the wrong kind is reported by name instead of failing the whole read.
+/// </summary>
+internal sealed record BundleIndexFile(
+    [property: JsonPropertyName("type")] JsonElement Type,
+    [property: JsonPropertyName("scenes")] JsonElement Scenes,
+    [property: JsonPropertyName("assets")] JsonElement Assets);
+
+/// <summary>The index as packing writes it.</summary>
+internal sealed record BundleIndexText(
+    [property: JsonPropertyName("type")] string Type,
+    [property: JsonPropertyName("scenes")] IReadOnlyList<string> Scenes,
+    [property: JsonPropertyName("assets")] IReadOnlyList<string> Assets);

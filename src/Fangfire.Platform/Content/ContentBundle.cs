@@ -157,8 +157,7 @@ public sealed class ContentBundle
     {
         try
         {
-            using var document = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 32 });
-            return document.RootElement.ValueKind == JsonValueKind.Object;
+            return JsonSerializer.Deserialize(bytes, PlatformJson.Scenes.JsonElement).ValueKind == JsonValueKind.Object;
         }
         catch (JsonException)
         {

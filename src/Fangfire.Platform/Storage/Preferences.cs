@@ -1,7 +1,4 @@
-using System.Buffers;
 using System.Globalization;
-using System.Text;
-using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Fangfire.Platform;
@@ -15,14 +12,7 @@ namespace Fangfire.Platform;
 /// </summary>
 public sealed class Preferences
 {
-    // Relaxed escaping keeps the file readable when edited by hand; it is never embedded in HTML.
-    private static readonly JsonWriterOptions WriterOptions = new()
-    {
-        Indented = true,
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-    };
-
-    private readonly Dictionary<string, Value> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _warnedMistyped = new(StringComparer.Ordinal);
     private readonly string? _path;
     private readonly string? _file;
@@ -76,7 +66,7 @@ public sealed class Preferences
             string[] keys = SortedKeys();
             foreach (string key in keys)
             {
-                Value value = _values[key];
+                PreferenceValue value = _values[key];
                 yield return new KeyValuePair<string, object>(key, value.Text ?? (object)value.Number);
             }
         }
@@ -89,7 +79,7 @@ public sealed class Preferences
 
     public int GetInt(string key, int defaultValue)
     {
-        if (!_values.TryGetValue(key, out Value value))
+        if (!_values.TryGetValue(key, out PreferenceValue value))
         {
             return defaultValue;
         }
@@ -105,7 +95,7 @@ public sealed class Preferences
 
     public string GetString(string key)
     {
-        if (!_values.TryGetValue(key, out Value value))
+        if (!_values.TryGetValue(key, out PreferenceValue value))
         {
             return "";
         }
@@ -119,12 +109,12 @@ public sealed class Preferences
         return value.Text;
     }
 
-    public void SetInt(string key, int value) => Set(key, new Value(value, null));
+    public void SetInt(string key, int value) => Set(key, new PreferenceValue(value, null));
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        Set(key, new Value(0, value));
+        Set(key, new PreferenceValue(0, value));
     }
 
     /// <summary>
@@ -243,13 +233,14 @@ public sealed class Preferences
     {
         _dirty = false;
         _saveFailed = false;
-        var buffer = new ArrayBufferWriter<byte>(256);
-        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        // Keys in ordinal order, so the same values always give the same file.
+        var sorted = new SortedDictionary<string, object>(StringComparer.Ordinal);
+        foreach (var (key, value) in _values)
         {
-            WriteStore(writer);
+            sorted.Add(key, value.Text ?? (object)value.Number);
         }
 
-        return buffer.WrittenSpan.ToArray();
+        return JsonSerializer.SerializeToUtf8Bytes(sorted, PlatformJson.PreferencesFile.SortedDictionaryStringObject);
     }
 
     private void SaveQueued()
@@ -361,10 +352,10 @@ public sealed class Preferences
         }
     }
 
-    private void Set(string key, Value value)
+    private void Set(string key, PreferenceValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_values.TryGetValue(key, out Value old) && old == value)
+        if (_values.TryGetValue(key, out PreferenceValue old) && old == value)
         {
             return;
         }
@@ -389,25 +380,6 @@ public sealed class Preferences
         _values.Keys.CopyTo(keys, 0);
         Array.Sort(keys, StringComparer.Ordinal);
         return keys;
-    }
-
-    private void WriteStore(Utf8JsonWriter writer)
-    {
-        writer.WriteStartObject();
-        foreach (string key in SortedKeys())
-        {
-            Value value = _values[key];
-            if (value.Text is null)
-            {
-                writer.WriteNumber(key, value.Number);
-            }
-            else
-            {
-                writer.WriteString(key, value.Text);
-            }
-        }
-
-        writer.WriteEndObject();
     }
 
     private void Load()
@@ -459,81 +431,10 @@ public sealed class Preferences
             bytes = bytes[3..];
         }
 
+        StoredPreferences? stored;
         try
         {
-            var reader = new Utf8JsonReader(bytes);
-            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
-            {
-                return "not a JSON object";
-            }
-
-            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
-            {
-                string? key = TextOf(ref reader);
-                reader.Read();
-                string? what = null;
-                switch (reader.TokenType)
-                {
-                    case JsonTokenType.String:
-                        string? text = TextOf(ref reader);
-                        if (text is null)
-                        {
-                            what = "a string that is not valid text";
-                        }
-                        else if (key is not null)
-                        {
-                            _values[key] = new Value(0, text);
-                        }
-
-                        break;
-                    case JsonTokenType.Number when reader.TryGetInt32(out int number):
-                        if (key is not null)
-                        {
-                            _values[key] = new Value(number, null);
-                        }
-
-                        break;
-                    case JsonTokenType.Number:
-                        what = "the number " + Excerpt(Encoding.UTF8.GetString(reader.ValueSpan));
-                        break;
-                    case JsonTokenType.True:
-                        what = "true";
-                        break;
-                    case JsonTokenType.False:
-                        what = "false";
-                        break;
-                    case JsonTokenType.Null:
-                        what = "null";
-                        break;
-                    case JsonTokenType.StartArray:
-                        what = "a list";
-                        reader.Skip();
-                        break;
-                    default:
-                        what = "an object";
-                        reader.Skip();
-                        break;
-                }
-
-                if (key is null)
-                {
-                    badKeys.Add(("(a key that is not valid text)", what ?? "a value"));
-                }
-                else if (what is not null)
-                {
-                    // The last copy of a key is the one that counts, here as in any JSON reader.
-                    _values.Remove(key);
-                    badKeys.Add((key, what));
-                }
-            }
-
-            // Reading past the closing brace rejects anything but whitespace after it.
-            if (reader.Read())
-            {
-                return "unexpected content after the JSON object";
-            }
-
-            return null;
+            stored = JsonSerializer.Deserialize(bytes, PlatformJson.PreferencesFile.StoredPreferences);
         }
         catch (JsonException ex)
         {
@@ -541,23 +442,23 @@ public sealed class Preferences
                 CultureInfo.InvariantCulture,
                 $"invalid JSON at line {ex.LineNumber + 1}, position {ex.BytePositionInLine + 1}");
         }
-    }
 
-    /// <summary>The current key or string as text, or null when it is not valid text (a lone surrogate, bad UTF-8).</summary>
-    private static string? TextOf(ref Utf8JsonReader reader)
-    {
-        try
+        if (stored is null || stored.NotAnObject)
         {
-            return reader.GetString();
+            return "not a JSON object";
         }
-        catch (InvalidOperationException)
+
+        foreach (var (key, value) in stored.Values)
         {
-            return null;
+            _values[key] = value;
         }
+
+        badKeys.AddRange(stored.BadKeys);
+        return null;
     }
 
     /// <summary>At most 64 characters of a text from the file, so one huge key cannot flood the log.</summary>
-    private static string Excerpt(string text) => text.Length <= 64 ? text : string.Concat(text.AsSpan(0, 61), "...");
+    internal static string Excerpt(string text) => text.Length <= 64 ? text : string.Concat(text.AsSpan(0, 61), "...");
 
     /// <summary>Renames an unreadable save out of the way so it can be recovered by hand, and starts empty. Only a regular file is moved.</summary>
     private void SetAside(string reason)
@@ -601,7 +502,4 @@ public sealed class Preferences
             // Harmless: the next save overwrites it and loading never looks at it.
         }
     }
-
-    /// <summary>One stored value: <see cref="Text"/> is null for an integer.</summary>
-    private readonly record struct Value(int Number, string? Text);
 }

@@ -1,5 +1,5 @@
-using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Fangfire.Game;
 using Fangfire.Platform;
 
@@ -11,12 +11,6 @@ namespace Fangfire.Automation;
 /// </summary>
 public static class StateDump
 {
-    private static readonly JsonWriterOptions Options = new()
-    {
-        Indented = true,
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-    };
-
     /// <summary>The roster keys, always present so a reader never has to guess which exist.</summary>
     public static readonly IReadOnlyList<string> RosterNames = ["playerbots", "enemybots", "humanbots", "humanEnemy"];
 
@@ -25,56 +19,20 @@ public static class StateDump
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
-        using var writer = new Utf8JsonWriter(stream, Options);
-        WriteTo(writer, host, readState(host.Scene));
+        JsonSerializer.Serialize(stream, Snapshot(host, readState(host.Scene)), RunJson.Dump.StateSnapshot);
     }
 
-    public static string ToJson(GameHost host, Func<Scene?, GameStateView> readState)
-    {
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, Options))
-        {
-            WriteTo(writer, host, readState(host.Scene));
-        }
-        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
-    }
+    public static string ToJson(GameHost host, Func<Scene?, GameStateView> readState) =>
+        JsonSerializer.Serialize(Snapshot(host, readState(host.Scene)), RunJson.Dump.StateSnapshot);
 
-    private static void WriteTo(Utf8JsonWriter w, GameHost host, GameStateView game)
+    private static StateSnapshot Snapshot(GameHost host, GameStateView game)
     {
         var scene = host.Scene;
-        w.WriteStartObject();
-        if (scene is null)
-        {
-            w.WriteNull("scene");
-        }
-        else
-        {
-            w.WriteString("scene", scene.Name);
-        }
-        w.WriteNumber("frame", host.Clock.Frame);
-        w.WriteNumber("time", Math.Round(host.Clock.RealTime, 4));
-
-        w.WriteStartObject("prefs");
-        foreach (var (key, value) in host.Preferences.Entries)
-        {
-            if (value is int number)
-            {
-                w.WriteNumber(key, number);
-            }
-            else
-            {
-                w.WriteString(key, value.ToString());
-            }
-        }
-        w.WriteEndObject();
-
-        WriteNullable(w, "coin", game.Coin);
-        WriteNullable(w, "coinBonus", game.CoinBonus);
-        WriteNullable(w, "over", game.Over);
-        WriteNullable(w, "offRaycast", game.OffRaycast);
+        var prefs = new SortedDictionary<string, object>(StringComparer.Ordinal);
+        foreach (var (key, value) in host.Preferences.Entries) prefs.Add(key, value);
 
         // Always the 15 cells in save order; a scene without a board shows them empty.
-        w.WriteStartArray("cells");
+        var cells = new List<StateSnapshot.Cell>(ScriptParser.CellCount);
         for (int k = 1; k <= ScriptParser.CellCount; k++)
         {
             string? have = null;
@@ -86,64 +44,45 @@ public static class StateDump
                     break;
                 }
             }
-            w.WriteStartObject();
-            w.WriteNumber("k", k);
-            w.WriteString("have", have);
-            w.WriteEndObject();
+            cells.Add(new StateSnapshot.Cell(k, have));
         }
-        w.WriteEndArray();
 
-        w.WriteStartObject("rosters");
-        foreach (string roster in RosterNames)
-        {
-            w.WriteStartArray(roster);
-            if (game.Rosters.TryGetValue(roster, out var names))
-            {
-                foreach (string name in names) w.WriteStringValue(name);
-            }
-            w.WriteEndArray();
-        }
-        w.WriteEndObject();
+        IReadOnlyList<string> Roster(string name) => game.Rosters.TryGetValue(name, out var names) ? names : [];
+        var rosters = new StateSnapshot.RosterLists(Roster(RosterNames[0]), Roster(RosterNames[1]), Roster(RosterNames[2]), Roster(RosterNames[3]));
 
-        w.WriteStartArray("collection");
-        foreach (string name in game.Collection) w.WriteStringValue(name);
-        w.WriteEndArray();
-
-        w.WriteStartObject("ui");
+        var ui = new Dictionary<string, StateSnapshot.Element>(StringComparer.Ordinal);
         foreach (var element in InterfaceElements.Named(scene))
         {
-            w.WriteStartObject(element.Name);
-            w.WriteBoolean("shown", element.Get<UiElement>() is { Shown: true });
-            if (element.Get<Label>() is { } label) w.WriteString("text", label.Text);
-            if (element.Get<Toggle>() is { } toggle) w.WriteBoolean("on", toggle.IsOn);
-            w.WriteEndObject();
+            ui.Add(element.Name, new StateSnapshot.Element(element.Get<UiElement>() is { Shown: true }, element.Get<Label>()?.Text, element.Get<Toggle>()?.IsOn));
         }
-        w.WriteEndObject();
 
-        w.WriteEndObject();
+        return new StateSnapshot(scene?.Name, host.Clock.Frame, Math.Round(host.Clock.RealTime, 4), prefs,
+            game.Coin, game.CoinBonus, game.Over, game.OffRaycast, cells, rosters, game.Collection, ui);
     }
+}
 
-    private static void WriteNullable(Utf8JsonWriter w, string name, int? value)
-    {
-        if (value is { } v)
-        {
-            w.WriteNumber(name, v);
-        }
-        else
-        {
-            w.WriteNull(name);
-        }
-    }
+/// <summary>The state snapshot as written: every field present, in this order, null where the scene has no such thing.</summary>
+internal sealed record StateSnapshot(
+    string? Scene,
+    long Frame,
+    double Time,
+    SortedDictionary<string, object> Prefs,
+    int? Coin,
+    int? CoinBonus,
+    bool? Over,
+    bool? OffRaycast,
+    List<StateSnapshot.Cell> Cells,
+    StateSnapshot.RosterLists Rosters,
+    IReadOnlyList<string> Collection,
+    Dictionary<string, StateSnapshot.Element> Ui)
+{
+    public sealed record Cell(int K, string? Have);
 
-    private static void WriteNullable(Utf8JsonWriter w, string name, bool? value)
-    {
-        if (value is { } v)
-        {
-            w.WriteBoolean(name, v);
-        }
-        else
-        {
-            w.WriteNull(name);
-        }
-    }
+    public sealed record RosterLists(IReadOnlyList<string> Playerbots, IReadOnlyList<string> Enemybots, IReadOnlyList<string> Humanbots, IReadOnlyList<string> HumanEnemy);
+
+    /// <summary>An interface element: <c>text</c> only for a label, <c>on</c> only for a toggle.</summary>
+    public sealed record Element(
+        bool Shown,
+        [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] string? Text,
+        [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] bool? On);
 }

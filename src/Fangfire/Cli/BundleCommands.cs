@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text.Json;
+using Fangfire.Game;
 using Fangfire.Platform;
 
 namespace Fangfire.Cli;
@@ -105,29 +106,26 @@ public static class BundleCommands
         string prefix = baseUrl.EndsWith('/') ? baseUrl : baseUrl + "/";
         var files = Directory.GetFiles(folder, "*" + BundleWriter.Extension).Order(StringComparer.Ordinal).ToList();
         if (files.Count == 0) return $"{folder} holds no {BundleWriter.Extension} file";
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        var manifest = new AssetBundles();
+        foreach (string file in files)
         {
-            w.WriteStartObject();
-            w.WriteStartArray("listAssetBundle");
-            foreach (string file in files)
+            byte[] bytes = File.ReadAllBytes(file);
+            var read = ContentBundle.Read(bytes, file);
+            if (!read.Ok) return read.Error;
+            manifest.listAssetBundle.Add(new AssetBundleInfo
             {
-                byte[] bytes = File.ReadAllBytes(file);
-                var read = ContentBundle.Read(bytes, file);
-                if (!read.Ok) return read.Error;
-                string name = Path.GetFileNameWithoutExtension(file);
-                w.WriteStartObject();
-                w.WriteString("name", name);
-                w.WriteString("linkToAssetBundleOnServer", prefix + Uri.EscapeDataString(Path.GetFileName(file)));
-                w.WriteNumber("version", ContentVersion(bytes));
-                w.WriteNumber("fileSize", MathF.Round(bytes.Length / 1024f, 2));
-                w.WriteString("type", read.Value!.Type);
-                w.WriteEndObject();
-                count++;
-            }
-            w.WriteEndArray();
-            w.WriteEndObject();
+                name = Path.GetFileNameWithoutExtension(file),
+                linkToAssetBundleOnServer = prefix + Uri.EscapeDataString(Path.GetFileName(file)),
+                version = ContentVersion(bytes),
+                fileSize = MathF.Round(bytes.Length / 1024f, 2),
+                type = read.Value!.Type,
+                // Every platform reads it; the field is left out.
+                platform = null,
+            });
+            count++;
         }
+        using var buffer = new MemoryStream();
+        JsonSerializer.Serialize(buffer, manifest, RunJson.Manifest.AssetBundles);
         buffer.WriteByte((byte)'\n');
         string? parent = Path.GetDirectoryName(Path.GetFullPath(target));
         if (!string.IsNullOrEmpty(parent)) Directory.CreateDirectory(parent);

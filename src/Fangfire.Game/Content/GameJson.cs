@@ -1,0 +1,28 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Fangfire.Game;
+
+/// <summary>
+/// Every JSON shape the game reads, with code generated at build time, so no reflection runs and a
+/// trimmed or ahead-of-time build keeps working. The authored records keep their given field names.
+/// </summary>
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(ObjectList))]
+[JsonSerializable(typeof(AssetBundles))]
+[JsonSerializable(typeof(FighterFile))]
+[JsonSerializable(typeof(FighterEntry))]
+[JsonSerializable(typeof(JsonElement))]
+internal sealed partial class GameJson : JsonSerializerContext
+{
+    /// <summary>The content manifest comes from a server: deep nesting is refused early.</summary>
+    public static GameJson Manifest { get; } = new(new JsonSerializerOptions { IncludeFields = true, MaxDepth = 16 });
+
+    /// <summary>Content files written by hand (fighters, sounds) may carry comments and trailing commas.</summary>
+    public static GameJson Authored { get; } = new(new JsonSerializerOptions
+    {
+        IncludeFields = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    });
+}
