@@ -43,15 +43,13 @@ internal sealed class InterfaceRenderer
     /// <summary>Draws each world panel's tree over the screen point of its object, when that point is in front of the camera.</summary>
     public void DrawWorldPanels(List<WorldPanel> panels, PlatformCamera camera)
     {
-        float near = camera.Near;
         for (int i = 0; i < panels.Count; i++)
         {
             var panel = panels[i];
-            var point = camera.WorldToScreen(panel.Object.Position);
-            if (point.Z <= near) continue;
+            if (!WorldLabelRenderer.ScreenPoint(camera, panel.Object.Position, out var point)) continue;
             // The panel's own rectangle, or the frame when it has none, is moved onto its projected point.
             var own = panel.Object.Get<UiElement>()?.Center ?? new Vector2(Viewport.ReferenceWidth * 0.5f, Viewport.ReferenceHeight * 0.5f);
-            DrawTree(panel.Object, new Vector2(point.X, point.Y) + panel.ScreenOffset - own);
+            DrawTree(panel.Object, point + panel.ScreenOffset - own);
         }
     }
 

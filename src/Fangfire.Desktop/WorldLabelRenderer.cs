@@ -14,19 +14,25 @@ internal sealed class WorldLabelRenderer
 
     public void Draw(List<WorldLabel> labels, PlatformCamera camera)
     {
-        float near = camera.Near;
         for (int i = 0; i < labels.Count; i++)
         {
             var label = labels[i];
-            var point = camera.WorldToScreen(label.Object.Position);
-            if (point.Z <= near) continue;
+            if (!ScreenPoint(camera, label.Object.Position, out var point)) continue;
             var measured = Raylib.MeasureTextEx(_font, label.Text, label.FontSize, 0f);
-            var at = new Vector2(point.X - measured.X * 0.5f, point.Y - measured.Y * 0.5f);
+            var at = point - measured * 0.5f;
             var outline = new Color(0, 0, 0, (int)(160 * Math.Clamp(label.Color.A, 0f, 1f)));
             float o = MathF.Max(1.5f, label.FontSize * 0.06f);
             Raylib.DrawTextEx(_font, label.Text, at + new Vector2(o, o), label.FontSize, 0f, outline);
             Raylib.DrawTextEx(_font, label.Text, at + new Vector2(-o, o), label.FontSize, 0f, outline);
             Raylib.DrawTextEx(_font, label.Text, at, label.FontSize, 0f, ColorConvert.ToColor(label.Color));
         }
+    }
+
+    /// <summary>Where a world point shows in reference pixels; false when it lies behind the camera's near plane.</summary>
+    public static bool ScreenPoint(PlatformCamera camera, Vector3 world, out Vector2 point)
+    {
+        var projected = camera.WorldToScreen(world);
+        point = new Vector2(projected.X, projected.Y);
+        return projected.Z > camera.Near;
     }
 }
