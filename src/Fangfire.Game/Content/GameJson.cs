@@ -12,6 +12,7 @@ namespace Fangfire.Game;
 [JsonSerializable(typeof(AssetBundles))]
 [JsonSerializable(typeof(FighterFile))]
 [JsonSerializable(typeof(FighterEntry))]
+[JsonSerializable(typeof(SoundFile))]
 [JsonSerializable(typeof(JsonElement))]
 internal sealed partial class GameJson : JsonSerializerContext
 {

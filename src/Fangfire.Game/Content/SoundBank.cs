@@ -39,21 +39,19 @@ public static class SoundBank
         ArgumentNullException.ThrowIfNull(log);
         ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 8000);
         var sounds = new List<SoundRecipe>();
-        JsonDocument document;
+        JsonElement root;
         try
         {
-            document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            root = JsonSerializer.Deserialize(json, GameJson.Authored.JsonElement);
         }
         catch (JsonException ex)
         {
             log.Error($"{sourceName}: not valid JSON ({ex.Message}); no sounds loaded");
             return sounds;
         }
-        using (document)
         {
-            if (document.RootElement.ValueKind != JsonValueKind.Object
-                || !document.RootElement.TryGetProperty("sounds", out var list)
-                || list.ValueKind != JsonValueKind.Array)
+            var list = root.ValueKind == JsonValueKind.Object ? root.Deserialize(GameJson.Authored.SoundFile)!.sounds : default;
+            if (list.ValueKind != JsonValueKind.Array)
             {
                 log.Error($"{sourceName}: expected an object with a \"sounds\" array; no sounds loaded");
                 return sounds;
@@ -276,4 +274,10 @@ public static class SoundBank
         }
         return s;
     }
+}
+
+/// <summary>sounds.json: the list is kept as JSON values, so one broken recipe costs only itself.</summary>
+internal sealed class SoundFile
+{
+    public JsonElement sounds;
 }
