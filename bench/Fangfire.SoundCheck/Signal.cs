@@ -181,30 +181,30 @@ public static class Signal
         double w = Math.Tan(Math.PI * 1500 / Rate), q = Math.Sqrt(2);
         double norm = 1 / (1 + w * q + w * w);
         double b0 = norm, b1 = -2 * norm, b2 = norm, a1 = 2 * (w * w - 1) * norm, a2 = (1 - w * q + w * w) * norm;
-        const int step = 22; // 0.5 ms
-        const int span = 88; // 2 ms
+        const int Step = 22; // 0.5 ms
+        const int Span = 88; // 2 ms
         var energy = new List<double>();
         double x1 = 0, x2 = 0, y1 = 0, y2 = 0, acc = 0;
-        var ring = new double[span];
+        var ring = new double[Span];
         for (int i = from; i < to; i++)
         {
             double y = b0 * x[i] + b1 * x1 + b2 * x2 - a1 * y1 - a2 * y2;
             x2 = x1; x1 = x[i]; y2 = y1; y1 = y;
-            int r = (i - from) % span;
+            int r = (i - from) % Span;
             acc += y * y - ring[r];
             ring[r] = y * y;
-            if ((i - from) % step == 0) energy.Add(Db(Math.Max(acc, 0) / span / 0.5));
+            if ((i - from) % Step == 0) energy.Add(Db(Math.Max(acc, 0) / Span / 0.5));
         }
         var onsets = new List<double>();
-        const int back = 60; // 30 ms of steps
-        const double gap = 0.04;
+        const int Back = 60; // 30 ms of steps
+        const double Gap = 0.04;
         double last = double.NegativeInfinity;
-        for (int i = back; i < energy.Count; i++)
+        for (int i = Back; i < energy.Count; i++)
         {
-            double t = (from + (double)i * step) / Rate;
-            if (t - last < gap || energy[i] < -60) continue;
+            double t = (from + (double)i * Step) / Rate;
+            if (t - last < Gap || energy[i] < -60) continue;
             double quiet = double.PositiveInfinity;
-            for (int j = i - back; j < i; j++) quiet = Math.Min(quiet, energy[j]);
+            for (int j = i - Back; j < i; j++) quiet = Math.Min(quiet, energy[j]);
             if (energy[i] - quiet > 8)
             {
                 onsets.Add(t);

@@ -75,14 +75,14 @@ internal sealed class PortraitRenderer : IDisposable
         int width = Math.Clamp(picture.Width * 2, 32, 1024);
         int height = Math.Clamp(picture.Height * 2, 32, 1024);
         float aspect = (float)width / height;
-        const float fov = 30f * MathF.PI / 180f;
-        float narrowest = MathF.Min(fov, 2f * MathF.Atan(MathF.Tan(fov * 0.5f) * aspect));
+        const float FieldOfView = 30f * MathF.PI / 180f;
+        float narrowest = MathF.Min(FieldOfView, 2f * MathF.Atan(MathF.Tan(FieldOfView * 0.5f) * aspect));
         // The bounding sphere of a box is loose; a little closer fills the card without cutting the model.
         float distance = radius / MathF.Sin(narrowest * 0.5f) * 0.85f;
         // Models face +Z, so the eye stands in front of them on the +Z side.
         var eye = centre + Vector3.Normalize(new Vector3(0.45f, 0.35f, 1f)) * distance;
         var view = Fangfire.Platform.CameraProjection.LookAt(eye, centre).View;
-        var projection = Matrix4x4.CreatePerspectiveFieldOfView(fov, aspect, MathF.Max(0.01f, distance - radius * 2f), distance + radius * 2f);
+        var projection = Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView, aspect, MathF.Max(0.01f, distance - radius * 2f), distance + radius * 2f);
 
         var target = Raylib.LoadRenderTexture(width, height);
         Raylib.BeginTextureMode(target);

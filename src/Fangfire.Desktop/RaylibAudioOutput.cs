@@ -19,7 +19,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private const float CentrePanGain = 0.6875f;
 
     // The device calls back a plain function with no context of ours, and a run opens the device once.
-    private static AudioMixer? s_mixer;
+    private static AudioMixer? _deviceMixer;
 
     private readonly AudioMixer _mixer;
     private readonly AudioStream _stream;
@@ -48,7 +48,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             return new NullAudioOutput();
         }
         var output = new RaylibAudioOutput(new AudioMixer(SampleRate), stream);
-        s_mixer = output._mixer;
+        _deviceMixer = output._mixer;
         Raylib.SetAudioStreamCallback(stream, &Fill);
         Raylib.SetAudioStreamVolume(stream, 1f / CentrePanGain);
         Raylib.PlayAudioStream(stream);
@@ -66,7 +66,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         Raylib.StopAudioStream(_stream);
         Raylib.UnloadAudioStream(_stream);
-        s_mixer = null;
+        _deviceMixer = null;
         Raylib.CloseAudioDevice();
     }
 
@@ -77,7 +77,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         // An exception must not reach native code: it would end the process. Silence is the safe answer.
         try
         {
-            if (s_mixer is { } mixer) mixer.Render(samples);
+            if (_deviceMixer is { } mixer) mixer.Render(samples);
             else samples.Clear();
         }
         catch (Exception)

@@ -36,7 +36,7 @@ public class BattleStartTests
     [InlineData(new[] { 50f, 30f }, false, 1)]
     [InlineData(new[] { 40f, 40f }, false, 0)]
     [InlineData(new[] { 10f }, true, -1)]
-    public void returnatarget_is_the_nearest_opponent_dinosaur_closer_than_100(float[] distances, bool soldiers, int expected)
+    public void The_target_of_returnatarget_is_the_nearest_opponent_dinosaur_closer_than_100(float[] distances, bool soldiers, int expected)
     {
         using var board = Arena();
         var seeker = board.Enter(Board.Armed("m1", dino: true), new Vector3(0, 0, 200));

@@ -181,7 +181,7 @@ public sealed class Board : IDisposable
             c.Tag = "grid";
             c.Position = CellPosition(k);
             c.Add(new BoxCollider { Center = new Vector3(0, -0.1f, 0), Size = new Vector3(1.8f, 0.1f, 1.8f) });
-            cells[k] = c.Add(new grid { surface = c.Add<Shape>() });
+            cells[k] = c.Add(new grid { Surface = c.Add<Shape>() });
         }
         var enemies = Enumerable.Range(0, 3).Select(i =>
         {

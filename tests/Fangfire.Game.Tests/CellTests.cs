@@ -13,14 +13,14 @@ public class CellTests
         Assert.Equal(0.05f, cell.resettime);
 
         cell.greenpanle();
-        Assert.Same(board.Bots.greengrid, cell.surface!.Material);
+        Assert.Same(board.Bots.greengrid, cell.Surface!.Material);
         board.Host.Step(0.025);
         board.Host.Step(0.025);
         // Exactly 0 left is not yet below 0.
         Assert.True(cell.a);
         board.Host.Step(0.001);
         Assert.False(cell.a);
-        Assert.Same(board.Bots.planegrid, cell.surface.Material);
+        Assert.Same(board.Bots.planegrid, cell.Surface.Material);
 
         for (int i = 0; i < 20; i++)
         {

@@ -131,7 +131,7 @@ public sealed class SingleInstanceTests : IDisposable
     }
 
     [Fact]
-    public void singleTon_Instance_with_nothing_registered_makes_a_plain_holder_that_ends_with_its_scene()
+    public void A_singleTon_Instance_with_nothing_registered_makes_a_plain_holder_that_ends_with_its_scene()
     {
         Open("A");
 

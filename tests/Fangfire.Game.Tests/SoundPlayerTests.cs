@@ -52,7 +52,7 @@ public class SoundPlayerTests
     public void A_later_scene_keeps_the_first_player_and_its_looping_sound()
     {
         var (host, _) = Run(() => new[] { new Sound { name = "Spin", clip = Clip("spin"), loop = true } });
-        using var _h = host;
+        using var owned = host;
         var player = AudioManager.instance!;
         player.Play("Spin");
         host.Scenes.Open("B");
@@ -68,27 +68,27 @@ public class SoundPlayerTests
     [Fact]
     public void An_entry_with_several_voices_overlaps_its_plays_each_varied_and_pauses_them_all()
     {
-        var (host, _) = Run(() => new[] { new Sound { name = "Fire", clip = Clip("fire"), voices = 3 }, new Sound { name = "Win", clip = Clip("win") } });
-        using var _h = host;
+        var (host, _) = Run(() => new[] { new Sound { name = "Fire", clip = Clip("fire"), Voices = 3 }, new Sound { name = "Win", clip = Clip("win") } });
+        using var owned = host;
         var mixer = new AudioMixer();
         host.Audio.Output = mixer;
         var player = AudioManager.instance!;
         var fire = player.sounds[0];
-        Assert.Equal(3, fire.sources.Length);
-        Assert.Same(fire.source, fire.sources[0]);
+        Assert.Equal(3, fire.Sources.Length);
+        Assert.Same(fire.source, fire.Sources[0]);
 
         player.Play("Fire");
         host.RunFrames(10);
         player.Play("Fire");
         player.Play("Fire");
-        Assert.All(fire.sources, s => Assert.True(s.IsPlaying));
-        Assert.Equal(3, fire.sources.Select(s => s.Pitch).Distinct().Count());
+        Assert.All(fire.Sources, s => Assert.True(s.IsPlaying));
+        Assert.Equal(3, fire.Sources.Select(s => s.Pitch).Distinct().Count());
         mixer.Render(new float[64]);
         Assert.Equal(3, mixer.ActiveVoices);
 
         // All three sound: the one furthest along starts again.
         player.Play("Fire");
-        Assert.Equal(new[] { 2, 1, 1 }, fire.sources.Select(s => s.PlayCount));
+        Assert.Equal(new[] { 2, 1, 1 }, fire.Sources.Select(s => s.PlayCount));
         // Its old play fades out beside the new one, then three voices remain.
         mixer.Render(new float[64]);
         Assert.Equal(4, mixer.ActiveVoices);
@@ -100,7 +100,7 @@ public class SoundPlayerTests
         Assert.Equal(2, player.sounds[1].source!.PlayCount);
 
         player.Pause("Fire");
-        Assert.All(fire.sources, s => Assert.False(s.IsPlaying));
+        Assert.All(fire.Sources, s => Assert.False(s.IsPlaying));
         Assert.True(player.sounds[1].source!.IsPlaying);
     }
 
@@ -141,7 +141,7 @@ public class SoundPlayerTests
             for (int i = 0; i < fighters.Length; i++) p.SetString("Plane" + (i + 1), fighters[i]);
         });
         var sounds = AudioManager.instance!.sounds.ToDictionary(s => s.name);
-        int Plays(string name) => sounds[name].sources.Sum(c => c.PlayCount);
+        int Plays(string name) => sounds[name].Sources.Sum(c => c.PlayCount);
         int Alive() => run.Bots.playerbots.Count + run.Bots.enemybots.Count + run.Bots.humanbots.Count + run.Bots.humanEnemy.Count;
         int before = Alive();
 
@@ -150,7 +150,7 @@ public class SoundPlayerTests
         for (int frame = 0; frame < 61 * 60 && !run.Bots.over; frame++)
         {
             run.Host.RunFrames(1);
-            overlappingShots = Math.Max(overlappingShots, sounds["Fire"].sources.Count(c => c.IsPlaying));
+            overlappingShots = Math.Max(overlappingShots, sounds["Fire"].Sources.Count(c => c.IsPlaying));
         }
 
         Assert.True(run.Bots.over);
@@ -158,7 +158,7 @@ public class SoundPlayerTests
         Assert.Equal(before - Alive(), Plays("Death"));
         Assert.True(Plays("Death") > 0);
         Assert.Equal(soldiers, Plays("Hit") > 0);
-        Assert.Equal(soldiers ? sounds["Fire"].sources.Length : 0, overlappingShots);
+        Assert.Equal(soldiers ? sounds["Fire"].Sources.Length : 0, overlappingShots);
         Assert.DoesNotContain(run.Log.Captured, e => e.Message.StartsWith("Sound: ", StringComparison.Ordinal));
     }
 }

@@ -22,7 +22,7 @@ public sealed class PreferencesTests : IDisposable
     [Fact]
     public void Values_round_trip_through_the_file_with_exact_keys_and_types()
     {
-        const string oddKey = "odd \"key\"\\ with\nnewline, é and 🔥";
+        const string OddKey = "odd \"key\"\\ with\nnewline, é and 🔥";
         var prefs = new Preferences(SavePath, _log);
         Assert.False(prefs.IsDirty);
         Assert.Empty(prefs.Entries);
@@ -33,7 +33,7 @@ public sealed class PreferencesTests : IDisposable
         prefs.SetInt("max", int.MaxValue);
         prefs.SetString("Name", "Ana \"the\" <brave>\t\u00e9\U0001F525");
         prefs.SetString("empty", "");
-        prefs.SetString(oddKey, "odd");
+        prefs.SetString(OddKey, "odd");
         prefs.SetString("", "blank key");
         prefs.SetString("changed type", "was a string");
         prefs.SetInt("changed type", 5);
@@ -49,14 +49,14 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal("Ana \"the\" <brave>\t\u00e9\U0001F525", loaded.GetString("Name"));
         Assert.Equal("", loaded.GetString("empty"));
         Assert.True(loaded.HasKey("empty"));
-        Assert.Equal("odd", loaded.GetString(oddKey));
+        Assert.Equal("odd", loaded.GetString(OddKey));
         Assert.Equal("blank key", loaded.GetString(""));
         Assert.Equal(5, loaded.GetInt("changed type", 0));
         Assert.False(loaded.HasKey("LEVEL"));
         Assert.Equal(42, loaded.GetInt("LEVEL", 42));
         Assert.Equal(prefs.Entries, loaded.Entries);
         Assert.Equal(
-            ["", "Level", "Name", "changed type", "empty", "level", "max", "min", oddKey],
+            ["", "Level", "Name", "changed type", "empty", "level", "max", "min", OddKey],
             loaded.Entries.Select(e => e.Key));
         Assert.False(loaded.IsDirty);
         Assert.Empty(_log.Captured);

@@ -10,24 +10,24 @@ namespace Fangfire.Game;
 public sealed class RewardOffer : Component
 {
     /// <summary>The button it shows and hides.</summary>
-    public SceneObject? button;
+    public SceneObject? Button;
 
     /// <summary>Set once the reward was earned: one multiplied bonus per screen.</summary>
-    public bool earned;
+    public bool Earned;
 
     /// <summary>Set by Collect: the screen is on its way out, and a reward earned now would outlive it.</summary>
-    public bool closed;
+    public bool Closed;
 
     protected override void OnFrame()
     {
-        if (button is not { IsAlive: true } b) return;
-        b.Active = !earned && !closed && AdsManager.Instance is { IsAlive: true, RewardedReady: true };
+        if (Button is not { IsAlive: true } b) return;
+        b.Active = !Earned && !Closed && AdsManager.Instance is { IsAlive: true, RewardedReady: true };
     }
 
     /// <summary>The collect button's press: the offer goes at once and does not come back.</summary>
     public void Close()
     {
-        closed = true;
-        if (button is { IsAlive: true } b) b.Active = false;
+        Closed = true;
+        if (Button is { IsAlive: true } b) b.Active = false;
     }
 }

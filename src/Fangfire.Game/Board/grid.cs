@@ -18,7 +18,7 @@ public sealed class grid : Component
     public SceneObject? have;
 
     /// <summary>The drawn surface whose material shows the look; the cell's own shape when not set.</summary>
-    public Shape? surface;
+    public Shape? Surface;
 
     /// <summary>The fighter standing on this cell, or null when the cell is free (a destroyed occupant counts as none).</summary>
     public SceneObject? Occupant => have is { IsAlive: true } ? have : null;
@@ -26,7 +26,7 @@ public sealed class grid : Component
     protected override void OnCreated()
     {
         Object.Layer = 6;
-        surface ??= Object.FindBelow<Shape>(includeInactive: true);
+        Surface ??= Object.FindBelow<Shape>(includeInactive: true);
     }
 
     protected override void OnFirstFrame()
@@ -61,6 +61,6 @@ public sealed class grid : Component
 
     private void SetLook(Material? material)
     {
-        if (surface is { IsAlive: true } && material is not null) surface.Material = material;
+        if (Surface is { IsAlive: true } && material is not null) Surface.Material = material;
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Fangfire.Platform;
 
 namespace Fangfire.Game;
@@ -55,7 +56,7 @@ public sealed class FighterRoster
         }
 
         {
-            var list = root.ValueKind == JsonValueKind.Object ? root.Deserialize(GameJson.Authored.FighterFile)!.fighters : default;
+            var list = root.ValueKind == JsonValueKind.Object ? root.Deserialize(GameJson.Authored.FighterFile)!.Fighters : default;
             if (list.ValueKind != JsonValueKind.Array)
             {
                 log.Error($"{sourceName}: expected an object with a \"fighters\" array; no fighters loaded");
@@ -99,7 +100,7 @@ public sealed class FighterRoster
     }
 
     private static string Label(FighterEntry? entry, int index) =>
-        entry?.mesh is { ValueKind: JsonValueKind.String } mesh
+        entry?.Mesh is { ValueKind: JsonValueKind.String } mesh
             ? string.Create(CultureInfo.InvariantCulture, $"{index} ({mesh.GetString()})")
             : index.ToString(CultureInfo.InvariantCulture);
 
@@ -111,9 +112,9 @@ public sealed class FighterRoster
             problem = "not an object";
             return false;
         }
-        if (!Text(entry.mesh, "mesh", out string mesh, out problem)
-            || !Text(entry.name, "name", out string name, out problem)
-            || !Text(entry.kind, "kind", out string kindText, out problem))
+        if (!Text(entry.Mesh, "mesh", out string mesh, out problem)
+            || !Text(entry.Name, "name", out string name, out problem)
+            || !Text(entry.Kind, "kind", out string kindText, out problem))
         {
             return false;
         }
@@ -130,14 +131,14 @@ public sealed class FighterRoster
                 problem = $"kind \"{kindText}\" is neither Dino nor Human";
                 return false;
         }
-        if (!Number(entry.tier, "tier", required: true, out double tier, out problem)
-            || !Number(entry.maxHealth, "maxHealth", required: true, out double maxHealth, out problem)
-            || !Number(entry.damage, "damage", required: true, out double damage, out problem)
-            || !Number(entry.popupDame, "popupDame", required: true, out double popupDame, out problem)
-            || !Number(entry.power, "power", required: kind == FighterKind.Dino, out double power, out problem)
-            || !Number(entry.bulletTime, "bulletTime", required: kind == FighterKind.Human, out double bulletTime, out problem)
-            || !Number(entry.cardHealth, "cardHealth", required: false, out double cardHealth, out problem, fallback: maxHealth)
-            || !Number(entry.cardDamage, "cardDamage", required: false, out double cardDamage, out problem, fallback: damage))
+        if (!Number(entry.Tier, "tier", required: true, out double tier, out problem)
+            || !Number(entry.MaxHealth, "maxHealth", required: true, out double maxHealth, out problem)
+            || !Number(entry.Damage, "damage", required: true, out double damage, out problem)
+            || !Number(entry.PopupDame, "popupDame", required: true, out double popupDame, out problem)
+            || !Number(entry.Power, "power", required: kind == FighterKind.Dino, out double power, out problem)
+            || !Number(entry.BulletTime, "bulletTime", required: kind == FighterKind.Human, out double bulletTime, out problem)
+            || !Number(entry.CardHealth, "cardHealth", required: false, out double cardHealth, out problem, fallback: maxHealth)
+            || !Number(entry.CardDamage, "cardDamage", required: false, out double cardDamage, out problem, fallback: damage))
         {
             return false;
         }
@@ -213,7 +214,8 @@ public sealed class FighterRoster
 /// <summary>fighters.json: the list is kept as JSON values, so one broken entry costs only itself.</summary>
 internal sealed class FighterFile
 {
-    public JsonElement fighters;
+    [JsonPropertyName("fighters")]
+    public JsonElement Fighters { get; init; }
 }
 
 /// <summary>
@@ -222,15 +224,36 @@ internal sealed class FighterFile
 /// </summary>
 internal sealed class FighterEntry
 {
-    public JsonElement mesh;
-    public JsonElement name;
-    public JsonElement kind;
-    public JsonElement tier;
-    public JsonElement maxHealth;
-    public JsonElement damage;
-    public JsonElement popupDame;
-    public JsonElement power;
-    public JsonElement bulletTime;
-    public JsonElement cardHealth;
-    public JsonElement cardDamage;
+    [JsonPropertyName("mesh")]
+    public JsonElement Mesh { get; init; }
+
+    [JsonPropertyName("name")]
+    public JsonElement Name { get; init; }
+
+    [JsonPropertyName("kind")]
+    public JsonElement Kind { get; init; }
+
+    [JsonPropertyName("tier")]
+    public JsonElement Tier { get; init; }
+
+    [JsonPropertyName("maxHealth")]
+    public JsonElement MaxHealth { get; init; }
+
+    [JsonPropertyName("damage")]
+    public JsonElement Damage { get; init; }
+
+    [JsonPropertyName("popupDame")]
+    public JsonElement PopupDame { get; init; }
+
+    [JsonPropertyName("power")]
+    public JsonElement Power { get; init; }
+
+    [JsonPropertyName("bulletTime")]
+    public JsonElement BulletTime { get; init; }
+
+    [JsonPropertyName("cardHealth")]
+    public JsonElement CardHealth { get; init; }
+
+    [JsonPropertyName("cardDamage")]
+    public JsonElement CardDamage { get; init; }
 }

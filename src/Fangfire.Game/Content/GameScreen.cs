@@ -173,11 +173,11 @@ public static class GameScreen
         int count = records.Count;
         var page = scene.Create(name, box);
         page.Add(new UiElement { Anchor = Top, Offset = new Vector2(0, 400), Size = new Vector2(480, 560) });
-        const int columns = 4;
+        const int Columns = 4;
         var cardSize = new Vector2(108, 128);
         for (int i = 0; i < count; i++)
         {
-            int row = i / columns, column = i % columns;
+            int row = i / Columns, column = i % Columns;
             var at = new Vector2(-180 + column * 120, -200 + row * 140);
             // Unfilled cards show flat placeholders; filling swaps in the record's pictures at full colour.
             var card = UiKit.Box(scene, page, name + "Card" + i, Middle, at, cardSize, Rgba.White, 12);
@@ -240,7 +240,7 @@ public static class GameScreen
     {
         var box = scene.FindNamed(boxName)!;
         var offer = box.Add<RewardOffer>();
-        offer.button = UiKit.ButtonBox(scene, box, name, "Watch an ad: multiply coins", Bottom, new Vector2(0, -150), new Vector2(360, 62), UiKit.Sky, () =>
+        offer.Button = UiKit.ButtonBox(scene, box, name, "Watch an ad: multiply coins", Bottom, new Vector2(0, -150), new Vector2(360, 62), UiKit.Sky, () =>
         {
             if (AdsManager.Instance is not { IsAlive: true } ads) return;
             string advertiser = ads.adUnitIds.rewarded;
@@ -253,11 +253,11 @@ public static class GameScreen
                     ads.Host.Log.Warning("Rewarded ad from " + advertiser + ": the reward came after its result screen had closed; nothing paid");
                     return;
                 }
-                offer.earned = true;
+                offer.Earned = true;
                 onReward(true, advertiser);
             });
         }, 26);
-        offer.button.Active = false;
+        offer.Button.Active = false;
         return offer;
     }
 
@@ -321,11 +321,11 @@ public static class GameScreen
         lit.Active = false;
         var flight = panel.Add(new CoinBurst
         {
-            animator = animation,
-            source = source,
-            target = balance.Coin,
-            glow = glow.Add(new Image { Color = UiKit.Gold with { A = 0f }, Picture = UiKit.Rounded(balance.Pill.Size.Y / 2) }),
-            lit = lit.Add(new Label { FontSize = balance.Text.FontSize, Color = Rgba.White, Alignment = balance.Text.Alignment }),
+            Animator = animation,
+            Source = source,
+            Target = balance.Coin,
+            Glow = glow.Add(new Image { Color = UiKit.Gold with { A = 0f }, Picture = UiKit.Rounded(balance.Pill.Size.Y / 2) }),
+            Lit = lit.Add(new Label { FontSize = balance.Text.FontSize, Color = Rgba.White, Alignment = balance.Text.Alignment }),
         });
         for (int i = 0; i < FlyingCoins; i++)
         {
@@ -335,7 +335,7 @@ public static class GameScreen
             // A darker rim, so a coin reads as a coin over the gold glow.
             UiKit.Box(scene, coin, "rim", Middle, Vector2.Zero, new Vector2(18, 18), new Rgba(0.85f, 0.6f, 0.1f), 9);
             coin.Active = false;
-            flight.coins.Add(element);
+            flight.Flying.Add(element);
         }
     }
 

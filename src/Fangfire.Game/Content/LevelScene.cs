@@ -86,7 +86,7 @@ public static class LevelScene
         // The collider's top sits just below the cell's point, so a fighter standing on it still hits it.
         cell.Add(new BoxCollider { Center = new Vector3(0, -0.1f, 0), Size = new Vector3(1.5f, 0.1f, 1.5f) });
         var surface = cell.Add(new Shape { Kind = ShapeKind.Box, Size = new Vector3(1.5f, 0.06f, 1.5f), Offset = new Vector3(0, -0.05f, 0), Material = content.PlaneGrid });
-        return cell.Add(new grid { surface = surface });
+        return cell.Add(new grid { Surface = surface });
     }
 
     private static void AssignCells(SaveSystem save, grid[] c)

@@ -49,7 +49,7 @@ public static class LoadingScene
         {
             downloadBar.Active = false;
             var bundles = startup.Add(new LocalAssetBundle { assetbudleName = ShippedBundles.ToList() });
-            startup.Add(new ShippedLoadingDisplay { bundles = bundles, bar = loadingFill, title = problem });
+            startup.Add(new ShippedLoadingDisplay { Bundles = bundles, Bar = loadingFill, Title = problem });
         }
     }
 

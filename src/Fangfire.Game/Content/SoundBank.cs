@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Fangfire.Platform;
 
 namespace Fangfire.Game;
@@ -50,7 +51,7 @@ public static class SoundBank
             return sounds;
         }
         {
-            var list = root.ValueKind == JsonValueKind.Object ? root.Deserialize(GameJson.Authored.SoundFile)!.sounds : default;
+            var list = root.ValueKind == JsonValueKind.Object ? root.Deserialize(GameJson.Authored.SoundFile)!.Sounds : default;
             if (list.ValueKind != JsonValueKind.Array)
             {
                 log.Error($"{sourceName}: expected an object with a \"sounds\" array; no sounds loaded");
@@ -279,5 +280,6 @@ public static class SoundBank
 /// <summary>sounds.json: the list is kept as JSON values, so one broken recipe costs only itself.</summary>
 internal sealed class SoundFile
 {
-    public JsonElement sounds;
+    [JsonPropertyName("sounds")]
+    public JsonElement Sounds { get; init; }
 }

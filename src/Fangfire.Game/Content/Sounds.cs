@@ -10,7 +10,7 @@ public static class Sounds
         var o = scene.Create("AudioManager");
         o.Add(new AudioManager
         {
-            sounds = content.Sounds.Select(r => new Sound { name = r.Name, clip = r.Clip, volume = r.Volume, pitch = r.Pitch, loop = r.Loop, voices = r.Voices, mixerGroup = "Effects" }).ToArray(),
+            sounds = content.Sounds.Select(r => new Sound { name = r.Name, clip = r.Clip, volume = r.Volume, pitch = r.Pitch, loop = r.Loop, Voices = r.Voices, mixerGroup = "Effects" }).ToArray(),
         });
     }
 }

@@ -9,27 +9,27 @@ namespace Fangfire.Game;
 /// </summary>
 public sealed class ShippedLoadingDisplay : Component
 {
-    public LocalAssetBundle? bundles;
-    public Image? bar;
-    public Label? title;
+    public LocalAssetBundle? Bundles;
+    public Image? Bar;
+    public Label? Title;
 
     private int _presetScenes;
 
     protected override void OnFirstFrame()
     {
-        _presetScenes = bundles?.scenes.Count ?? 0;
-        if (bar is { IsAlive: true } b) b.Fill = 0;
+        _presetScenes = Bundles?.scenes.Count ?? 0;
+        if (Bar is { IsAlive: true } b) b.Fill = 0;
     }
 
     protected override void OnFrame()
     {
-        if (bundles is not { IsAlive: true } source) return;
-        if (source.Failure is { } failure && title is { IsAlive: true } line && !ReferenceEquals(line.Text, failure))
+        if (Bundles is not { IsAlive: true } source) return;
+        if (source.Failure is { } failure && Title is { IsAlive: true } line && !ReferenceEquals(line.Text, failure))
         {
             line.Object.Active = true;
             line.Text = failure;
         }
-        if (bar is not { IsAlive: true } fill) return;
+        if (Bar is not { IsAlive: true } fill) return;
         // One share for the wait before the first bundle, one for each bundle.
         float target = (source.scenes.Count - _presetScenes + 1f) / (source.assetbudleName.Count + 1f);
         if (fill.Fill < target) fill.Fill = Math.Min(target, fill.Fill + Host.Clock.GameDelta * LoadingController.FillSpeed);

@@ -24,16 +24,16 @@ public sealed class AudioManager : singleTon<AudioManager>
         if (!IsRegistered) return;
         foreach (var s in sounds)
         {
-            s.sources = new AudioSource[Math.Clamp(s.voices, 1, Sound.MaxVoices)];
-            for (int i = 0; i < s.sources.Length; i++)
+            s.Sources = new AudioSource[Math.Clamp(s.Voices, 1, Sound.MaxVoices)];
+            for (int i = 0; i < s.Sources.Length; i++)
             {
                 var source = Object.Add<AudioSource>();
                 source.Clip = s.clip;
                 source.Loop = s.loop;
                 source.OutputGroup = mixerGroup;
-                s.sources[i] = source;
+                s.Sources[i] = source;
             }
-            s.source = s.sources[0];
+            s.source = s.Sources[0];
         }
     }
 
@@ -53,7 +53,7 @@ public sealed class AudioManager : singleTon<AudioManager>
     {
         var s = Find(sound);
         if (s is null) return;
-        foreach (var source in s.sources)
+        foreach (var source in s.Sources)
         {
             if (source.IsAlive) source.Pause();
         }
@@ -63,7 +63,7 @@ public sealed class AudioManager : singleTon<AudioManager>
     private static AudioSource? Channel(Sound s)
     {
         AudioSource? furthest = null;
-        foreach (var source in s.sources)
+        foreach (var source in s.Sources)
         {
             if (!source.IsAlive) continue;
             if (!source.IsPlaying) return source;

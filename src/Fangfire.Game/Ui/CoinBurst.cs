@@ -17,20 +17,20 @@ public sealed class CoinBurst : Component
     private const double Stagger = 0.07, Flight = 0.65;
 
     /// <summary>The screen's coin animation; its "CoinAnimation" state starts the flight.</summary>
-    public AnimationStateMachine? animator;
+    public AnimationStateMachine? Animator;
 
     /// <summary>Where the coins spring from (the coins earned) and where they land (the balance's coin).</summary>
-    public UiElement? source;
-    public UiElement? target;
+    public UiElement? Source;
+    public UiElement? Target;
 
     /// <summary>The coin images, children of this object, hidden until they fly.</summary>
-    public List<UiElement> coins = new();
+    public List<UiElement> Flying = new();
 
     /// <summary>A glow over the balance that lights up as each coin lands.</summary>
-    public Image? glow;
+    public Image? Glow;
 
     /// <summary>The balance as it counts, drawn over the screen's dimming while the coins fly; hidden before.</summary>
-    public Label? lit;
+    public Label? Lit;
 
     private double _start = -1;
     private int _from;
@@ -44,7 +44,7 @@ public sealed class CoinBurst : Component
     {
         if (_start < 0)
         {
-            if (animator is not { CurrentState: "CoinAnimation" }) return;
+            if (Animator is not { CurrentState: "CoinAnimation" }) return;
             Begin();
         }
         double elapsed = Host.Clock.GameTime - _start;
@@ -52,7 +52,7 @@ public sealed class CoinBurst : Component
         for (int i = 0; i < _flying; i++)
         {
             double t = (elapsed - i * Stagger) / Flight;
-            var coin = coins[i];
+            var coin = Flying[i];
             coin.Object.Active = t >= 0 && t < 1;
             if (t >= 1) landed++;
             else if (t >= 0) coin.Offset = Along(i, (float)t);
@@ -65,11 +65,11 @@ public sealed class CoinBurst : Component
             if (UiManager.Instance is { IsAlive: true, coinCurrent: { } label } ui)
             {
                 ui.ConvertCoin(label, Coins.Add(_from, (int)share));
-                if (lit is not null) lit.Text = label.Text;
+                if (Lit is not null) Lit.Text = label.Text;
             }
-            if (glow is not null) glow.Color = glow.Color with { A = 0.6f };
+            if (Glow is not null) Glow.Color = Glow.Color with { A = 0.6f };
         }
-        if (glow is not null) glow.Color = glow.Color with { A = MathF.Max(0f, glow.Color.A - 2.5f * Host.Clock.GameDelta) };
+        if (Glow is not null) Glow.Color = Glow.Color with { A = MathF.Max(0f, Glow.Color.A - 2.5f * Host.Clock.GameDelta) };
     }
 
     private void Begin()
@@ -79,13 +79,13 @@ public sealed class CoinBurst : Component
         _from = ui?.coin ?? 0;
         _amount = ui?.coinBonus ?? 0;
         // One coin for each coin earned up to the images there are; a battle that earned nothing sends none.
-        _flying = _amount <= 0 ? 0 : Math.Min(coins.Count, _amount);
-        _origin = source?.Center ?? Vector2.Zero;
-        _end = target?.Center ?? Vector2.Zero;
-        if (lit is not null && ui?.coinCurrent is { } label)
+        _flying = _amount <= 0 ? 0 : Math.Min(Flying.Count, _amount);
+        _origin = Source?.Center ?? Vector2.Zero;
+        _end = Target?.Center ?? Vector2.Zero;
+        if (Lit is not null && ui?.coinCurrent is { } label)
         {
-            lit.Text = label.Text;
-            lit.Object.Active = true;
+            Lit.Text = label.Text;
+            Lit.Object.Active = true;
         }
     }
 

@@ -18,13 +18,13 @@ public sealed class Sound
     /// How many plays of this sound may sound at once (1 to <see cref="MaxVoices"/>): a battle's shots overlap,
     /// where a chime asked for again restarts.
     /// </summary>
-    public int voices = 1;
+    public int Voices = 1;
 
     /// <summary>The entry's first channel, made when the sound player starts.</summary>
     public AudioSource? source;
 
     /// <summary>All of the entry's channels, <see cref="source"/> first.</summary>
-    public AudioSource[] sources = Array.Empty<AudioSource>();
+    public AudioSource[] Sources = Array.Empty<AudioSource>();
 
     public const int MaxVoices = 8;
 }

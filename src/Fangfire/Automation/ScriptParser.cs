@@ -81,14 +81,14 @@ public static class ScriptParser
 
     private static ScriptAction ParseWaitUntil(List<string> words, Where at)
     {
-        const string usage = "wait-until scene|shown|hidden NAME [SECONDS], wait-until over [SECONDS] or wait-until frame N [SECONDS]";
-        if (words.Count < 2) throw at.Fail($"wait-until needs a condition: {usage}");
+        const string Usage = "wait-until scene|shown|hidden NAME [SECONDS], wait-until over [SECONDS] or wait-until frame N [SECONDS]";
+        if (words.Count < 2) throw at.Fail($"wait-until needs a condition: {Usage}");
         ScriptCondition condition;
         int next;
         switch (words[1])
         {
             case "scene" or "shown" or "hidden":
-                if (words.Count < 3) throw at.Fail($"wait-until {words[1]} needs a name: {usage}");
+                if (words.Count < 3) throw at.Fail($"wait-until {words[1]} needs a name: {Usage}");
                 var kind = words[1] switch
                 {
                     "scene" => ScriptCondition.Kind.Scene,
@@ -103,7 +103,7 @@ public static class ScriptParser
                 next = 2;
                 break;
             case "frame":
-                if (words.Count < 3) throw at.Fail($"wait-until frame needs a frame number: {usage}");
+                if (words.Count < 3) throw at.Fail($"wait-until frame needs a frame number: {Usage}");
                 if (!long.TryParse(words[2], NumberStyles.None, CultureInfo.InvariantCulture, out long frame))
                 {
                     throw at.Fail($"\"{words[2]}\" is not a frame number");
@@ -112,9 +112,9 @@ public static class ScriptParser
                 next = 3;
                 break;
             default:
-                throw at.Fail($"unknown condition \"{words[1]}\": {usage}");
+                throw at.Fail($"unknown condition \"{words[1]}\": {Usage}");
         }
-        if (words.Count > next + 1) throw at.Fail($"too many words after the condition: {usage}");
+        if (words.Count > next + 1) throw at.Fail($"too many words after the condition: {Usage}");
         double limit = words.Count == next + 1 ? Seconds(words[next], at) : DefaultWaitLimit;
         return new ScriptAction.WaitUntil(at.Line, condition, limit);
     }
