@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Fangfire.Platform;
 
 namespace Fangfire.Game;
@@ -212,48 +211,21 @@ public sealed class FighterRoster
 }
 
 /// <summary>fighters.json: the list is kept as JSON values, so one broken entry costs only itself.</summary>
-internal sealed class FighterFile
-{
-    [JsonPropertyName("fighters")]
-    public JsonElement Fighters { get; init; }
-}
+internal sealed record FighterFile(JsonElement Fighters);
 
 /// <summary>
 /// One entry of fighters.json as written, every field still a JSON value (absent: undefined; the last copy
 /// of a repeated key counting), so that a field of the wrong kind is reported by name.
 /// </summary>
-internal sealed class FighterEntry
-{
-    [JsonPropertyName("mesh")]
-    public JsonElement Mesh { get; init; }
-
-    [JsonPropertyName("name")]
-    public JsonElement Name { get; init; }
-
-    [JsonPropertyName("kind")]
-    public JsonElement Kind { get; init; }
-
-    [JsonPropertyName("tier")]
-    public JsonElement Tier { get; init; }
-
-    [JsonPropertyName("maxHealth")]
-    public JsonElement MaxHealth { get; init; }
-
-    [JsonPropertyName("damage")]
-    public JsonElement Damage { get; init; }
-
-    [JsonPropertyName("popupDame")]
-    public JsonElement PopupDame { get; init; }
-
-    [JsonPropertyName("power")]
-    public JsonElement Power { get; init; }
-
-    [JsonPropertyName("bulletTime")]
-    public JsonElement BulletTime { get; init; }
-
-    [JsonPropertyName("cardHealth")]
-    public JsonElement CardHealth { get; init; }
-
-    [JsonPropertyName("cardDamage")]
-    public JsonElement CardDamage { get; init; }
-}
+internal sealed record FighterEntry(
+    JsonElement Mesh,
+    JsonElement Name,
+    JsonElement Kind,
+    JsonElement Tier,
+    JsonElement MaxHealth,
+    JsonElement Damage,
+    JsonElement PopupDame,
+    JsonElement Power,
+    JsonElement BulletTime,
+    JsonElement CardHealth,
+    JsonElement CardDamage);

@@ -5,9 +5,10 @@ namespace Fangfire.Game;
 
 /// <summary>
 /// Every JSON shape the game reads, with code generated at build time, so no reflection runs and a
-/// trimmed or ahead-of-time build keeps working. The authored records keep their given field names.
+/// trimmed or ahead-of-time build keeps working. The authored records keep their given field names; the
+/// game's own records are named in PascalCase and read in camelCase.
 /// </summary>
-[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSourceGenerationOptions(IncludeFields = true, PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
 [JsonSerializable(typeof(ObjectList))]
 [JsonSerializable(typeof(AssetBundles))]
 [JsonSerializable(typeof(FighterFile))]
@@ -17,12 +18,13 @@ namespace Fangfire.Game;
 internal sealed partial class GameJson : JsonSerializerContext
 {
     /// <summary>The content manifest comes from a server: deep nesting is refused early.</summary>
-    public static GameJson Manifest { get; } = new(new JsonSerializerOptions { IncludeFields = true, MaxDepth = 16 });
+    public static GameJson Manifest { get; } = new(new JsonSerializerOptions { IncludeFields = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase, MaxDepth = 16 });
 
     /// <summary>Content files written by hand (fighters, sounds) may carry comments and trailing commas.</summary>
     public static GameJson Authored { get; } = new(new JsonSerializerOptions
     {
         IncludeFields = true,
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
     });

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Fangfire.Platform;
 
 namespace Fangfire.Game;
@@ -278,8 +277,4 @@ public static class SoundBank
 }
 
 /// <summary>sounds.json: the list is kept as JSON values, so one broken recipe costs only itself.</summary>
-internal sealed class SoundFile
-{
-    [JsonPropertyName("sounds")]
-    public JsonElement Sounds { get; init; }
-}
+internal sealed record SoundFile(JsonElement Sounds);
