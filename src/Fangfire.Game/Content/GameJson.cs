@@ -14,6 +14,8 @@ namespace Fangfire.Game;
 [JsonSerializable(typeof(FighterFile))]
 [JsonSerializable(typeof(FighterEntry))]
 [JsonSerializable(typeof(SoundFile))]
+[JsonSerializable(typeof(SoundEntry))]
+[JsonSerializable(typeof(SoundPart))]
 [JsonSerializable(typeof(JsonElement))]
 internal sealed partial class GameJson : JsonSerializerContext
 {

@@ -57,9 +57,10 @@ public static class SoundBank
                 return sounds;
             }
             int index = 0;
-            foreach (var entry in list.EnumerateArray())
+            foreach (var element in list.EnumerateArray())
             {
-                string label = entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String
+                var entry = element.ValueKind == JsonValueKind.Object ? element.Deserialize(GameJson.Authored.SoundEntry) : null;
+                string label = entry?.Name is { ValueKind: JsonValueKind.String } n
                     ? string.Create(CultureInfo.InvariantCulture, $"{index} ({n.GetString()})")
                     : index.ToString(CultureInfo.InvariantCulture);
                 string? problem = Read(entry, sampleRate, out var recipe);
@@ -78,24 +79,25 @@ public static class SoundBank
         return sounds;
     }
 
-    private static string? Read(JsonElement entry, int rate, out SoundRecipe? recipe)
+    private static string? Read(SoundEntry? entry, int rate, out SoundRecipe? recipe)
     {
         recipe = null;
-        if (entry.ValueKind != JsonValueKind.Object) return "not an object";
-        if (!entry.TryGetProperty("name", out var nameElement) || nameElement.ValueKind != JsonValueKind.String || nameElement.GetString()!.Trim().Length == 0)
+        if (entry is null) return "not an object";
+        if (entry.Name.ValueKind != JsonValueKind.String || entry.Name.GetString()!.Trim().Length == 0)
         {
             return "\"name\" is missing or empty";
         }
-        string name = nameElement.GetString()!.Trim();
-        if (Number(entry, "seconds", null, out double seconds) is { } p1) return p1;
+        string name = entry.Name.GetString()!.Trim();
+        if (Number(entry.Seconds, "seconds", null, out double seconds) is { } p1) return p1;
         if (seconds <= 0 || seconds > MaxSeconds) return $"\"seconds\" must be above 0 and at most {MaxSeconds}";
-        if (Number(entry, "volume", DefaultVolume, out double volume) is { } p2) return p2;
-        if (Number(entry, "pitch", 1, out double pitch) is { } p3) return p3;
+        if (Number(entry.Volume, "volume", DefaultVolume, out double volume) is { } p2) return p2;
+        if (Number(entry.Pitch, "pitch", 1, out double pitch) is { } p3) return p3;
         if (volume < 0 || pitch <= 0) return "\"volume\" must not be negative and \"pitch\" must be above 0";
-        bool loop = entry.TryGetProperty("loop", out var loopElement) && loopElement.ValueKind == JsonValueKind.True;
-        if (Number(entry, "voices", 1, out double voices) is { } p4) return p4;
+        bool loop = entry.Loop.ValueKind == JsonValueKind.True;
+        if (Number(entry.Voices, "voices", 1, out double voices) is { } p4) return p4;
         if (voices < 1 || voices > Sound.MaxVoices || voices != Math.Floor(voices)) return $"\"voices\" must be a whole number from 1 to {Sound.MaxVoices}";
-        if (!entry.TryGetProperty("parts", out var parts) || parts.ValueKind != JsonValueKind.Array) return "\"parts\" is missing or not a list";
+        var parts = entry.Parts;
+        if (parts.ValueKind != JsonValueKind.Array) return "\"parts\" is missing or not a list";
         if (parts.GetArrayLength() > MaxParts) return $"more than {MaxParts} parts";
         var s = Buffer(seconds, rate);
         int at = 0;
@@ -108,31 +110,32 @@ public static class SoundBank
         return null;
     }
 
-    private static string? Part(JsonElement part, float[] s, int rate)
+    private static string? Part(JsonElement element, float[] s, int rate)
     {
-        if (part.ValueKind != JsonValueKind.Object || !part.TryGetProperty("kind", out var kind) || kind.ValueKind != JsonValueKind.String)
+        var part = element.ValueKind == JsonValueKind.Object ? element.Deserialize(GameJson.Authored.SoundPart) : null;
+        if (part?.Kind is not { ValueKind: JsonValueKind.String } kind)
         {
             return "not an object with a \"kind\"";
         }
-        if (Number(part, "start", 0, out double start) is { } p1) return p1;
-        if (Number(part, "length", null, out double length) is { } p2) return p2;
-        if (Number(part, "amplitude", null, out double amplitude) is { } p3) return p3;
-        if (Number(part, "decay", 0, out double decay) is { } p4) return p4;
+        if (Number(part.Start, "start", 0, out double start) is { } p1) return p1;
+        if (Number(part.Length, "length", null, out double length) is { } p2) return p2;
+        if (Number(part.Amplitude, "amplitude", null, out double amplitude) is { } p3) return p3;
+        if (Number(part.Decay, "decay", 0, out double decay) is { } p4) return p4;
         if (start < 0 || start > MaxSeconds || length <= 0 || length > MaxSeconds) return $"\"start\" must be 0 to {MaxSeconds} and \"length\" above 0 and at most {MaxSeconds}";
         switch (kind.GetString())
         {
             case "tone":
-                if (Pitch(part, "from", out double from) is { } p5) return p5;
-                if (Pitch(part, "to", out double to) is { } p6) return p6;
-                if (Number(part, "brightness", 0, out double brightness) is { } p7) return p7;
-                if (Partials(part, brightness, out var partials) is { } p10) return p10;
-                Tone(s, rate, start, length, from, to, amplitude, decay, partials, struck: part.TryGetProperty("partials", out _));
+                if (Pitch(part.From, part.FromNote, "from", out double from) is { } p5) return p5;
+                if (Pitch(part.To, part.ToNote, "to", out double to) is { } p6) return p6;
+                if (Number(part.Brightness, "brightness", 0, out double brightness) is { } p7) return p7;
+                if (Partials(part.Partials, brightness, out var partials) is { } p10) return p10;
+                Tone(s, rate, start, length, from, to, amplitude, decay, partials, struck: part.Partials.ValueKind != JsonValueKind.Undefined);
                 return null;
             case "noise":
-                if (Number(part, "openness", null, out double openness) is { } p8) return p8;
-                if (Number(part, "opennessTo", openness, out double opennessTo) is { } p11) return p11;
-                if (Number(part, "highpass", 0, out double highpass) is { } p12) return p12;
-                if (Number(part, "seed", 1, out double seed) is { } p9) return p9;
+                if (Number(part.Openness, "openness", null, out double openness) is { } p8) return p8;
+                if (Number(part.OpennessTo, "opennessTo", openness, out double opennessTo) is { } p11) return p11;
+                if (Number(part.Highpass, "highpass", 0, out double highpass) is { } p12) return p12;
+                if (Number(part.Seed, "seed", 1, out double seed) is { } p9) return p9;
                 if (seed < 0 || seed > uint.MaxValue || seed != Math.Floor(seed)) return "\"seed\" must be a whole number from 0";
                 if (openness is < 0 or > 1 || opennessTo is < 0 or > 1) return "\"openness\" and \"opennessTo\" must be 0 to 1";
                 if (highpass < 0 || highpass >= rate / 2.0) return "\"highpass\" must be 0 Hz to half the sample rate";
@@ -144,10 +147,10 @@ public static class SoundBank
     }
 
     /// <summary>The tone's partials as (ratio, amplitude): the "partials" list, else the fundamental with <paramref name="brightness"/> of odd overtones.</summary>
-    private static string? Partials(JsonElement part, double brightness, out (double Ratio, double Amplitude)[] partials)
+    private static string? Partials(JsonElement list, double brightness, out (double Ratio, double Amplitude)[] partials)
     {
         partials = [(1, 1), (3, brightness / 3), (5, brightness / 5)];
-        if (!part.TryGetProperty("partials", out var list)) return null;
+        if (list.ValueKind == JsonValueKind.Undefined) return null;
         if (list.ValueKind != JsonValueKind.Array || list.GetArrayLength() is 0 or > 16) return "\"partials\" must be a list of 1 to 16 [ratio, amplitude] pairs";
         var read = new List<(double, double)>();
         foreach (var pair in list.EnumerateArray())
@@ -166,24 +169,25 @@ public static class SoundBank
     }
 
     /// <summary>A frequency given in hertz ("from") or as a note number ("fromNote").</summary>
-    private static string? Pitch(JsonElement part, string field, out double hertz)
+    private static string? Pitch(JsonElement frequency, JsonElement noteNumber, string field, out double hertz)
     {
         hertz = 0;
-        if (part.TryGetProperty(field + "Note", out _))
+        if (noteNumber.ValueKind != JsonValueKind.Undefined)
         {
-            if (Number(part, field + "Note", null, out double note) is { } problem) return problem;
+            if (Number(noteNumber, field + "Note", null, out double note) is { } problem) return problem;
             if (note < 0 || note > 127 || note != Math.Floor(note)) return $"\"{field}Note\" must be a note number 0..127";
             hertz = Note((int)note);
             return null;
         }
-        if (Number(part, field, null, out hertz) is { } missing) return missing;
+        if (Number(frequency, field, null, out hertz) is { } missing) return missing;
         return hertz is > 0 and < 100_000 ? null : $"\"{field}\" must be a frequency above 0 Hz";
     }
 
-    private static string? Number(JsonElement entry, string field, double? fallback, out double value)
+    /// <summary>A field's number; <paramref name="element"/> is undefined when the field is absent.</summary>
+    private static string? Number(JsonElement element, string field, double? fallback, out double value)
     {
         value = fallback ?? 0;
-        if (!entry.TryGetProperty(field, out var element)) return fallback is null ? $"\"{field}\" is missing" : null;
+        if (element.ValueKind == JsonValueKind.Undefined) return fallback is null ? $"\"{field}\" is missing" : null;
         if (element.ValueKind != JsonValueKind.Number || !element.TryGetDouble(out value) || !double.IsFinite(value) || Math.Abs(value) > 1e9)
         {
             return $"\"{field}\" is not a usable number";
@@ -278,3 +282,24 @@ public static class SoundBank
 
 /// <summary>sounds.json: the list is kept as JSON values, so one broken recipe costs only itself.</summary>
 internal sealed record SoundFile(JsonElement Sounds);
+
+/// <summary>One recipe of sounds.json as written, every field still a JSON value (absent: undefined), so a field of the wrong kind is reported by name.</summary>
+internal sealed record SoundEntry(JsonElement Name, JsonElement Seconds, JsonElement Volume, JsonElement Pitch, JsonElement Loop, JsonElement Voices, JsonElement Parts);
+
+/// <summary>One part of a recipe: a tone or a noise, its fields as written.</summary>
+internal sealed record SoundPart(
+    JsonElement Kind,
+    JsonElement Start,
+    JsonElement Length,
+    JsonElement Amplitude,
+    JsonElement Decay,
+    JsonElement From,
+    JsonElement FromNote,
+    JsonElement To,
+    JsonElement ToNote,
+    JsonElement Brightness,
+    JsonElement Partials,
+    JsonElement Openness,
+    JsonElement OpennessTo,
+    JsonElement Highpass,
+    JsonElement Seed);
