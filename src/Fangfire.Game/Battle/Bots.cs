@@ -9,7 +9,6 @@ public sealed class Bots : Component
     private const float RunSpeed = 2f;
     private const float FightDistance = 1.5f;
     private const double StrikeDelay = 0.35;
-    private const int DeathVibrationMs = 40;
 
     private readonly List<SceneObject> _candidates = new();
 
@@ -48,13 +47,7 @@ public sealed class Bots : Component
     protected override void OnFirstFrame()
     {
         getBot = this;
-        health = Object.Get<HealthBar>();
-        Object.FindBelow<ParticleEffect>()?.Play();
-        animator = Object.FindBelow<AnimationStateMachine>();
-        navMesh = Object.Get<NavigationAgent>();
-        var manager = BotsManager.instance;
-        FighterSetup.JoinSide(Object, health, 8, manager?.playerbots, 7, manager?.enemybots);
-        frompresent = FighterSetup.ClaimCellBelow(Object);
+        frompresent = FighterSetup.Arrive(Object, dino: true, out health, out animator, out navMesh);
     }
 
     /// <summary>Running: straight at the nearest opponent at 2 units a second, fighting once closer than 1.5.</summary>
@@ -78,19 +71,13 @@ public sealed class Bots : Component
     }
 
     /// <summary>A projectile touched this dinosaur: a hit on an enemy pays its coins, and the projectile is spent.</summary>
-    protected override void OnContactBegun(Collider other) => BotsManager.TakeShot(Object, other, popupDame, maxHealth);
+    protected override void OnContactBegun(Collider other) => Combat.TakeShot(Object, other, popupDame, maxHealth);
 
     /// <summary>Starts the fight: runs at the nearest opponent, or celebrates and asks for the outcome when there is none.</summary>
     public void startkilling()
     {
         Search();
-        if (presenttarget is null)
-        {
-            animator?.SetBool("Win", true);
-            if (BotsManager.instance is { IsAlive: true } manager) manager.checktodecide();
-            return;
-        }
-        if (animator is not null) animator.Enabled = true;
+        if (!Combat.Engage(presenttarget, animator)) return;
         animator?.SetBool("Idle", false);
         animator?.SetBool("Run", true);
         animator?.SetBool("Attack", false);
@@ -109,7 +96,7 @@ public sealed class Bots : Component
     /// <summary>One attack start: the strike lands 0.35 s later and the next start follows <see cref="power"/> s later. A target already emptied sends it looking again.</summary>
     public void attack()
     {
-        if (presenttarget is { IsAlive: true } target && BotsManager.FillOf(target) <= 0f)
+        if (presenttarget is { IsAlive: true } target && Combat.FillOf(target) <= 0f)
         {
             startkilling();
             return;
@@ -131,24 +118,24 @@ public sealed class Bots : Component
         if (presenttarget is { IsAlive: true } target)
         {
             AudioManager.instance?.Play("Strike");
-            bool emptied = target.Get<HealthBar>() is { } bar && BotsManager.Hurt(target, damage / bar.maxHealth);
+            bool emptied = target.Get<HealthBar>() is { } bar && Combat.Hurt(target, damage / bar.maxHealth);
             if (target.Tag == FighterSetup.EnemyTag)
             {
-                BotsManager.PayHit(popupDame, target);
+                Combat.PayHit(popupDame, target);
                 Host.Log.Info("ăn tiền");
             }
-            if (emptied) BotsManager.Kill(target, "Die");
+            if (emptied) Combat.Kill(target, "Die");
         }
-        if (BotsManager.FillOf(Object) <= 0f) Die("Die");
+        if (Combat.FillOf(Object) <= 0f) Die("Die");
     }
 
     /// <summary>The nearest living enemy fighter, dinosaur or soldier, or none.</summary>
-    public SceneObject? FindClosestEnemy() => BotsManager.Nearest(Scene, FighterSetup.EnemyTag, Object.Position, _candidates);
+    public SceneObject? FindClosestEnemy() => Combat.Nearest(Scene, FighterSetup.EnemyTag, Object.Position, _candidates);
 
     /// <summary>The nearest living player fighter, dinosaur or soldier, or none.</summary>
-    public SceneObject? FindClosestPlayer() => BotsManager.Nearest(Scene, FighterSetup.PlayerTag, Object.Position, _candidates);
+    public SceneObject? FindClosestPlayer() => Combat.Nearest(Scene, FighterSetup.PlayerTag, Object.Position, _candidates);
 
-    private void Search() => presenttarget = Object.Tag == FighterSetup.EnemyTag ? FindClosestPlayer() : Object.Tag == FighterSetup.PlayerTag ? FindClosestEnemy() : null;
+    private void Search() => presenttarget = Combat.OpponentOf(Object, _candidates);
 
     private IEnumerator<Wait> Delay()
     {
@@ -167,22 +154,9 @@ public sealed class Bots : Component
     {
         if (removeHealth) return;
         AudioManager.instance?.Play("Death");
-        if (UiManager.Instance is { IsAlive: true, offVibrate: true })
-        {
-            Host.Vibration.Vibrate(DeathVibrationMs);
-            Host.Log.Info(line);
-        }
-        if (BotsManager.instance is { IsAlive: true } manager)
-        {
-            if (Object.Tag == FighterSetup.PlayerTag) BotsManager.RemoveFrom(manager.playerbots, Object);
-            else if (Object.Tag == FighterSetup.EnemyTag) BotsManager.RemoveFrom(manager.enemybots, Object);
-        }
+        if (Combat.VibrateForDeath(Host)) Host.Log.Info(line);
+        Combat.Fall(Object, dino: true, animator, navMesh);
         (getBot ?? this).Enabled = false;
-        Object.Tag = SceneObject.UntaggedTag;
-        animator?.SetBool("Die", true);
-        BotsManager.HideBar(Object);
-        if (navMesh is not null) navMesh.Enabled = false;
-        if (Object.Get<CapsuleCollider>() is { } body) body.Enabled = false;
         removeHealth = true;
         // A blow that lands in this same frame still lands, as both hits of one exchange do, so two
         // dinosaurs that strike each other down at once both fall, whichever of them struck first.

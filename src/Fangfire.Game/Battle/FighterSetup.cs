@@ -3,7 +3,7 @@ using Fangfire.Platform;
 
 namespace Fangfire.Game;
 
-/// <summary>The first-frame steps that dinosaurs and soldiers share.</summary>
+/// <summary>The side tags, and the first-frame steps that dinosaurs and soldiers share.</summary>
 public static class FighterSetup
 {
     public const string PlayerTag = "playerdino";
@@ -26,16 +26,35 @@ public static class FighterSetup
     }
 
     /// <summary>
+    /// The first-frame step both kinds share: the arrival effect plays, the fighter joins its side
+    /// (<see cref="JoinSide"/>) and claims the cell below it. Gives back its bar, animations and agent, and
+    /// the downward probe's result.
+    /// </summary>
+    public static RayHit Arrive(SceneObject fighter, bool dino, out HealthBar? health, out AnimationStateMachine? animator, out NavigationAgent? agent)
+    {
+        health = fighter.Get<HealthBar>();
+        fighter.FindBelow<ParticleEffect>()?.Play();
+        animator = fighter.FindBelow<AnimationStateMachine>();
+        agent = fighter.Get<NavigationAgent>();
+        JoinSide(fighter, health, dino);
+        return ClaimCellBelow(fighter);
+    }
+
+    /// <summary>
     /// The side a fighter was created on decides its layer, the roster it joins and its bar's colour:
     /// "playerdino" the player's, anything else the enemy's.
     /// </summary>
-    public static void JoinSide(SceneObject fighter, HealthBar? bar, int playerLayer, List<SceneObject>? playerRoster, int enemyLayer, List<SceneObject>? enemyRoster)
+    public static void JoinSide(SceneObject fighter, HealthBar? bar, bool dino)
     {
         bool player = fighter.Tag == PlayerTag;
-        fighter.Layer = player ? playerLayer : enemyLayer;
-        (player ? playerRoster : enemyRoster)?.Add(fighter);
+        fighter.Layer = dino ? (player ? GameLayers.PlayerDino : GameLayers.EnemyDino) : (player ? GameLayers.PlayerHuman : GameLayers.EnemyHuman);
+        if (BotsManager.instance is { } manager) RosterOf(manager, dino, player).Add(fighter);
         ColourBar(bar, player);
     }
+
+    /// <summary>The roster of living fighters of one kind and side.</summary>
+    public static List<SceneObject> RosterOf(BotsManager manager, bool dino, bool player) =>
+        dino ? (player ? manager.playerbots : manager.enemybots) : (player ? manager.humanbots : manager.humanEnemy);
 
     /// <summary>Colours the bar's fill with the side's colour of the battle manager.</summary>
     public static void ColourBar(HealthBar? bar, bool player)

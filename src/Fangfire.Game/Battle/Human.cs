@@ -6,9 +6,6 @@ namespace Fangfire.Game;
 public sealed class Human : Component
 {
     private const double ShotInterval = 1.0;
-    private const int DeathVibrationMs = 40;
-    private const int PlayerShotLayer = 3;
-    private const int EnemyShotLayer = 9;
 
     private readonly List<SceneObject> _candidates = new();
 
@@ -46,14 +43,8 @@ public sealed class Human : Component
     protected override void OnFirstFrame()
     {
         getHuman = this;
-        health = Object.Get<HealthBar>();
         coin = Host.Preferences.GetInt(PrefKeys.CoinCurrent, 0);
-        Object.FindBelow<ParticleEffect>()?.Play();
-        animator = Object.FindBelow<AnimationStateMachine>();
-        navMesh = Object.Get<NavigationAgent>();
-        var manager = BotsManager.instance;
-        FighterSetup.JoinSide(Object, health, 3, manager?.humanbots, 9, manager?.humanEnemy);
-        frompresent = FighterSetup.ClaimCellBelow(Object);
+        frompresent = FighterSetup.Arrive(Object, dino: false, out health, out animator, out navMesh);
     }
 
     /// <summary>
@@ -63,33 +54,25 @@ public sealed class Human : Component
     protected override void OnFrame()
     {
         Search();
-        if (BotsManager.FillOf(Object) <= 0f) Die();
+        if (Combat.FillOf(Object) <= 0f) Die();
         if (presenttarget is { } target)
         {
             Object.TurnToward(target.Position);
             return;
         }
         move = false;
-        animator?.SetBool("Win", true);
-        if (BotsManager.instance is { IsAlive: true } manager) manager.checktodecide();
+        Combat.Celebrate(animator);
         DestroyShot();
     }
 
     /// <summary>A projectile touched this soldier: a hit on an enemy pays its coins, and the projectile is spent.</summary>
-    protected override void OnContactBegun(Collider other) => BotsManager.TakeShot(Object, other, popupDame, maxHealth);
+    protected override void OnContactBegun(Collider other) => Combat.TakeShot(Object, other, popupDame, maxHealth);
 
     /// <summary>Starts shooting at the nearest opponent, or celebrates and asks for the outcome when there is none.</summary>
     public void startkilling()
     {
         Search();
-        if (presenttarget is null)
-        {
-            animator?.SetBool("Win", true);
-            if (BotsManager.instance is { IsAlive: true } manager) manager.checktodecide();
-            return;
-        }
-        if (animator is not null) animator.Enabled = true;
-        attack();
+        if (Combat.Engage(presenttarget, animator)) attack();
     }
 
     /// <summary>Faces the target and starts the repeat timer; nothing in the battle uses it.</summary>
@@ -122,10 +105,10 @@ public sealed class Human : Component
     }
 
     /// <summary>The nearest living enemy fighter, dinosaur or soldier, or none.</summary>
-    public SceneObject? FindClosestEnemy() => BotsManager.Nearest(Scene, FighterSetup.EnemyTag, Object.Position, _candidates);
+    public SceneObject? FindClosestEnemy() => Combat.Nearest(Scene, FighterSetup.EnemyTag, Object.Position, _candidates);
 
     /// <summary>The nearest living player fighter, dinosaur or soldier, or none.</summary>
-    public SceneObject? FindClosestPlayer() => BotsManager.Nearest(Scene, FighterSetup.PlayerTag, Object.Position, _candidates);
+    public SceneObject? FindClosestPlayer() => Combat.Nearest(Scene, FighterSetup.PlayerTag, Object.Position, _candidates);
 
     /// <summary>
     /// Shows this soldier's coins at itself, adds them to the saved balance and its label. Nothing in the
@@ -135,12 +118,12 @@ public sealed class Human : Component
     {
         if (Object.Tag != FighterSetup.EnemyTag) return;
         if (BotsManager.instance is { IsAlive: true } manager) manager.Popup(popupDame, Object);
-        coin = Coins.Add(coin, BotsManager.CoinsOf(popupDame));
+        coin = Coins.Add(coin, Combat.CoinsOf(popupDame));
         if (UiManager.Instance is { IsAlive: true, coinCurrent: { } label }) label.Text = coin.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Host.Preferences.SetInt(PrefKeys.CoinCurrent, coin);
     }
 
-    private void Search() => presenttarget = Object.Tag == FighterSetup.EnemyTag ? FindClosestPlayer() : Object.Tag == FighterSetup.PlayerTag ? FindClosestEnemy() : null;
+    private void Search() => presenttarget = Combat.OpponentOf(Object, _candidates);
 
     private IEnumerator<Wait> Firer()
     {
@@ -148,7 +131,7 @@ public sealed class Human : Component
         if (bullet is null) yield break;
         var muzzle = posBullet is { IsAlive: true } node ? node : Object;
         pos = Scene.Spawn(bullet, muzzle.Position, muzzle.Rotation);
-        pos.Layer = Object.Tag == FighterSetup.PlayerTag ? PlayerShotLayer : EnemyShotLayer;
+        pos.Layer = Object.Tag == FighterSetup.PlayerTag ? GameLayers.PlayerShot : GameLayers.EnemyShot;
     }
 
     private IEnumerator<Wait> attackcall()
@@ -167,18 +150,9 @@ public sealed class Human : Component
     {
         if (removeHealth) return;
         AudioManager.instance?.Play("Death");
-        if (UiManager.Instance is { IsAlive: true, offVibrate: true }) Host.Vibration.Vibrate(DeathVibrationMs);
+        Combat.VibrateForDeath(Host);
         DestroyShot();
-        if (BotsManager.instance is { IsAlive: true } manager)
-        {
-            if (Object.Tag == FighterSetup.PlayerTag) BotsManager.RemoveFrom(manager.humanbots, Object);
-            else if (Object.Tag == FighterSetup.EnemyTag) BotsManager.RemoveFrom(manager.humanEnemy, Object);
-        }
-        Object.Tag = SceneObject.UntaggedTag;
-        animator?.SetBool("Die", true);
-        BotsManager.HideBar(Object);
-        if (Object.Get<CapsuleCollider>() is { } body) body.Enabled = false;
-        if (navMesh is not null) navMesh.Enabled = false;
+        Combat.Fall(Object, dino: false, animator, navMesh);
         StopAllSequences();
         removeHealth = true;
         (getHuman ?? this).Enabled = false;

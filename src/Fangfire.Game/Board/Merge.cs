@@ -188,8 +188,8 @@ public sealed class Merge : Component
         cell.have = null;
         if (roster is not null)
         {
-            BotsManager.RemoveFrom(roster, occupant);
-            BotsManager.RemoveFrom(roster, lifted);
+            Combat.RemoveFrom(roster, occupant);
+            Combat.RemoveFrom(roster, lifted);
         }
         return merged;
     }

@@ -1,0 +1,174 @@
+using System.Globalization;
+using System.Numerics;
+using Fangfire.Platform;
+
+namespace Fangfire.Game;
+
+/// <summary>
+/// The battle rules that dinosaurs and soldiers share: who a fighter's opponent is, what a strike or a
+/// projectile does to health and coins, what a fighter does when no opponent is left, and how it dies.
+/// </summary>
+public static class Combat
+{
+    private const int DeathVibrationMs = 40;
+    /// <summary>A fill below this after a hit is rounding, not health.</summary>
+    private const float EmptyBelow = 1e-5f;
+
+    // ---- opponents ----
+
+    /// <summary>The nearest living fighter of the other side, or none; an untagged (dead) fighter has no side and no opponent.</summary>
+    public static SceneObject? OpponentOf(SceneObject fighter, List<SceneObject> buffer) => fighter.Tag switch
+    {
+        FighterSetup.EnemyTag => Nearest(fighter.Scene!, FighterSetup.PlayerTag, fighter.Position, buffer),
+        FighterSetup.PlayerTag => Nearest(fighter.Scene!, FighterSetup.EnemyTag, fighter.Position, buffer),
+        _ => null,
+    };
+
+    /// <summary>
+    /// The fighter tagged <paramref name="tag"/> nearest to <paramref name="from"/> (squared distance; of equal
+    /// distances the first listed), or none. <paramref name="buffer"/> is the caller's reused list.
+    /// </summary>
+    public static SceneObject? Nearest(Scene scene, string tag, Vector3 from, List<SceneObject> buffer)
+    {
+        scene.AllTagged(tag, buffer);
+        SceneObject? best = null;
+        float bestDistance = float.PositiveInfinity;
+        for (int i = 0; i < buffer.Count; i++)
+        {
+            // A fighter with no health left is no opponent, even before its death has been handled.
+            if (FillOf(buffer[i]) <= 0f) continue;
+            float d = Vector3.DistanceSquared(from, buffer[i].Position);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = buffer[i];
+            }
+        }
+        buffer.Clear();
+        return best;
+    }
+
+    /// <summary>
+    /// The start of a fight: with an opponent the fighter's animations run again and true comes back; without
+    /// one it celebrates, the battle manager is asked for the outcome, and false comes back.
+    /// </summary>
+    public static bool Engage(SceneObject? opponent, AnimationStateMachine? animator)
+    {
+        if (opponent is null)
+        {
+            Celebrate(animator);
+            return false;
+        }
+        if (animator is not null) animator.Enabled = true;
+        return true;
+    }
+
+    /// <summary>No opponent is left: the fighter celebrates and the battle manager decides the outcome (once).</summary>
+    public static void Celebrate(AnimationStateMachine? animator)
+    {
+        animator?.SetBool("Win", true);
+        if (BotsManager.instance is { IsAlive: true } manager) manager.checktodecide();
+    }
+
+    // ---- hits ----
+
+    /// <summary>
+    /// A projectile touched <paramref name="fighter"/>: a hit on an enemy pays the fighter's coins, the fighter
+    /// loses the projectile's damage over its own <paramref name="maxHealth"/>, the projectile is spent, and
+    /// an emptied fighter dies (log line "DIE"). Anything that is not a projectile is ignored.
+    /// </summary>
+    public static void TakeShot(SceneObject fighter, Collider other, string popupDame, float maxHealth)
+    {
+        var shot = other.Object;
+        if (shot.Tag != Bullet.ProjectileTag) return;
+        AudioManager.instance?.Play("Hit");
+        if (fighter.Tag == FighterSetup.EnemyTag) PayHit(popupDame, fighter);
+        bool emptied = Hurt(fighter, DamageOf(shot) / maxHealth);
+        shot.Destroy();
+        if (emptied) Kill(fighter, "DIE");
+    }
+
+    /// <summary>
+    /// A projectile's damage. It counts even when an earlier contact of this frame destroyed the projectile
+    /// (its shooter fell in the same exchange), so it is read from the components as they were.
+    /// </summary>
+    private static int DamageOf(SceneObject shot)
+    {
+        var components = shot.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Bullet bullet) return bullet.damage;
+        }
+        return 0;
+    }
+
+    /// <summary>A fighter's health: its bar's fill. A fighter without a fill image counts as unhurt, so it never dies of a missing bar.</summary>
+    public static float FillOf(SceneObject fighter) => fighter.Get<HealthBar>()?.blood?.Fill ?? 1f;
+
+    /// <summary>
+    /// Takes <paramref name="share"/> off the fighter's fill (the fill stays within 0..1). A remainder too small
+    /// to be health is rounding left by shares such as a fifth, and counts as empty. True when the fill is
+    /// now empty: the caller then has the fighter die at once (<see cref="Kill"/>).
+    /// </summary>
+    public static bool Hurt(SceneObject fighter, float share)
+    {
+        if (fighter.Get<HealthBar>()?.blood is not { } blood) return false;
+        float left = blood.Fill - share;
+        blood.Fill = left < EmptyBelow ? 0f : left;
+        return blood.Fill <= 0f;
+    }
+
+    /// <summary>A hit that earns coins: the popup <paramref name="popupDame"/> at <paramref name="at"/> and its value added to the battle's coins.</summary>
+    public static void PayHit(string popupDame, SceneObject at)
+    {
+        if (BotsManager.instance is { IsAlive: true } manager) manager.Popup(popupDame, at);
+        if (UiManager.Instance is { IsAlive: true } ui) ui.coinBonus = Coins.Add(ui.coinBonus, CoinsOf(popupDame));
+    }
+
+    /// <summary>The coins a popup text stands for; a text that is not a whole number pays nothing.</summary>
+    public static int CoinsOf(string? popupDame) =>
+        int.TryParse(popupDame, NumberStyles.Integer, CultureInfo.InvariantCulture, out int coins) ? coins : 0;
+
+    // ---- death ----
+
+    /// <summary>A fighter whose health is gone dies now, whoever emptied it; <paramref name="line"/> is the dinosaur's death line.</summary>
+    public static void Kill(SceneObject fighter, string line)
+    {
+        if (fighter.Get<Bots>() is { } dino) dino.Die(line);
+        else fighter.Get<Human>()?.Die();
+    }
+
+    /// <summary>A death shakes the device while the player has vibration on; true when it did.</summary>
+    public static bool VibrateForDeath(GameHost host)
+    {
+        if (UiManager.Instance is not { IsAlive: true, offVibrate: true }) return false;
+        host.Vibration.Vibrate(DeathVibrationMs);
+        return true;
+    }
+
+    /// <summary>
+    /// The fall that both kinds share: out of its roster, untagged, the "Die" animation, the bar hidden, the
+    /// navigation agent and the body's collider switched off. The body stays in the scene.
+    /// </summary>
+    public static void Fall(SceneObject fighter, bool dino, AnimationStateMachine? animator, NavigationAgent? agent)
+    {
+        if (BotsManager.instance is { IsAlive: true } manager && fighter.Tag is FighterSetup.PlayerTag or FighterSetup.EnemyTag)
+        {
+            RemoveFrom(FighterSetup.RosterOf(manager, dino, fighter.Tag == FighterSetup.PlayerTag), fighter);
+        }
+        fighter.Tag = SceneObject.UntaggedTag;
+        animator?.SetBool("Die", true);
+        HideBar(fighter);
+        if (agent is not null) agent.Enabled = false;
+        if (fighter.Get<CapsuleCollider>() is { } body) body.Enabled = false;
+    }
+
+    /// <summary>Takes the first equal entry out of a roster; nothing happens when it is not there.</summary>
+    public static void RemoveFrom(List<SceneObject> roster, SceneObject fighter) => roster.Remove(fighter);
+
+    /// <summary>Hides a dead fighter's bar: the first interface image on it or below it.</summary>
+    public static void HideBar(SceneObject fighter)
+    {
+        if (fighter.FindBelow<Image>() is { } image) image.Object.Active = false;
+    }
+}

@@ -1,0 +1,30 @@
+using Fangfire.Platform;
+
+namespace Fangfire.Game;
+
+/// <summary>
+/// The collider layers of the game scene. A fighter takes its layer from its kind and side in its first
+/// frame; a projectile takes its shooter's side: the player's shots share the player soldiers' layer,
+/// the enemy's shots the enemy soldiers'.
+/// </summary>
+public static class GameLayers
+{
+    public const int PlayerHuman = 3;
+    public const int Cell = 6;
+    public const int EnemyDino = 7;
+    public const int PlayerDino = 8;
+    public const int EnemyHuman = 9;
+    public const int PlayerShot = PlayerHuman;
+    public const int EnemyShot = EnemyHuman;
+
+    /// <summary>
+    /// Projectiles touch the fighters of the other side and nothing else. The pair of a player shot and an
+    /// enemy soldier is also the pair of an enemy shot and a player soldier.
+    /// </summary>
+    public static void AllowShots(LayerTable layers)
+    {
+        layers.Allow(PlayerShot, EnemyDino);
+        layers.Allow(PlayerShot, EnemyHuman);
+        layers.Allow(EnemyShot, PlayerDino);
+    }
+}

@@ -1,0 +1,77 @@
+using Fangfire.Platform;
+
+namespace Fangfire.Game;
+
+/// <summary>The interface manager's coins and prices: the balance, the price steps, and the looks of the buy buttons.</summary>
+public sealed partial class UiManager
+{
+    /// <summary>Shows <paramref name="amountMoney"/> in <paramref name="text"/> in the compact format (999, 1K, 2M, 2B).</summary>
+    public void ConvertCoin(Label text, int amountMoney) => text.Text = CoinText.Compact(amountMoney);
+
+    /// <summary>Adds coins to the balance (saturating at the largest balance), refreshes the label and saves.</summary>
+    public void AddCoin(int amountOfCoin)
+    {
+        coin = Coins.Add(coin, amountOfCoin);
+        if (coinCurrent is not null) ConvertCoin(coinCurrent, coin);
+        Host.Preferences.SetInt(PrefKeys.CoinCurrent, coin);
+    }
+
+    /// <summary>Raises the dinosaur price by one step after a paid purchase and returns the new price.</summary>
+    public int BuyCoinDinos() => RaisePrice(ref coinDinos, ref idDinos, coinBuyDinos, PrefKeys.IdDinos, PrefKeys.CoinBuyDinos);
+
+    /// <summary>Raises the soldier price by one step after a paid purchase and returns the new price.</summary>
+    public int BuyCoinHuman() => RaisePrice(ref coinHuman, ref idHuman, coinBuyHuman, PrefKeys.IdHuman, PrefKeys.CoinHuman);
+
+    /// <summary>One price step: the price grows by 32 times the step counter, the counter by one; both are saved.</summary>
+    private int RaisePrice(ref int price, ref int step, Label? label, string stepKey, string priceKey)
+    {
+        // Saturating: a price near the limit stays there instead of wrapping into a negative one that pays the buyer.
+        int next = Coins.Add(price, Coins.Times(32, step));
+        step = Coins.Add(step, 1);
+        if (label is not null) label.Text = Plain(next);
+        price = next;
+        Host.Preferences.SetInt(stepKey, step);
+        Host.Preferences.SetInt(priceKey, price);
+        return next;
+    }
+
+    /// <summary>
+    /// Gives each buy button its look from the saved balance: the offer look when it is below the price,
+    /// else the price look. The buttons sit in this object's third child (dinosaur second, soldier third);
+    /// each has its label second and its icon third.
+    /// </summary>
+    public void ApplyBuyLooks()
+    {
+        if (Object.ChildCount < 3) return;
+        var bar = Object.GetChild(2);
+        int saved = Host.Preferences.GetInt(PrefKeys.CoinCurrent, 0);
+        if (bar.ChildCount > 1) ApplyLook(bar.GetChild(1), coinDinos, saved);
+        if (bar.ChildCount > 2) ApplyLook(bar.GetChild(2), coinHuman, saved);
+    }
+
+    private void ApplyLook(SceneObject button, int price, int saved)
+    {
+        if (change.Count < 2) return;
+        bool offer = saved < price;
+        var look = change[offer ? 0 : 1];
+        if (button.Get<Image>() is { } face) face.Picture = look.background;
+        if (button.ChildCount > 1 && button.GetChild(1).Get<Label>() is { } label) label.Text = offer ? look.name : Plain(price);
+        if (button.ChildCount > 2 && button.GetChild(2).Get<Image>() is { } icon) icon.Picture = look.icon;
+    }
+
+    /// <summary>The pressed kind's button follows the look rule; the other one only drops to the offer look.</summary>
+    private void RefreshLooksAfterPurchase(bool dino)
+    {
+        if (Object.ChildCount < 3) return;
+        var bar = Object.GetChild(2);
+        int saved = Host.Preferences.GetInt(PrefKeys.CoinCurrent, 0);
+        var dinoButton = bar.ChildCount > 1 ? bar.GetChild(1) : null;
+        var humanButton = bar.ChildCount > 2 ? bar.GetChild(2) : null;
+        var pressed = dino ? dinoButton : humanButton;
+        var other = dino ? humanButton : dinoButton;
+        int pressedPrice = dino ? coinDinos : coinHuman;
+        int otherPrice = dino ? coinHuman : coinDinos;
+        if (pressed is not null) ApplyLook(pressed, pressedPrice, saved);
+        if (other is not null && saved < otherPrice) ApplyLook(other, otherPrice, saved);
+    }
+}
