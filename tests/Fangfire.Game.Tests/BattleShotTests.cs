@@ -88,12 +88,12 @@ public class BattleShotTests
         {
             var wall = board.Scene.Create("crate");
             wall.Tag = "Box";
-            wall.Layer = 7;
+            wall.Layer = GameLayers.EnemyDino;
             wall.Position = new Vector3(40, 1, 3);
             wall.Add(new BoxCollider { Size = new Vector3(2, 2, 0.5f) });
         }
         var shot = board.Scene.Spawn(Board.Shot(30), new Vector3(40, 0.8f, 0), Quaternion.Identity);
-        shot.Layer = 3;
+        shot.Layer = GameLayers.PlayerShot;
         board.Seconds(1.5);
 
         Assert.False(shot.IsAlive);
@@ -117,7 +117,7 @@ public class BattleShotTests
         {
             Assert.Equal("enemydino", soldier.Tag);
             var shot = board.Scene.Spawn(Board.Shot(damage), soldier.Position + new Vector3(0, 0.8f, 0), Quaternion.Identity);
-            shot.Layer = 3;
+            shot.Layer = GameLayers.PlayerShot;
             board.Host.RunFrames(2);
             fills.Add(Board.Fill(soldier));
         }

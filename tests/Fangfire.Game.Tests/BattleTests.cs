@@ -132,7 +132,7 @@ public class BattleTests
         board.Host.RunFrames(1);
 
         var shot = board.Scene.Spawn(Board.Shot(damage), victim.Position + new Vector3(0, 0.8f, 0), Quaternion.Identity);
-        shot.Layer = side == "playerdino" ? 9 : 3;
+        shot.Layer = side == "playerdino" ? GameLayers.EnemyShot : GameLayers.PlayerShot;
         board.Host.RunFrames(1);
 
         Assert.Equal(fill, Board.Fill(victim), 5);
@@ -165,7 +165,7 @@ public class BattleTests
         if (byProjectile)
         {
             var shot = board.Scene.Spawn(Board.Shot(150), dying.Position + new Vector3(0, 0.8f, 0), Quaternion.Identity);
-            shot.Layer = 9;
+            shot.Layer = GameLayers.EnemyShot;
         }
         board.Seconds(0.4);
 

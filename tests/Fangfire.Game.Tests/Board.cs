@@ -89,12 +89,7 @@ public sealed class Board : IDisposable
     }
 
     /// <summary>Lets projectiles touch fighters of the other side, as the game scene does.</summary>
-    public void AllowShots()
-    {
-        Scene.Layers.Allow(3, 7);
-        Scene.Layers.Allow(3, 9);
-        Scene.Layers.Allow(9, 8);
-    }
+    public void AllowShots() => GameLayers.AllowShots(Scene.Layers);
 
     /// <summary>Gives the interface manager a coin popup template (a world text on a child).</summary>
     public void UsePopups()

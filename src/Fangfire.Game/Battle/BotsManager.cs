@@ -210,7 +210,7 @@ public sealed class BotsManager : Component
         Scene.AllTagged(FighterSetup.PlayerTag, _players);
         foreach (var player in _players)
         {
-            if (player.Layer != 8 || addthisdino is null) continue;
+            if (player.Layer != GameLayers.PlayerDino || addthisdino is null) continue;
             var p = player.Position;
             // Beside the dinosaur when that spot is a free cell; else the first free cell; with none, no companion.
             var beside = p + new Vector3(1, 0.25f, 0);

@@ -25,7 +25,7 @@ public sealed class grid : Component
 
     protected override void OnCreated()
     {
-        Object.Layer = 6;
+        Object.Layer = GameLayers.Cell;
         Surface ??= Object.FindBelow<Shape>(includeInactive: true);
     }
 

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Fangfire.Platform;
 
@@ -22,7 +23,7 @@ public sealed class GameContent
     /// Cell 15 comes before 13 so that the soldier bought in the first tutorial stage keeps clear of cell
     /// 13, where the second stage places its dinosaur beside the one on cell 14 (one unit along +x).
     /// </summary>
-    public static readonly int[] PurchaseOrder = { 14, 15, 13, 11, 12, 10, 8, 9, 7, 5, 6, 4, 2, 3, 1 };
+    public static readonly ImmutableArray<int> PurchaseOrder = [14, 15, 13, 11, 12, 10, 8, 9, 7, 5, 6, 4, 2, 3, 1];
 
     private GameContent(GameHost host)
     {

@@ -14,10 +14,7 @@ public static class LevelScene
     {
         var content = GameContent.For(scene.Host);
         scene.Background = new Rgba(0.52f, 0.78f, 0.95f);
-        // Player projectiles touch enemy fighters; enemy projectiles touch player fighters.
-        scene.Layers.Allow(3, 7);
-        scene.Layers.Allow(3, 9);
-        scene.Layers.Allow(9, 8);
+        GameLayers.AllowShots(scene.Layers);
 
         Sounds.AddPlayer(scene, content);
 
