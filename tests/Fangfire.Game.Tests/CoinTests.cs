@@ -82,8 +82,10 @@ public class CoinTests
         Assert.Equal(1f, run.Host.Clock.TimeScale);
     }
 
-    [Fact]
-    public void The_shop_button_stays_hidden_when_no_product_is_available()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_shop_button_shows_only_once_the_store_reports_a_product_that_can_be_bought(bool available)
     {
         var log = new Log(TextWriter.Null);
         using var host = new GameHost(new Preferences(null, log), log);
@@ -93,9 +95,9 @@ public class CoinTests
             button.Active = false;
             scene.Create("shop").Add(new ShowShop { shopBtn = button });
         });
-        host.Store.Offer(new StoreProduct("coins", "Coins", Available: false));
+        host.Store.Offer(new StoreProduct("coins", "Coins", Available: available));
         host.Scenes.Open("shop");
         host.RunFrames(2);
-        Assert.False(host.Scene!.FindNamed("shopButton")!.Active);
+        Assert.Equal(available, host.Scene!.FindNamed("shopButton")!.Active);
     }
 }

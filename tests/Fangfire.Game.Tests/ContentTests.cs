@@ -337,16 +337,16 @@ public class ContentTests
 
     private static IReadOnlyList<SoundRecipe> ShippedSounds() => SoundBank.Parse(Shipped.Text(SoundBank.FileName), SoundBank.FileName, new Log(TextWriter.Null));
 
+    /// <summary>Hits until the game's own damage rule (<see cref="Combat.Hurt"/>) empties a full bar.</summary>
     private static int HitsToKill(float damage, float maxHealth)
     {
-        // The health bar loses damage / maxHealth per hit, in single precision, as the game does.
-        float fill = 1f;
-        int hits = 0;
-        while (fill > 0f)
-        {
-            fill = MathF.Max(0f, fill - damage / maxHealth);
-            hits++;
-        }
+        var fighter = new SceneObject("target");
+        var fill = new SceneObject("blood");
+        fill.SetParent(fighter);
+        fighter.Add(new HealthBar { blood = fill.Add(new Image { Fill = 1f }) });
+        int hits = 1;
+        // Bounded, so a harmless fighter fails the range checks instead of hanging the run.
+        while (!Combat.Hurt(fighter, damage / maxHealth) && hits < 1000) hits++;
         return hits;
     }
 

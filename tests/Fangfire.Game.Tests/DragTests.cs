@@ -67,31 +67,41 @@ public class DragTests
         Assert.Equal(before, board.Prefs.Entries.ToList());
     }
 
-    [Fact]
-    public void A_dinosaur_merge_in_a_normal_level_makes_the_next_tier_and_saves_half_a_second_later()
+    [Theory]
+    [InlineData(true, 3, 0, "m2", "MyCards")]
+    [InlineData(false, 3, 0, "s2", "MyCardsHuman")]
+    [InlineData(false, 2, 1, "s3", "MyCardsHuman")]
+    public void A_merge_makes_the_next_tier_collects_a_new_kind_and_saves_the_board_half_a_second_later(bool dino, int stage, int tier, string merged, string cardKey)
     {
-        using var board = NormalLevel();
-        board.Place(board.Dinos[0], 1);
-        board.Place(board.Dinos[0], 2);
+        using var board = new Board(p => p.SetInt("LevelString", stage));
+        board.Merge.offRaycast = false;
+        var template = (dino ? board.Dinos : board.Humans)[tier];
+        var lifted = board.Place(template, 1);
+        var occupant = board.Place(template, 2);
         board.Host.RunFrames(1);
+
         board.Drag(1, 2);
+
+        Assert.False(lifted.IsAlive);
+        Assert.False(occupant.IsAlive);
         // The new fighter stands a little above the cell until its first frame moves it onto it.
         Assert.Null(board.Cell(2).Occupant);
         board.Host.RunFrames(1);
-        var merged = board.Cell(2).Occupant;
-        Assert.Equal("m2", merged is null ? null : FighterIdentity.MeshName(merged));
-        Assert.Equal(new[] { "m2" }, board.Bots.playerbots.Select(FighterIdentity.MeshName));
-        Assert.Equal(new[] { "m1", "s1", "m2" }, board.Merge.oldCharacter);
-        Assert.Equal(2, board.Prefs.GetInt("MyCards", 0));
+        Assert.Equal(merged, board.Have(2));
+        Assert.Equal(new[] { merged }, (dino ? board.Bots.playerbots : board.Bots.humanbots).Select(FighterIdentity.MeshName));
+        Assert.Empty(dino ? board.Bots.humanbots : board.Bots.playerbots);
+        Assert.Equal(new[] { "m1", "s1", merged }, board.Merge.oldCharacter);
+        Assert.Equal(2, board.Prefs.GetInt(cardKey, 0));
         Assert.Equal(3, board.Prefs.GetInt("Count", 0));
-        Assert.Equal("m2", board.Prefs.GetString("Players2"));
+        Assert.Equal(merged, board.Prefs.GetString("Players2"));
         Assert.True(board.Ui.newCharacterPanel!.Active);
-        Assert.Equal("Dino 1", board.Ui.spDino[1].FindBelow<Label>()!.Text);
-        Assert.True(board.Ui.spDino[1].GetChild(2).Active);
-        Assert.Equal(new Vector2(41, 50), board.Ui.spDino[1].GetChild(1).Get<UiElement>()!.Size);
-        Assert.Equal("", board.Prefs.GetString("Plane2"));
+        var card = (dino ? board.Ui.spDino : board.Ui.spHuman)[1];
+        Assert.Equal((dino ? "Dino 1" : "Human 1"), card.FindBelow<Label>()!.Text);
+        Assert.True(card.GetChild(2).Active);
+        Assert.Equal(new Vector2(41, 50), card.GetChild(1).Get<UiElement>()!.Size);
+        Assert.False(board.Prefs.HasKey("Plane2"));
         board.Host.RunFrames(31);
-        Assert.Equal("m2", board.Prefs.GetString("Plane2"));
+        Assert.Equal(merged, board.Prefs.GetString("Plane2"));
         Assert.Equal("", board.Prefs.GetString("Plane1"));
     }
 
@@ -107,23 +117,6 @@ public class DragTests
         board.Host.RunFrames(61);
         Assert.False(board.Prefs.HasKey("Plane2"));
         Assert.True(board.Ui.atackButton!.Active);
-    }
-
-    [Fact]
-    public void A_human_merge_saves_in_every_stage_and_grows_the_collection()
-    {
-        using var board = new Board(p => p.SetInt("LevelString", 2));
-        board.Merge.offRaycast = false;
-        board.Place(board.Humans[1], 7);
-        board.Place(board.Humans[1], 8);
-        board.Host.RunFrames(1);
-        board.Drag(7, 8);
-        board.Host.RunFrames(32);
-        Assert.Equal("s3", board.Prefs.GetString("Plane8"));
-        Assert.Equal(new[] { "s3" }, board.Bots.humanbots.Select(FighterIdentity.MeshName));
-        Assert.Equal(new[] { "m1", "s1", "s3" }, board.Merge.oldCharacter);
-        Assert.Equal(2, board.Prefs.GetInt("MyCardsHuman", 0));
-        Assert.Equal("Human 1", board.Ui.spHuman[1].FindBelow<Label>()!.Text);
     }
 
     [Fact]
@@ -152,20 +145,41 @@ public class DragTests
         Assert.Equal(3, board.Merge.oldCharacter.Count);
     }
 
+    [Theory]
+    [InlineData("cell")]
+    [InlineData("enemy")]
+    public void A_press_on_a_cell_or_an_enemy_fighter_lifts_nothing(string pressed)
+    {
+        using var board = NormalLevel();
+        var target = pressed == "cell" ? board.Cell(6).Object : board.Enter(board.Dinos[0], new Vector3(4, 0, 0), "enemydino");
+        board.Host.RunFrames(1);
+        var at = target.Position;
+        var pointer = board.Host.Pointer;
+
+        pointer.Feed(true, board.ScreenOf(at + new Vector3(0, pressed == "cell" ? 0f : 0.5f, 0)));
+        board.Host.RunFrames(1);
+        Assert.Null(board.Merge.presentlift);
+        pointer.Feed(true, board.ScreenOf(Board.CellPosition(9)));
+        board.Host.RunFrames(1);
+        pointer.Feed(false, board.ScreenOf(Board.CellPosition(9)));
+        board.Host.RunFrames(1);
+
+        Assert.Equal(at, target.Position);
+        Assert.Null(board.Cell(9).Occupant);
+    }
+
     [Fact]
-    public void Presses_on_cells_and_enemies_lift_nothing_and_input_is_ignored_while_off()
+    public void Input_is_ignored_while_off()
     {
         using var board = NormalLevel();
         var f = board.Place(board.Dinos[0], 1);
         board.Host.RunFrames(1);
-        board.Drag(6, 1);
-        Assert.Null(board.Merge.presentlift);
-        Assert.Same(f, board.Cell(1).have);
 
         board.Merge.offRaycast = true;
         board.Drag(1, 9);
         Assert.Same(f, board.Cell(1).have);
         Assert.Null(board.Cell(9).have);
+        Assert.Equal(Board.CellPosition(1), f.Position);
     }
 
     [Fact]

@@ -19,31 +19,54 @@ public class ResultTests
         return run;
     }
 
-    [Fact]
-    public void The_win_screen_shows_after_0_6_s_and_collecting_advances_1_5_s_later_once()
+    [Theory]
+    [InlineData(true, 120, 3, 4)]
+    [InlineData(false, 45, 2, 3)]
+    public void The_result_screen_shows_after_0_6_s_and_one_press_of_Collect_pays_and_reloads_the_level_1_5_s_later(bool win, int bonus, int level, int stage)
+    {
+        using var run = Decided(bonus);
+        var panel = win ? "winpanle" : "losspanle";
+        if (win) run.Ui.won(); else run.Ui.fail();
+        run.Seconds(0.58);
+        Assert.False(run.Shown(panel));
+        run.Seconds(0.05);
+        Assert.True(run.Shown(panel));
+        Assert.Equal(bonus.ToString(System.Globalization.CultureInfo.InvariantCulture), run.Text(win ? "textCoinWin" : "textCoinFail"));
+
+        var played = run.Scene;
+        run.Press(win ? "collectWin" : "collectFail");
+        run.Seconds(1.4);
+        Assert.Same(played, run.Scene);
+        Assert.Equal(2, run.Prefs.GetInt("Level", 0));
+        var scenes = new List<string>();
+        for (int frame = 0; frame < 30; frame++)
+        {
+            run.Host.RunFrames(1);
+            if (scenes.Count == 0 || scenes[^1] != run.Scene.Name) scenes.Add(run.Scene.Name);
+        }
+
+        Assert.Equal(new[] { GameScenes.Level, GameScenes.Reload, GameScenes.Level }, scenes);
+        Assert.NotSame(played, run.Scene);
+        Assert.Equal(level, run.Prefs.GetInt("Level", 0));
+        Assert.Equal(stage, run.Prefs.GetInt("LevelString", 0));
+        Assert.Equal(500 + bonus, run.Prefs.GetInt("coinCurrent", 0));
+        Assert.Equal("Level-" + stage, run.Text("levelnumber"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_second_press_of_Collect_leaves_the_level_no_second_time(bool win)
     {
         using var run = Decided();
-        run.Ui.won();
-        run.Seconds(0.58);
-        Assert.False(run.Shown("winpanle"));
-        run.Seconds(0.05);
-        Assert.True(run.Shown("winpanle"));
-        Assert.Equal("120", run.Text("textCoinWin"));
-
-        run.Press("collectWin");
-        run.Press("collectWin");
-        run.Seconds(1.4);
-        Assert.Equal(GameScenes.Level, run.Scene.Name);
-        run.Seconds(0.2);
-        Assert.Equal(3, run.Prefs.GetInt("Level", 0));
-        Assert.Equal(4, run.Prefs.GetInt("LevelString", 0));
+        if (win) run.Ui.won(); else run.Ui.fail();
+        run.Seconds(0.7);
+        run.Press(win ? "collectWin" : "collectFail");
+        run.Press(win ? "collectWin" : "collectFail");
+        run.Seconds(5);
+        Assert.Equal(win ? 3 : 2, run.Prefs.GetInt("Level", 0));
+        Assert.Equal(win ? 4 : 3, run.Prefs.GetInt("LevelString", 0));
         Assert.Equal(620, run.Prefs.GetInt("coinCurrent", 0));
-        run.Seconds(0.2);
-        Assert.Equal(GameScenes.Level, run.Scene.Name);
-        Assert.Equal("Level-4", run.Text("levelnumber"));
-        // One advance, not two, for the double press.
-        run.Seconds(3);
-        Assert.Equal(3, run.Prefs.GetInt("Level", 0));
     }
 
     [Theory]
@@ -92,21 +115,6 @@ public class ResultTests
     }
 
     [Fact]
-    public void Collecting_a_loss_pays_the_coins_and_replays_the_same_level()
-    {
-        using var run = Decided(45);
-        run.Ui.fail();
-        run.Seconds(0.7);
-        Assert.True(run.Shown("losspanle"));
-        Assert.Equal("45", run.Text("textCoinFail"));
-        run.Press("collectFail");
-        run.Seconds(1.7);
-        Assert.Equal(2, run.Prefs.GetInt("Level", 0));
-        Assert.Equal(3, run.Prefs.GetInt("LevelString", 0));
-        Assert.Equal(545, run.Prefs.GetInt("coinCurrent", 0));
-    }
-
-    [Fact]
     public void The_wheel_pays_the_multiplier_the_player_sees_under_the_pointer()
     {
         using var run = Decided(120);
@@ -136,25 +144,41 @@ public class ResultTests
         Assert.Contains(run.Log.Captured, e => e.Message == "Closed rewarded from: test -> Completed False");
     }
 
-    [Fact]
-    public void A_battle_is_decided_once()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_battle_is_decided_once(bool winFirst)
     {
         using var run = Decided();
         var bots = run.Bots;
-        bots.playerbots.Add(run.Scene.Create("p1"));
-        bots.humanbots.Add(run.Scene.Create("h1"));
-        bots.checktodecide();
+        var (standing, later) = winFirst ? (bots.playerbots, bots.enemybots) : (bots.humanEnemy, bots.humanbots);
+        standing.Add(run.Scene.Create("standing"));
         bots.checktodecide();
         Assert.True(bots.over);
-        Assert.Single(run.Log.Captured, e => e.Message == "bbbbbbbbbbbbbbb");
+        bots.checktodecide();
+        // Even a field that turns the other way afterwards announces nothing more.
+        standing.Clear();
+        later.Add(run.Scene.Create("later"));
+        bots.checktodecide();
+        run.Seconds(0.7);
+
+        Assert.Equal(winFirst, run.Shown("winpanle"));
+        Assert.Equal(!winFirst, run.Shown("losspanle"));
+        Assert.Equal(winFirst ? 1 : 0, run.Log.Captured.Count(e => e.Message == "bbbbbbbbbbbbbbb"));
     }
 
     [Theory]
-    [InlineData(true, false, false, false, true)]
-    [InlineData(false, true, false, false, false)]
-    [InlineData(false, false, true, false, true)]
-    [InlineData(false, false, false, true, false)]
-    public void The_side_left_standing_decides(bool playerDino, bool enemyDino, bool playerHuman, bool enemyHuman, bool win)
+    [InlineData(true, false, false, false, "win")]
+    [InlineData(false, true, false, false, "loss")]
+    [InlineData(false, false, true, false, "win")]
+    [InlineData(false, false, false, true, "loss")]
+    [InlineData(true, true, false, false, "none")]
+    [InlineData(true, false, false, true, "none")]
+    [InlineData(false, true, true, false, "none")]
+    [InlineData(false, false, true, true, "none")]
+    [InlineData(true, true, true, true, "none")]
+    [InlineData(false, false, false, false, "none")]
+    public void The_side_left_standing_decides_and_nothing_is_announced_while_both_sides_stand(bool playerDino, bool enemyDino, bool playerHuman, bool enemyHuman, string outcome)
     {
         using var run = Decided();
         var bots = run.Bots;
@@ -164,8 +188,9 @@ public class ResultTests
         if (enemyHuman) bots.humanEnemy.Add(run.Scene.Create("d"));
         bots.checktodecide();
         run.Seconds(0.7);
-        Assert.Equal(win, run.Shown("winpanle"));
-        Assert.Equal(!win, run.Shown("losspanle"));
+        Assert.Equal(outcome != "none", bots.over);
+        Assert.Equal(outcome == "win", run.Shown("winpanle"));
+        Assert.Equal(outcome == "loss", run.Shown("losspanle"));
     }
 
     [Fact]
