@@ -9,16 +9,8 @@ namespace Fangfire.Tests;
 
 /// <summary>The built-in player on the real game, headless: how far it gets, and that it plays only through the pointer.</summary>
 [Collection(GameSceneCollection.Name)]
-public sealed class AutoPlayerTests : IDisposable
+public sealed class AutoPlayerTests() : RunFolder("fangfire-auto-")
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("fangfire-auto-").FullName;
-
-    private string Prefs => Path.Combine(_dir, "prefs.json");
-
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
-
-    private void Seed(params (string Key, object Value)[] entries) => RealGame.Seed(Prefs, entries);
-
     private (int Code, string Output) Autoplay(double seconds, GameBindings? game = null)
     {
         var output = new StringWriter();
@@ -119,7 +111,7 @@ public sealed class AutoPlayerTests : IDisposable
     [Fact]
     public void Autoplay_and_a_script_together_cost_one_line_and_status_2()
     {
-        string script = Path.Combine(_dir, "play.txt");
+        string script = Path.Combine(Dir, "play.txt");
         File.WriteAllText(script, "wait 1\n");
         var output = new StringWriter();
         var error = new StringWriter();

@@ -68,29 +68,22 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("Run ended after 61 frames", File.ReadAllText(log));
     }
 
-    [Fact]
-    public void A_script_error_through_the_command_line_is_one_line_naming_the_script_line()
+    [Theory]
+    [InlineData("wait 0.1\n\npress nothingHere\n", "{script}:3: no interface element is named \"nothingHere\" in scene \"Shapes\"", true)]
+    [InlineData("wait 1\nfly away\n", "{script}:2: unknown action \"fly\" (expected wait, wait-until, press, toggle, drag, pointer, dump, screenshot or quit)", false)]
+    public void A_script_error_through_the_command_line_is_one_line_naming_the_script_line(string text, string line, bool ran)
     {
         string script = Path.Combine(_dir, "play.txt");
-        File.WriteAllText(script, "wait 0.1\n\npress nothingHere\n");
+        string prefs = Path.Combine(_dir, "prefs.json");
+        File.WriteAllText(script, text);
 
-        var (code, _, errors) = Run("--headless", "--script", script, "--prefs", Path.Combine(_dir, "prefs.json"));
-
-        Assert.Equal(2, code);
-        Assert.Contains($"{script}:3: no interface element is named \"nothingHere\" in scene \"Shapes\"", errors);
-    }
-
-    [Fact]
-    public void A_script_that_does_not_parse_fails_before_the_first_frame()
-    {
-        string script = Path.Combine(_dir, "bad.txt");
-        File.WriteAllText(script, "wait 1\nfly away\n");
-
-        var (code, _, errors) = Run("--headless", "--script", script, "--prefs", Path.Combine(_dir, "prefs.json"));
+        var (code, _, errors) = Run("--headless", "--script", script, "--prefs", prefs);
 
         Assert.Equal(2, code);
-        Assert.Equal($"{script}:2: unknown action \"fly\" (expected wait, wait-until, press, toggle, drag, pointer, dump, screenshot or quit)", Assert.Single(errors));
-        Assert.False(File.Exists(Path.Combine(_dir, "prefs.json")));
+        Assert.Equal(line.Replace("{script}", script, StringComparison.Ordinal), Assert.Single(errors, l => l.Contains(script, StringComparison.Ordinal)));
+        // A script that does not parse fails before the first frame: it says nothing more and saves nothing.
+        if (!ran) Assert.Single(errors);
+        Assert.Equal(ran, File.Exists(prefs));
     }
 
     public static TheoryData<string, string> RefusedPreferencePaths => new()

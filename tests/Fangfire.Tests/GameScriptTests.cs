@@ -11,26 +11,18 @@ namespace Fangfire.Tests;
 /// lines, the outcome read back from state dumps and from the preferences file between runs.
 /// </summary>
 [Collection(GameSceneCollection.Name)]
-public sealed class GameScriptTests : IDisposable
+public sealed class GameScriptTests() : RunFolder("fangfire-game-")
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("fangfire-game-").FullName;
-
-    private string Prefs => Path.Combine(_dir, "prefs.json");
-
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
-
-    private void Seed(params (string Key, object Value)[] entries) => RealGame.Seed(Prefs, entries);
-
     /// <summary>Runs a script from "Home" and returns the dumps it wrote, by name.</summary>
     private Dictionary<string, JsonElement> Play(string script, string? levels = null)
     {
-        string path = Path.Combine(_dir, "script.txt");
-        File.WriteAllText(path, script.Replace("DUMP ", "dump " + _dir + "/"));
+        string path = Path.Combine(Dir, "script.txt");
+        File.WriteAllText(path, script.Replace("DUMP ", "dump " + Dir + "/"));
         var game = RealGame.WithLevels(levels);
         var output = new StringWriter();
         int code = FangfireCommand.Run(["--headless", "--prefs", Prefs, "--script", path], game, output, output);
         Assert.True(code == 0, output.ToString());
-        return Directory.GetFiles(_dir, "*.json")
+        return Directory.GetFiles(Dir, "*.json")
             .Where(f => Path.GetFileName(f) != "prefs.json")
             .ToDictionary(f => Path.GetFileNameWithoutExtension(f), f => JsonDocument.Parse(File.ReadAllText(f)).RootElement.Clone());
     }
@@ -111,7 +103,7 @@ public sealed class GameScriptTests : IDisposable
         Assert.Equal("s1", Cell(end, 8));
         Assert.Equal("m1", Pref(end, "Plane7"));
 
-        foreach (var f in dumps.Keys) File.Delete(Path.Combine(_dir, f + ".json"));
+        foreach (var f in dumps.Keys) File.Delete(Path.Combine(Dir, f + ".json"));
         var again = Play(ToLevel + "\nDUMP again.json\n")["again"];
         for (int k = 1; k <= 15; k++) Assert.Equal(Cell(end, k), Cell(again, k));
         Assert.Equal(new[] { "m2", "s2" }, again.GetProperty("rosters").GetProperty("playerbots").EnumerateArray()
@@ -132,7 +124,7 @@ public sealed class GameScriptTests : IDisposable
         Assert.Equal("1", Pref(first, "Sound"));
         Assert.False(Ui(first, "toggleSound").GetProperty("on").GetBoolean());
 
-        File.Delete(Path.Combine(_dir, "settings.json"));
+        File.Delete(Path.Combine(Dir, "settings.json"));
         var second = Play(ToLevel + "\nDUMP again.json\n")["again"];
         Assert.False(Ui(second, "toggleSound").GetProperty("on").GetBoolean());
         Assert.True(Ui(second, "toggleVibrate").GetProperty("on").GetBoolean());

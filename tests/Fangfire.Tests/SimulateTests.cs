@@ -9,7 +9,7 @@ namespace Fangfire.Tests;
 
 /// <summary>`fangfire simulate` on the real game: the CSV, the chart beside it, the summary line, and its mistakes.</summary>
 [Collection(GameSceneCollection.Name)]
-public sealed class SimulateTests : IDisposable
+public sealed class SimulateTests() : RunFolder("fangfire-sim-")
 {
     /// <summary>The two tutorial levels as shipped, then a level no army of the first levels can beat.</summary>
     private const string WallAtLevel3 = """
@@ -21,18 +21,14 @@ public sealed class SimulateTests : IDisposable
         ]}
         """;
 
-    private readonly string _dir = Directory.CreateTempSubdirectory("fangfire-sim-").FullName;
-
-    private string Csv => Path.Combine(_dir, "out", "run.csv");
-
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    private string Csv => Path.Combine(Dir, "out", "run.csv");
 
     private (int Code, string Output, string[] Errors) Simulate(string args, string? levels = null)
     {
         var game = RealGame.WithLevels(levels);
         var output = new StringWriter();
         var error = new StringWriter();
-        int code = FangfireCommand.Run(("simulate " + args.Replace("{csv}", Csv)).Split(' '), game, output, error, name => name == "HOME" ? _dir : null);
+        int code = FangfireCommand.Run(("simulate " + args.Replace("{csv}", Csv)).Split(' '), game, output, error, name => name == "HOME" ? Dir : null);
         return (code, output.ToString(), error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
@@ -74,7 +70,7 @@ public sealed class SimulateTests : IDisposable
         Assert.Contains("win rate", texts);
         Assert.Contains(texts, t => t.Contains("won 3 of 3 levels", StringComparison.Ordinal));
         Assert.Equal($"simulate: levels 2-4: won 3 of 3 levels, win rate 100% over 3 attempts; cleared; wrote {Csv} and {Path.ChangeExtension(Csv, ".svg")}", output.TrimEnd());
-        Assert.False(File.Exists(DataPaths.DefaultPrefs(name => name == "HOME" ? _dir : null)));
+        Assert.False(File.Exists(DataPaths.DefaultPrefs(name => name == "HOME" ? Dir : null)));
     }
 
     [Fact]
