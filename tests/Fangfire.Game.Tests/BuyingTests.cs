@@ -71,6 +71,26 @@ public class BuyingTests
         run.AssertBoardSound(saved: true);
     }
 
+    [Theory]
+    [InlineData(true, 200, 400, 100, "m1")]
+    [InlineData(false, 400, 200, 100, "s1")]
+    [InlineData(true, 400, 200, 1300, null)]
+    [InlineData(false, 200, 400, 1300, null)]
+    public void A_purchase_is_checked_against_its_own_kind_s_price(bool dino, int dinoPrice, int humanPrice, int coinsAfter, string? bought)
+    {
+        using var run = new GameRun(p =>
+        {
+            p.SetInt("LevelString", 3);
+            p.SetInt("coinCurrent", 300);
+            p.SetInt("coinBuyDinos", dinoPrice);
+            p.SetInt("coinHuman", humanPrice);
+        });
+        run.Press(dino ? "buyDino" : "buyHuman");
+        run.Host.RunFrames(1);
+        Assert.Equal(coinsAfter, run.Ui.coin);
+        Assert.Equal(bought, run.Have(14));
+    }
+
     [Fact]
     public void A_full_board_only_clicks()
     {

@@ -35,6 +35,26 @@ public class CoinTests
         Assert.False(run.Prefs.HasKey("coinHuman"));
     }
 
+    [Fact]
+    public void Saved_prices_and_price_steps_are_read_back_and_the_next_purchase_steps_on_from_them()
+    {
+        using var run = new GameRun(p =>
+        {
+            p.SetInt("LevelString", 3);
+            p.SetInt("coinBuyDinos", 500);
+            p.SetInt("idDinos", 7);
+            p.SetInt("coinHuman", 900);
+            p.SetInt("idHuman", 9);
+        });
+        var ui = run.Ui;
+        Assert.Equal((500, 7, 900, 9), (ui.coinDinos, ui.idDinos, ui.coinHuman, ui.idHuman));
+        Assert.Equal("500", run.Text("coinBuyDinos"));
+        Assert.Equal("900", run.Text("coinBuyHuman"));
+        Assert.Equal(500 + 32 * 7, ui.BuyCoinDinos());
+        Assert.Equal(900 + 32 * 9, ui.BuyCoinHuman());
+        Assert.Equal((8, 10), (run.Prefs.GetInt("idDinos", 0), run.Prefs.GetInt("idHuman", 0)));
+    }
+
     [Theory]
     [InlineData(159, "FREE", "offerLook")]
     [InlineData(160, "160", "priceLook")]

@@ -13,7 +13,7 @@ public class CollectionTests
     }
 
     [Fact]
-    public void Loading_appends_stored_kinds_once_and_fills_the_counted_cards()
+    public void Loading_appends_stored_kinds_once_and_fills_the_counted_cards_of_both_kinds()
     {
         using var board = new Board(p =>
         {
@@ -23,11 +23,14 @@ public class CollectionTests
             p.SetString("Players2", "m2");
             // Entries 3 and 4 were never written: they read as "" and are appended once.
             p.SetInt("MyCards", 3);
+            p.SetInt("MyCardsHuman", 2);
         });
         Assert.Equal(new[] { "m1", "s1", "m2", "" }, board.Merge.oldCharacter);
         Assert.Equal(3, board.Merge.idDino);
         Assert.Equal(new[] { true, true, true, false }, board.Ui.spDino.Select(c => c.GetChild(2).Active));
         Assert.Equal("Dino 2", board.Ui.spDino[2].FindBelow<Fangfire.Platform.Label>()!.Text);
-        Assert.All(board.Ui.spHuman, c => Assert.False(c.GetChild(2).Active));
+        Assert.Equal(2, board.Merge.idHuman);
+        Assert.Equal(new[] { true, true, false, false }, board.Ui.spHuman.Select(c => c.GetChild(2).Active));
+        Assert.Equal("Human 1", board.Ui.spHuman[1].FindBelow<Fangfire.Platform.Label>()!.Text);
     }
 }

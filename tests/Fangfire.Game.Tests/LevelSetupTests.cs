@@ -18,6 +18,23 @@ public class LevelSetupTests
         Assert.Equal(new[] { "m1", "s2" }, board.Scene.Objects.Where(o => o.Tag == "playerdino").Select(FighterIdentity.MeshName));
     }
 
+    [Theory]
+    [InlineData(null, "m1")]
+    [InlineData(1, "m1")]
+    [InlineData(0, "m1")]
+    [InlineData(-3, "m1")]
+    [InlineData(2, null)]
+    [InlineData(3, null)]
+    public void Only_tutorial_stage_1_gets_the_starting_fighter(int? stored, string? onCell14)
+    {
+        using var board = new Board(p =>
+        {
+            if (stored is { } value) p.SetInt("LevelString", value);
+        });
+        Assert.Equal(onCell14, board.Have(14));
+        Assert.Equal(onCell14 is null ? 0 : 1, board.Scene.Objects.Count(o => o.IsAlive && o.Tag == "playerdino"));
+    }
+
     [Fact]
     public void A_normal_level_restores_the_board_only_and_an_empty_record_gives_an_empty_board()
     {

@@ -75,6 +75,30 @@ public class StartupTests
         Assert.Equal(shown, run.Shown("start"));
     }
 
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void The_sound_setting_sets_the_toggle_and_the_master_volume_and_each_switch_is_saved_as_it_is(int? stored, bool on)
+    {
+        using var run = new GameRun(p =>
+        {
+            p.SetInt("LevelString", 3);
+            if (stored is { } value) p.SetInt("Sound", value);
+        });
+        Assert.Equal(on, run.Ui.toggleSound!.IsOn);
+        Assert.Equal(on ? 1f : 0f, run.Host.Audio.MasterVolume);
+        run.Press("settingsButton");
+
+        foreach (bool now in new[] { !on, on })
+        {
+            run.Press("toggleSound");
+            Assert.Equal(now, run.Ui.toggleSound.IsOn);
+            Assert.Equal(now ? 0 : 1, run.Prefs.GetInt("Sound", -1));
+            Assert.Equal(now ? 1f : 0f, run.Host.Audio.MasterVolume);
+        }
+    }
+
     [Fact]
     public void Settings_are_written_only_by_their_handlers_and_come_back_after_a_restart()
     {
