@@ -232,4 +232,20 @@ public class PhysicsTests
         Assert.Equal(touches ? 1 : 0, a!.Touched.Count);
         Assert.Equal(touches ? 1 : 0, b!.Touched.Count);
     }
+
+    [Fact]
+    public void A_layer_allowed_with_itself_touches_itself_and_a_pair_allowed_twice_stays_allowed()
+    {
+        var table = new LayerTable();
+        table.Allow(4, 4);
+        table.Allow(3, 7);
+        table.Allow(7, 3);
+
+        Assert.True(table.CanTouch(4, 4));
+        Assert.True(table.TouchesAnything(4));
+        Assert.True(table.CanTouch(3, 7));
+        Assert.True(table.CanTouch(7, 3));
+        Assert.False(table.CanTouch(4, 3));
+        Assert.False(table.CanTouch(3, 3));
+    }
 }
