@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Fangfire.Platform.Tests;
 
 public class FrameOrderTests
@@ -77,19 +79,55 @@ public class FrameOrderTests
         Probe? hidden = null;
         using var test = TestHost.Start(scene =>
         {
-            disabled = scene.Create("Disabled").Add(new Probe { Enabled = false });
+            disabled = scene.Create("Disabled").Add(new Probe { Name = "Disabled", Enabled = false });
             var o = scene.Create("Hidden");
             o.Active = false;
-            hidden = o.Add(new Probe());
+            hidden = o.Add(new Probe { Name = "Hidden" });
         });
+        var record = new List<string>();
+        disabled!.Record = record;
+        hidden!.Record = record;
         test.Step(2);
-        Assert.Equal(0, disabled!.Frames);
-        Assert.Equal(0, hidden!.Frames);
+        Assert.Empty(record);
 
         disabled.Enabled = true;
         hidden.Object.Active = true;
         test.Step(2);
-        Assert.Equal(2, disabled.Frames);
-        Assert.Equal(2, hidden.Frames);
+        // An object made inactive is created when it is first switched on.
+        Assert.Equal(
+            ["3 Hidden.created", "4 Disabled.first", "4 Hidden.first", "4 Disabled.frame", "4 Hidden.frame", "4 Disabled.late", "4 Hidden.late", "5 Disabled.frame", "5 Hidden.frame", "5 Disabled.late", "5 Hidden.late"], record);
+
+        // Switched off again after they started, they get no steps either.
+        int steps = record.Count;
+        disabled.Enabled = false;
+        hidden.Object.Active = false;
+        test.Step(2);
+        Assert.Equal(steps, record.Count);
+    }
+
+    [Fact]
+    public void A_disabled_component_gets_no_contact_and_its_enabled_neighbour_does()
+    {
+        Probe? off = null;
+        Probe? on = null;
+        using var test = TestHost.Start(scene =>
+        {
+            scene.Layers.Allow(1, 2);
+            var a = scene.Create("A");
+            a.Layer = 1;
+            a.Add<SphereCollider>();
+            off = a.Add(new Probe { Name = "A" });
+            var b = scene.Create("B");
+            b.Layer = 2;
+            b.Position = new Vector3(5, 0, 0);
+            b.Add<SphereCollider>();
+            on = b.Add(new Probe { Name = "B" });
+        });
+        off!.Enabled = false;
+        test.Scene.FindNamed("B")!.Position = new Vector3(0.3f, 0, 0);
+        test.Step();
+
+        Assert.Empty(off.Touched);
+        Assert.Single(on!.Touched);
     }
 }

@@ -37,6 +37,28 @@ public class TransformTests
         AssertClose(new Vector3(3, 3, 3), kept.Scale);
     }
 
+    [Fact]
+    public void An_object_moved_to_another_parent_or_to_the_top_is_listed_in_one_place_only()
+    {
+        SceneObject? first = null, second = null, moved = null;
+        using var test = TestHost.Start(scene =>
+        {
+            first = scene.Create("first");
+            second = scene.Create("second");
+            moved = scene.Create("moved");
+        });
+        var roots = test.Scene.RootObjects;
+
+        moved!.SetParent(first);
+        Assert.Equal(["first", "second"], roots.Select(o => o.Name));
+        moved.SetParent(second);
+        Assert.Empty(first!.Children);
+        Assert.Same(moved, Assert.Single(second!.Children));
+        moved.SetParent(null);
+        Assert.Empty(second.Children);
+        Assert.Equal(["first", "second", "moved"], roots.Select(o => o.Name));
+    }
+
     public static TheoryData<string, Vector3, bool, bool, float> ScaledColliders => new()
     {
         // the collider at the origin, the scale, whether the parent carries it, whether the ray comes down
