@@ -87,88 +87,80 @@ public sealed class AdsManager : singleTon<AdsManager>
 
     private void LoadLoadInterstitialAd()
     {
-        if (_interstitialAd is not null)
-        {
-            _interstitialAd.Discard();
-            _interstitialAd = null;
-        }
+        _interstitialAd?.Discard();
+        _interstitialAd = null;
         Host.Log.Info("Loading the interstitial ad.");
         Ads.LoadInterstitial(adUnitIds.interstitial, (ad, error) =>
         {
-            if (!IsAlive)
-            {
-                ad?.Discard();
-                return;
-            }
-            if (ad is null || error is not null)
-            {
-                Host.Log.Error("interstitial ad failed to load an ad with error : " + error);
-                return;
-            }
-            Host.Log.Info("Interstitial ad loaded with response : " + ad.Description);
-            // Two loads may be running (a show found none ready): the newer replaces an unshown older one.
-            if (_interstitialAd is { IsReady: true } older) older.Discard();
+            if (Arrived(ad, error, _interstitialAd, "interstitial ad failed to load an ad with error : ", "Interstitial") != Load.Kept) return;
             _interstitialAd = ad;
-            RegisterReloadHandler(ad);
+            RegisterReloadHandler(ad!, "Interstitial", LoadLoadInterstitialAd);
         });
     }
 
     private void LoadRewardedAd()
     {
-        if (_rewardedAd is not null)
-        {
-            _rewardedAd.Discard();
-            _rewardedAd = null;
-        }
+        _rewardedAd?.Discard();
+        _rewardedAd = null;
         Host.Log.Info("Loading the rewarded ad.");
         Ads.LoadRewarded(adUnitIds.rewarded, (ad, error) =>
         {
-            if (!IsAlive)
+            switch (Arrived(ad, error, _rewardedAd, "Rewarded ad failed to load an ad with error : ", "Rewarded"))
             {
-                ad?.Discard();
-                return;
+                case Load.Failed:
+                    // Asked for at once; the service answers at a later frame's delivery point, so this never spins.
+                    LoadRewardedAd();
+                    return;
+                case Load.Dropped:
+                    return;
             }
-            if (ad is null || error is not null)
-            {
-                Host.Log.Error("Rewarded ad failed to load an ad with error : " + error);
-                // Asked for at once; the service answers at a later frame's delivery point, so this never spins.
-                LoadRewardedAd();
-                return;
-            }
-            Host.Log.Info("Rewarded ad loaded with response : " + ad.Description);
-            if (_rewardedAd is { IsReady: true } older) older.Discard();
             _rewardedAd = ad;
-            RegisterReloadHandler(ad);
+            RegisterReloadHandler(ad!, "Rewarded", LoadRewardedAd);
         });
     }
 
-    private void RegisterReloadHandler(InterstitialAdvert interstitialAd)
+    private enum Load
     {
-        Host.Log.Info("Register Event Interstitial Ads");
-        interstitialAd.Closed += () =>
-        {
-            Host.Log.Info("Interstitial Ad full screen content closed.");
-            LoadLoadInterstitialAd();
-        };
-        interstitialAd.OpenFailed += error =>
-        {
-            Host.Log.Error("Interstitial ad failed to open full screen content with error : " + error);
-            LoadLoadInterstitialAd();
-        };
+        Kept,
+        Failed,
+        Dropped,
     }
 
-    private void RegisterReloadHandler(RewardedAdvert ad)
+    /// <summary>
+    /// A load finished. After this manager is gone the advertisement is let go; a failure is logged; a
+    /// success is logged and replaces an unshown older one (two loads may be running when a show found
+    /// none ready), and the caller keeps it.
+    /// </summary>
+    private Load Arrived(FullScreenAdvert? ad, string? error, FullScreenAdvert? older, string failedLine, string kind)
     {
-        Host.Log.Info("Register Event Rewarded Ads");
+        if (!IsAlive)
+        {
+            ad?.Discard();
+            return Load.Dropped;
+        }
+        if (ad is null || error is not null)
+        {
+            Host.Log.Error(failedLine + error);
+            return Load.Failed;
+        }
+        Host.Log.Info(kind + " ad loaded with response : " + ad.Description);
+        if (older is { IsReady: true }) older.Discard();
+        return Load.Kept;
+    }
+
+    /// <summary>Once the advertisement has left the screen, or could not get onto it, the next one loads.</summary>
+    private void RegisterReloadHandler(FullScreenAdvert ad, string kind, Action reload)
+    {
+        Host.Log.Info("Register Event " + kind + " Ads");
         ad.Closed += () =>
         {
-            Host.Log.Info("Rewarded Ad full screen content closed.");
-            LoadRewardedAd();
+            Host.Log.Info(kind + " Ad full screen content closed.");
+            reload();
         };
         ad.OpenFailed += error =>
         {
-            Host.Log.Error("Rewarded ad failed to open full screen content with error : " + error);
-            LoadRewardedAd();
+            Host.Log.Error(kind + " ad failed to open full screen content with error : " + error);
+            reload();
         };
     }
 
