@@ -93,4 +93,62 @@ public class InterfaceTests
 
         Assert.Equal(expected, image.Fill);
     }
+
+    /// <summary>A box at (20, 30) of 200x100, a fill inset by 5 inside it, and a 40x20 badge in the fill's bottom-right corner.</summary>
+    private static UiElement Badge()
+    {
+        var box = new SceneObject("box");
+        box.Add(new UiElement { Anchor = Vector2.Zero, Pivot = Vector2.Zero, Offset = new Vector2(20, 30), Size = new Vector2(200, 100) });
+        var fill = new SceneObject("fill");
+        fill.SetParent(box);
+        fill.Add(new UiElement { FillParent = true, Inset = 5 });
+        var badge = new SceneObject("badge");
+        badge.SetParent(fill);
+        return badge.Add(new UiElement { Anchor = Vector2.One, Pivot = Vector2.One, Offset = new Vector2(-10, -10), Size = new Vector2(40, 20) });
+    }
+
+    [Fact]
+    public void An_element_is_placed_by_its_parent_s_rectangle_anchor_offset_pivot_and_size()
+    {
+        var badge = Badge();
+        Assert.Equal(new Vector4(25, 35, 190, 90), badge.Object.Parent!.Get<UiElement>()!.Rect);
+        Assert.Equal(new Vector4(165, 95, 40, 20), badge.Rect);
+    }
+
+    [Theory]
+    [InlineData(165, 95, true)]
+    [InlineData(205, 115, true)]
+    [InlineData(185, 105, true)]
+    [InlineData(164.9f, 105, false)]
+    [InlineData(205.1f, 105, false)]
+    [InlineData(185, 94.9f, false)]
+    [InlineData(185, 115.1f, false)]
+    public void An_element_holds_the_points_of_its_rectangle_edges_included(float x, float y, bool inside) =>
+        Assert.Equal(inside, Badge().Contains(new Vector2(x, y)));
+
+    [Fact]
+    public void A_pressed_toggle_flips_and_tells_its_handlers_only_of_real_changes()
+    {
+        Toggle? toggle = null;
+        using var test = TestHost.Start(scene =>
+        {
+            var o = scene.Create("Toggle");
+            o.Add(new UiLayer());
+            o.Add(new UiElement { Size = new Vector2(80, 40) });
+            toggle = o.Add<Toggle>();
+        });
+        var told = new List<bool>();
+        toggle!.AddHandler(told.Add);
+
+        test.Tap(Centre);
+        test.Tap(Centre);
+        toggle.SetWithoutNotify(true);
+        toggle.Set(true);
+        toggle.Interactable = false;
+        test.Tap(Centre);
+        toggle.Press();
+
+        Assert.Equal([true, false], told);
+        Assert.True(toggle.IsOn);
+    }
 }
