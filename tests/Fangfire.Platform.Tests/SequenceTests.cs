@@ -45,6 +45,28 @@ public class SequenceTests
     }
 
     [Theory]
+    [InlineData(0.0)]
+    [InlineData(-1.0)]
+    public void A_wait_of_no_time_started_in_a_frame_step_resumes_in_the_next_frame(double seconds)
+    {
+        var (test, owner) = Owner(0.1);
+        using var _ = test;
+        var resumed = new List<(long Frame, double Time)>();
+        bool started = false;
+        owner.Frame = p =>
+        {
+            if (started) return;
+            started = true;
+            p.StartSequence(Waits(seconds, 1, resumed, test.Clock));
+        };
+
+        test.Step();
+        Assert.Empty(resumed);
+        test.Step();
+        Assert.Equal(3, Assert.Single(resumed).Frame);
+    }
+
+    [Theory]
     [InlineData(GameHost.FixedStep, 0.3)]
     [InlineData(0.07, 0.1)]
     [InlineData(0.1, 0.25)]
