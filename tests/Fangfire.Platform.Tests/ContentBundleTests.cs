@@ -19,6 +19,9 @@ public sealed class ContentBundleTests : IDisposable
         return built.Value!;
     }
 
+    /// <summary>Entry times of the hand-made archives: fixed, so a test case is the same bytes whenever the test runner builds it.</summary>
+    private static readonly DateTimeOffset FixedTime = new(2024, 1, 1, 0, 0, 0, TimeSpan.Zero);
+
     /// <summary>A zip archive written entry by entry, as a hand-made or hostile bundle would be.</summary>
     internal static byte[] Zip(params (string Name, string Text)[] entries)
     {
@@ -27,7 +30,9 @@ public sealed class ContentBundleTests : IDisposable
         {
             foreach (var (name, text) in entries)
             {
-                using var stream = zip.CreateEntry(name).Open();
+                var entry = zip.CreateEntry(name);
+                entry.LastWriteTime = FixedTime;
+                using var stream = entry.Open();
                 stream.Write(Encoding.UTF8.GetBytes(text));
             }
         }
@@ -42,7 +47,9 @@ public sealed class ContentBundleTests : IDisposable
         {
             foreach (var (name, text) in new[] { ("bundle.json", "{\"type\":\"Assets\",\"assets\":[\"a.json\"]}"), ("a.json", "hello hello hello") })
             {
-                using var stream = zip.CreateEntry(name, CompressionLevel.NoCompression).Open();
+                var entry = zip.CreateEntry(name, CompressionLevel.NoCompression);
+                entry.LastWriteTime = FixedTime;
+                using var stream = entry.Open();
                 stream.Write(Encoding.UTF8.GetBytes(text));
             }
         }
