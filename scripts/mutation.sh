@@ -4,18 +4,25 @@
 # marks a rule that nothing guards. There is no score to reach; read the survivors.
 #
 #   scripts/mutation.sh          the engine layer against its tests (under 2 minutes)
-#   scripts/mutation.sh game     the game against its tests (about 25 minutes)
+#   scripts/mutation.sh game     the game against its tests (about 25 minutes on an idle machine)
 #
 # Reports go to out/mutation/<part>/reports (mutation-report.html to browse the survivors, and
-# mutation-report.json); the last lines give the score, over all and by folder.
+# mutation-report.json); the last lines give the score, over all and by folder. MUTATION_JOBS=N runs
+# N test sessions at once (default: one a core).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
 
 part=${1:-engine}
+filter=()
 case "$part" in
     engine) tests=tests/Fangfire.Platform.Tests project=Fangfire.Platform.csproj ;;
-    game) tests=tests/Fangfire.Game.Tests project=Fangfire.Game.csproj ;;
+    game)
+        tests=tests/Fangfire.Game.Tests project=Fangfire.Game.csproj
+        # The ten-thousand-battle sweep uses every core and covers nearly every battle rule, so it would
+        # run once for each of hundreds of mutants; the focused battle tests stand in for it here.
+        filter=(--test-case-filter "FullyQualifiedName!~RandomBattleTests")
+        ;;
     *)
         echo "usage: scripts/mutation.sh [engine|game]" >&2
         exit 2
@@ -26,8 +33,13 @@ esac
 dotnet tool restore >/dev/null
 out="$PWD/out/mutation/$part"
 rm -rf "$out"
-(cd "$tests" && dotnet dotnet-stryker --project "$project" --concurrency "$(nproc)" \
-    --reporter html --reporter json --reporter progress --output "$out")
+mkdir -p "$out"
+# A mutant that only slows the tests down on a busy machine is not killed: it gets 10 s more than the
+# tool's own allowance before it counts as a timeout.
+echo '{"stryker-config": {"additional-timeout": 10000}}' > "$out/stryker-config.json"
+config=$(realpath --relative-to="$tests" "$out/stryker-config.json")
+(cd "$tests" && dotnet dotnet-stryker --config-file "$config" --project "$project" --concurrency "${MUTATION_JOBS:-$(nproc)}" \
+    "${filter[@]}" --reporter html --reporter json --reporter progress --output "$out")
 
 report="$out/reports/mutation-report.json"
 if command -v python3 >/dev/null && [[ -f "$report" ]]; then
