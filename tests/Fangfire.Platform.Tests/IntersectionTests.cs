@@ -63,11 +63,15 @@ public class IntersectionTests
         string name, object shape, Ray ray, float? expected)
     {
         var hit = Cast(ray, shape, out var distance);
+        // The same case away from the origin: every rule must hold wherever the shapes stand.
+        var movedHit = Cast(ray with { Origin = ray.Origin + Away }, Moved(shape), out var movedDistance);
 
         Assert.True(hit == expected.HasValue, $"{name}: hit was {hit}");
+        Assert.True(movedHit == expected.HasValue, $"{name}, moved: hit was {movedHit}");
         if (expected is { } want)
         {
             Assert.True(MathF.Abs(distance - want) < 1e-4f, $"{name}: distance {distance}, expected {want}");
+            Assert.True(MathF.Abs(movedDistance - want) < 1e-3f, $"{name}, moved: distance {movedDistance}, expected {want}");
         }
     }
 
@@ -105,6 +109,7 @@ public class IntersectionTests
     public void Contains_includes_the_surface(string name, object shape, Vector3 point, bool expected)
     {
         Assert.True(Contains(shape, point) == expected, name);
+        Assert.True(Contains(Moved(shape), point + Away) == expected, name + ", moved away from the origin");
     }
 
     public static TheoryData<string, object, object, bool> OverlapCases => new()
@@ -165,6 +170,7 @@ public class IntersectionTests
     {
         Assert.True(Overlap(a, b) == expected, $"{name} ({a.GetType().Name}, {b.GetType().Name})");
         Assert.True(Overlap(b, a) == expected, $"{name} ({b.GetType().Name}, {a.GetType().Name})");
+        Assert.True(Overlap(Moved(a), Moved(b)) == expected, $"{name}, moved away from the origin");
     }
 
     [Fact]
@@ -202,6 +208,17 @@ public class IntersectionTests
             Intersections.Overlaps(cube, plank);
         }
     }
+
+    /// <summary>Where the cases are repeated: away from the origin on every axis.</summary>
+    private static readonly Vector3 Away = new(10f, -3f, 7f);
+
+    private static object Moved(object shape) => shape switch
+    {
+        Sphere sphere => sphere with { Center = sphere.Center + Away },
+        OrientedBox box => box with { Center = box.Center + Away },
+        Capsule capsule => new Capsule(capsule.A + Away, capsule.B + Away, capsule.Radius),
+        _ => throw new ArgumentException($"Not a shape: {shape}", nameof(shape)),
+    };
 
     private static Ray Along(float x, float y, float z, float dx, float dy, float dz) =>
         new(new Vector3(x, y, z), Vector3.Normalize(new Vector3(dx, dy, dz)));
