@@ -29,8 +29,10 @@ case "$part" in
         ;;
 esac
 
-# The tool is pinned in the repository's tool manifest.
+# The tool is pinned in the repository's tool manifest. Its project analysis runs the game's build
+# steps, and packing the shipped bundles needs the engine built first.
 dotnet tool restore >/dev/null
+dotnet build "$tests" --nologo -v quiet >/dev/null
 out="$PWD/out/mutation/$part"
 rm -rf "$out"
 mkdir -p "$out"
