@@ -99,5 +99,6 @@ public sealed class WindowTests(WindowRunFixture run) : IClassFixture<WindowRunF
     {
         Assert.Contains("Font: Inter from", run.Result.Output);
         Assert.Matches(@"Startup: first frame drawn after \d+ ms", run.Result.Output);
+        Assert.Matches(@"Frame statistics: \d+ frames, median \d+\.\d ms, 99th percentile \d+\.\d ms, worst \d+\.\d ms, \d+ over 20 ms", run.Result.Output);
     }
 }

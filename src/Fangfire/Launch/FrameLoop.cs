@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Fangfire.Automation;
 using Fangfire.Platform;
@@ -32,6 +33,9 @@ public sealed class FrameLoop
     /// <summary>Read before every frame: why the run must end now (a signal, the simulation's end), or null to go on.</summary>
     public Func<string?>? Stop { get; init; }
 
+    /// <summary>Where each frame's real duration (from the end of the one before) is counted, or null.</summary>
+    public FrameStatistics? Statistics { get; init; }
+
     /// <summary>0 unless the script failed or was cut short.</summary>
     public int ExitCode { get; private set; }
 
@@ -43,11 +47,19 @@ public sealed class FrameLoop
     {
         // The script and the player own the pointer: the mouse would fight their presses and drags.
         bool automated = _script is not null || _player is not null;
+        long last = Stopwatch.GetTimestamp();
         while (Continue())
         {
             _player?.Advance();
             _host.Step(_frames.BeginFrame(_host, automated));
             _frames.EndFrame(_host);
+            if (Statistics is { } statistics)
+            {
+                long now = Stopwatch.GetTimestamp();
+                // A frame that opens a scene counts toward the scene it opened: its build is that scene's hitch.
+                statistics.Add(_host.Scene?.Name, Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                last = now;
+            }
         }
     }
 

@@ -21,6 +21,8 @@ public static class GameRun
         {
             FrameLimit = options.FrameLimit,
             Stop = () => stop.Requested ? stop.Reason ?? "stop requested" : null,
+            // Only a window has frame times worth telling: the headless step runs as fast as it can.
+            Statistics = backend.Renderer is null ? null : new FrameStatistics(),
         };
         loop.Run();
 
@@ -37,6 +39,10 @@ public static class GameRun
             }
         }
         if (!host.Shutdown() && exitCode == 0) exitCode = 1;
+        if (loop.Statistics is { Frames: > 0 } statistics)
+        {
+            foreach (var line in statistics.Lines()) log.Info(line);
+        }
         log.Info($"Run ended after {host.Clock.Frame} frames: {loop.EndReason}");
         return exitCode;
     }
