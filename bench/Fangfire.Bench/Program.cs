@@ -6,10 +6,16 @@ public static class Program
 {
     /// <summary>
     /// Runs the benchmarks; "alloc" instead prints the bytes one frame allocates, for finding a
-    /// per-frame allocation without the full benchmark run.
+    /// per-frame allocation without the full benchmark run; "battle N" plays the real battle at an army
+    /// of N (a fresh process each time, so its first battle is a cold one) and prints it frame by frame.
     /// </summary>
     public static void Main(string[] args)
     {
+        if (args is ["battle", var army])
+        {
+            BattleReport.Run(int.Parse(army, System.Globalization.CultureInfo.InvariantCulture), Console.Out);
+            return;
+        }
         if (args is ["alloc", ..])
         {
             foreach (var objects in new[] { 50, 500 })

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Fangfire.Game;
+using Fangfire.Platform;
+
+namespace Fangfire.Bench;
+
+/// <summary>
+/// The real game on a headless host: "Level 1" opened on level record 57 (its strongest army), with 15
+/// high-tier fighters of both kinds on the board, and, at an army of N, N - 1 more copies of both sides
+/// standing in lanes beside the board, so N times the fighters fight at once. <see cref="Start"/> opens a
+/// fresh level and presses attack; each frame stepped after it is a battle frame.
+/// </summary>
+public sealed class BattleScene : IDisposable
+{
+    public const int LevelRecord = 57;
+
+    /// <summary>Lanes this far apart fight their own battles: a fighter's nearest opponent is in its own lane.</summary>
+    private const float LaneSpacing = 8f;
+
+    private static readonly string[] Board =
+        ["m8", "s8", "m7", "s7", "m6", "s8", "m8", "s6", "m7", "s7", "m6", "s6", "m8", "s8", "m7"];
+
+    private readonly Log _log = new(TextWriter.Null);
+
+    public BattleScene(int army)
+    {
+        Army = army;
+        var prefs = new Preferences(null, _log);
+        prefs.SetInt(PrefKeys.Level, LevelRecord);
+        prefs.SetInt(PrefKeys.LevelString, LevelRecord + 1);
+        for (int k = 1; k <= PrefKeys.BoardCells; k++) prefs.SetString(PrefKeys.Plane(k), Board[k - 1]);
+        Host = new GameHost(prefs, _log, seed: 1);
+        foreach (var name in LoadingScene.ShippedBundles)
+        {
+            var read = Host.Content.LoadFile(Path.Combine(AppContext.BaseDirectory, "bundles", name));
+            if (!read.Ok) throw new InvalidOperationException(read.Error);
+        }
+        GameScenes.Register(Host);
+    }
+
+    public int Army { get; }
+
+    public GameHost Host { get; }
+
+    /// <summary>Fighters standing when the battle started, both sides.</summary>
+    public int Fighters { get; private set; }
+
+    public bool Over => BotsManager.instance is { IsAlive: true, over: true };
+
+    /// <summary>Opens a fresh "Level 1", adds the extra lanes and presses attack: the battle's first frame is the next one.</summary>
+    public void Start()
+    {
+        Prepare();
+        Attack();
+    }
+
+    /// <summary>Opens a fresh "Level 1", adds the extra lanes and lets every fighter arrive.</summary>
+    public void Prepare()
+    {
+        if (!Host.Scenes.Open(GameScenes.Level)) throw new InvalidOperationException("\"Level 1\" cannot be opened");
+        Host.RunFrames(2);
+        var manager = BotsManager.instance ?? throw new InvalidOperationException("no battle manager");
+        var players = manager.playerbots.Concat(manager.humanbots).ToList();
+        var enemies = manager.enemybots.Concat(manager.humanEnemy).ToList();
+        var scene = Host.Scene!;
+        for (int lane = 1; lane < Army; lane++)
+        {
+            // Alternately right and left of the board, further out each time.
+            var offset = new Vector3((lane % 2 == 1 ? 1 : -1) * ((lane + 1) / 2) * LaneSpacing, 0, 0);
+            foreach (var fighter in players.Concat(enemies))
+            {
+                var template = Host.Resources.Load<SceneObject>(FighterIdentity.MeshName(fighter))
+                    ?? throw new InvalidOperationException("no template for " + FighterIdentity.MeshName(fighter));
+                var copy = scene.Spawn(template, fighter.Position + offset, fighter.Rotation);
+                copy.Tag = fighter.Tag;
+            }
+        }
+        Host.RunFrames(1);
+        Fighters = manager.playerbots.Count + manager.humanbots.Count + manager.enemybots.Count + manager.humanEnemy.Count;
+    }
+
+    /// <summary>The attack button's press.</summary>
+    public void Attack() => UiManager.Instance!.attack();
+
+    /// <summary>Presses attack and steps <paramref name="frames"/> frames of the battle (after a <see cref="Prepare"/>).</summary>
+    public static void Fight(BattleScene battle, int frames)
+    {
+        battle.Attack();
+        for (int i = 0; i < frames; i++) battle.Host.Step(GameHost.FixedStep);
+    }
+
+    /// <summary>Steps frames until the battle is decided or <paramref name="most"/> frames ran; returns the frames.</summary>
+    public int PlayOut(int most)
+    {
+        int frames = 0;
+        while (!Over && frames < most)
+        {
+            Host.Step(GameHost.FixedStep);
+            frames++;
+        }
+        return frames;
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        _log.Dispose();
+    }
+}
