@@ -22,6 +22,9 @@ public sealed class BattleScene : IDisposable
 
     private readonly Log _log = new(TextWriter.Null);
 
+    /// <summary>The fighter saved on board cell <paramref name="k"/> (1..15).</summary>
+    public static string BoardAt(int k) => Board[k - 1];
+
     public BattleScene(int army)
     {
         Army = army;
@@ -59,24 +62,29 @@ public sealed class BattleScene : IDisposable
     {
         if (!Host.Scenes.Open(GameScenes.Level)) throw new InvalidOperationException("\"Level 1\" cannot be opened");
         Host.RunFrames(2);
+        AddLanes(Host.Scene!, Army);
+        Host.RunFrames(1);
+        var manager = BotsManager.instance!;
+        Fighters = manager.playerbots.Count + manager.humanbots.Count + manager.enemybots.Count + manager.humanEnemy.Count;
+    }
+
+    /// <summary>Copies both sides of the level's battle into <paramref name="army"/> - 1 more lanes (once its fighters have arrived).</summary>
+    public static void AddLanes(Scene scene, int army)
+    {
         var manager = BotsManager.instance ?? throw new InvalidOperationException("no battle manager");
-        var players = manager.playerbots.Concat(manager.humanbots).ToList();
-        var enemies = manager.enemybots.Concat(manager.humanEnemy).ToList();
-        var scene = Host.Scene!;
-        for (int lane = 1; lane < Army; lane++)
+        var fighters = manager.playerbots.Concat(manager.humanbots).Concat(manager.enemybots).Concat(manager.humanEnemy).ToList();
+        for (int lane = 1; lane < army; lane++)
         {
             // Alternately right and left of the board, further out each time.
             var offset = new Vector3((lane % 2 == 1 ? 1 : -1) * ((lane + 1) / 2) * LaneSpacing, 0, 0);
-            foreach (var fighter in players.Concat(enemies))
+            foreach (var fighter in fighters)
             {
-                var template = Host.Resources.Load<SceneObject>(FighterIdentity.MeshName(fighter))
+                var template = scene.Host.Resources.Load<SceneObject>(FighterIdentity.MeshName(fighter))
                     ?? throw new InvalidOperationException("no template for " + FighterIdentity.MeshName(fighter));
                 var copy = scene.Spawn(template, fighter.Position + offset, fighter.Rotation);
                 copy.Tag = fighter.Tag;
             }
         }
-        Host.RunFrames(1);
-        Fighters = manager.playerbots.Count + manager.humanbots.Count + manager.enemybots.Count + manager.humanEnemy.Count;
     }
 
     /// <summary>The attack button's press.</summary>

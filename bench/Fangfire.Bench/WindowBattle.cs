@@ -1,0 +1,62 @@
+using Fangfire.Cli;
+using Fangfire.Game;
+using Fangfire.Launch;
+using Fangfire.Platform;
+
+namespace Fangfire.Bench;
+
+/// <summary>
+/// The battle of <see cref="BattleScene"/> in the game's own window, through its own command line: "Level 1"
+/// opens at once (shipped bundles, level record 57, the 15 fighters), the lanes are added half a second in,
+/// attack is pressed a second later, and the run ends after --seconds with the game's frame statistics.
+/// </summary>
+public static class WindowBattle
+{
+    public static int Run(int army, string[] options)
+    {
+        var dir = Directory.CreateTempSubdirectory("fangfire-window-battle-").FullName;
+        try
+        {
+            var prefs = Path.Combine(dir, "prefs.json");
+            var board = string.Join(",", Enumerable.Range(1, PrefKeys.BoardCells).Select(k => $"\"Plane{k}\":\"{BattleScene.BoardAt(k)}\""));
+            File.WriteAllText(prefs, $"{{\"Level\":{BattleScene.LevelRecord},\"LevelString\":{BattleScene.LevelRecord + 1},{board}}}");
+            var game = GameBindings.ForGame() with
+            {
+                FirstScene = GameScenes.Level,
+                RegisterScenes = host =>
+                {
+                    foreach (var name in LoadingScene.ShippedBundles)
+                    {
+                        var read = host.Content.LoadFile(Path.Combine(AppContext.BaseDirectory, "bundles", name));
+                        if (!read.Ok) throw new InvalidOperationException(read.Error);
+                    }
+                    GameScenes.Register(host);
+                    host.SceneOpened += scene =>
+                    {
+                        if (scene.Name == GameScenes.Level) scene.Create("bench lanes").Add(new ArmyLanes { Army = army });
+                    };
+                },
+            };
+            return FangfireCommand.Run(["--prefs", prefs, .. options], game, Console.Out, Console.Error);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private sealed class ArmyLanes : Component
+    {
+        public int Army;
+
+        protected internal override void OnFirstFrame() => StartSequence(Lanes());
+
+        private IEnumerator<Wait> Lanes()
+        {
+            yield return Wait.For(0.5);
+            BattleScene.AddLanes(Scene, Army);
+            yield return Wait.For(1.0);
+            UiManager.Instance?.attack();
+        }
+    }
+}
