@@ -87,12 +87,12 @@ internal sealed class PortraitRenderer : IDisposable
         var target = Raylib.LoadRenderTexture(width, height);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(Color.Blank);
-        WorldRenderer.Begin3D(view, projection);
+        _world.Begin3D(view, projection);
         foreach (var shape in _shapes)
         {
             if (shape.Enabled) _world.DrawShape(shape, shape.Object.WorldMatrix);
         }
-        Raylib.EndMode3D();
+        _world.End3D();
         Raylib.EndTextureMode();
         Raylib.GenTextureMipmaps(ref target.Texture);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Trilinear);

@@ -14,7 +14,7 @@ namespace Fangfire.Desktop;
 internal sealed class RaylibRenderer : IRenderer, IDisposable
 {
     private readonly Font _font;
-    private readonly WorldRenderer _world = new();
+    private readonly WorldRenderer _world;
     private readonly TextureCache _textures;
     private readonly PortraitRenderer _portraits;
     private readonly InterfaceRenderer _interface;
@@ -24,6 +24,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     public RaylibRenderer(Font font, Log log)
     {
         _font = font;
+        _world = new WorldRenderer(log);
         _textures = new TextureCache(log);
         _portraits = new PortraitRenderer(_world, log);
         _interface = new InterfaceRenderer(font, _textures, _portraits);
@@ -79,6 +80,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     {
         _textures.Dispose();
         _portraits.Dispose();
+        _world.Dispose();
         if (_font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(_font);
     }
 }

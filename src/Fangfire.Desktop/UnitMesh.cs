@@ -4,9 +4,9 @@ using System.Numerics;
 namespace Fangfire.Desktop;
 
 /// <summary>
-/// A low-poly solid of unit size as a plain triangle list, built once. A vertex sits at
-/// <c>Spread * size + Stretch * halfLength</c>: the capsule's caps move apart by its straight length,
-/// everything else only scales.
+/// A low-poly solid of unit size as a plain triangle list, built once and uploaded once (<see cref="SolidBatch"/>).
+/// A vertex sits at <c>Spread * size + Stretch * halfLength</c>: the capsule's caps move apart by its
+/// straight length, everything else only scales.
 /// </summary>
 internal sealed class UnitMesh
 {
@@ -24,6 +24,23 @@ internal sealed class UnitMesh
     public Vector3[] Normals { get; }
 
     public int VertexCount => Spread.Length;
+
+    /// <summary>Floats per vertex of <see cref="Interleaved"/>: spread, stretch, normal.</summary>
+    public const int FloatsPerVertex = 9;
+
+    /// <summary>The vertices as the GPU takes them, one after another: spread, stretch and normal (three floats each).</summary>
+    public float[] Interleaved()
+    {
+        var data = new float[Spread.Length * FloatsPerVertex];
+        for (int i = 0; i < Spread.Length; i++)
+        {
+            int at = i * FloatsPerVertex;
+            Spread[i].CopyTo(data, at);
+            Stretch[i].CopyTo(data, at + 3);
+            Normals[i].CopyTo(data, at + 6);
+        }
+        return data;
+    }
 
     /// <summary>A cube of side 1 centred on the origin, one flat normal per face.</summary>
     public static UnitMesh Box()

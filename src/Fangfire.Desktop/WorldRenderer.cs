@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Fangfire.Platform;
 using Raylib_cs;
 using PlatformCamera = Fangfire.Platform.Camera;
@@ -9,13 +10,18 @@ namespace Fangfire.Desktop;
 /// <summary>
 /// The 3D view: every enabled shape through the scene camera's own matrices, lit from one direction, and
 /// the particle bursts. The same pass collects the world labels and panels that are drawn over it later.
+/// The CPU only places each shape: its four unit meshes live on the GPU, opaque shapes go out as one
+/// instanced draw per mesh, and shapes that are see-through follow, farthest first, so what lies behind
+/// them shows. Colours are read every frame, so a shape's colour, alpha or tint may change at any time.
 /// </summary>
-internal sealed class WorldRenderer
+internal sealed class WorldRenderer : IDisposable
 {
     private const int SphereRings = 6;
     private const int SphereSlices = 10;
     private const int ParticleCount = 14;
     private const float Ambient = 0.6f;
+    /// <summary>Alpha below this is blended, and drawn after every opaque shape.</summary>
+    private const float Opaque = 0.999f;
 
     // What the backend draws a shader it does not know with: the plain signal of a material that was never bound.
     private static readonly Rgba MissingShader = new(1f, 0f, 1f);
@@ -23,13 +29,20 @@ internal sealed class WorldRenderer
     // Light from above, a little to the left and toward the viewer: the top and the front faces read well.
     private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.35f, 0.85f, 0.45f));
 
-    private readonly UnitMesh _box = UnitMesh.Box();
-    private readonly UnitMesh _sphere = UnitMesh.Sphere(SphereRings, SphereSlices);
-    private readonly UnitMesh _cylinder = UnitMesh.Cylinder(SphereSlices);
-    private readonly UnitMesh _capsule = UnitMesh.Capsule(SphereRings, SphereSlices);
+    private readonly Log _log;
     private readonly Vector3[] _burst = BurstDirections(ParticleCount);
     private readonly List<ParticleEffect> _particles = new();
+    private readonly Dictionary<AnimationStateMachine, Matrix4x4> _poses = new();
+    private readonly List<Blended> _blended = new();
+    private readonly List<SolidInstance> _run = new();
+    private SolidBatch? _box, _sphere, _cylinder, _capsule;
+    private SolidShader? _shader;
+    private bool _loaded;
     private ShaderLibrary? _shaders;
+    private Matrix4x4 _view;
+    private Matrix4x4 _viewProjection;
+
+    public WorldRenderer(Log log) => _log = log;
 
     /// <summary>World labels with text, found by the last <see cref="Draw"/>.</summary>
     public List<WorldLabel> Labels { get; } = new();
@@ -46,10 +59,10 @@ internal sealed class WorldRenderer
         Labels.Clear();
         Panels.Clear();
         _particles.Clear();
+        _poses.Clear();
         if (camera is not null)
         {
             var projection = camera.Projection;
-            // The engine's row-vector matrices, transposed into the native column layout.
             Rlgl.DrawRenderBatchActive();
             Rlgl.Viewport((int)viewport.X, screenHeight - (int)(viewport.Y + viewport.Height), (int)viewport.Width, (int)viewport.Height);
             Begin3D(projection.View, projection.Projection);
@@ -90,8 +103,8 @@ internal sealed class WorldRenderer
 
         if (camera is not null)
         {
-            for (int i = 0; i < _particles.Count; i++) DrawBurst(_particles[i]);
-            Raylib.EndMode3D();
+            for (int i = 0; i < _particles.Count; i++) QueueBurst(_particles[i]);
+            End3D();
             Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         }
     }
@@ -99,22 +112,28 @@ internal sealed class WorldRenderer
     /// <summary>
     /// The world matrix of a drawn object, moved by the pose of the animated model it belongs to (the
     /// nearest object above it with an animation state machine): the pose applies in the model's own space.
+    /// The model's share is worked out once a frame, whatever the number of its parts.
     /// </summary>
-    private static Matrix4x4 Posed(SceneObject obj)
+    private Matrix4x4 Posed(SceneObject obj)
     {
         var world = obj.WorldMatrix;
         if (obj.FindAbove<AnimationStateMachine>() is not { Enabled: true } animation) return world;
-        var pose = Poses.Of(animation.CurrentState, (float)animation.StateTime);
-        if (pose.IsIdentity) return world;
-        var rootWorld = animation.Object.WorldMatrix;
-        if (!Matrix4x4.Invert(rootWorld, out var toRoot)) return world;
-        return world * toRoot * pose * rootWorld;
+        if (!_poses.TryGetValue(animation, out var posed))
+        {
+            posed = Matrix4x4.Identity;
+            var pose = Poses.Of(animation.CurrentState, (float)animation.StateTime);
+            var rootWorld = animation.Object.WorldMatrix;
+            if (!pose.IsIdentity && Matrix4x4.Invert(rootWorld, out var toRoot)) posed = toRoot * pose * rootWorld;
+            _poses[animation] = posed;
+        }
+        return posed.IsIdentity ? world : world * posed;
     }
 
-    /// <summary>Starts 3D drawing with the engine's view and projection (row-vector matrices, transposed for the native side).</summary>
-    public static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
+    /// <summary>Starts 3D drawing with the engine's view and projection (row-vector matrices); shapes queued after it are drawn by <see cref="End3D"/>.</summary>
+    public void Begin3D(Matrix4x4 view, Matrix4x4 projection)
     {
         Rlgl.DrawRenderBatchActive();
+        // raylib's own matrices too, for anything it draws in 3D: transposed into its column layout.
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
@@ -123,11 +142,31 @@ internal sealed class WorldRenderer
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
+        _view = view;
+        _viewProjection = view * projection;
     }
 
-    /// <summary>Draws one shape placed by its object's world matrix (between <see cref="Begin3D"/> and the end of 3D mode).</summary>
+    /// <summary>Draws what was queued since <see cref="Begin3D"/>, opaque first, then the see-through farthest first, and ends 3D mode.</summary>
+    public void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (EnsureLoaded() is { } shader)
+        {
+            shader.Use(_viewProjection, LightDirection, Ambient);
+            _box!.DrawQueued();
+            _sphere!.DrawQueued();
+            _cylinder!.DrawQueued();
+            _capsule!.DrawQueued();
+            DrawBlended();
+            SolidShader.Stop();
+        }
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>Queues one shape placed by its object's world matrix (between <see cref="Begin3D"/> and <see cref="End3D"/>).</summary>
     public void DrawShape(Shape shape, in Matrix4x4 objectWorld)
     {
+        if (EnsureLoaded() is null) return;
         var local = Matrix4x4.CreateFromQuaternion(shape.Rotation) * Matrix4x4.CreateTranslation(shape.Offset);
         var matrix = local * objectWorld;
         var size = shape.Size;
@@ -137,16 +176,16 @@ internal sealed class WorldRenderer
         switch (shape.Kind)
         {
             case ShapeKind.Box:
-                DrawMesh(_box, matrix, size, 0f, color, lit);
+                Queue(_box!, matrix, size, 0f, color, lit);
                 break;
             case ShapeKind.Sphere:
-                DrawMesh(_sphere, matrix, new Vector3(size.X), 0f, color, lit);
+                Queue(_sphere!, matrix, new Vector3(size.X), 0f, color, lit);
                 break;
             case ShapeKind.Cylinder:
-                DrawMesh(_cylinder, matrix, new Vector3(size.X, size.Y, size.X), 0f, color, lit);
+                Queue(_cylinder!, matrix, new Vector3(size.X, size.Y, size.X), 0f, color, lit);
                 break;
             default:
-                DrawMesh(_capsule, matrix, new Vector3(size.X), MathF.Max(0f, (size.Y - size.X) * 0.5f), color, lit);
+                Queue(_capsule!, matrix, new Vector3(size.X), MathF.Max(0f, (size.Y - size.X) * 0.5f), color, lit);
                 break;
         }
     }
@@ -165,31 +204,49 @@ internal sealed class WorldRenderer
         return !ReferenceEquals(shader, Shader.Unlit);
     }
 
-    private static void DrawMesh(UnitMesh mesh, in Matrix4x4 matrix, Vector3 scale, float stretch, Rgba color, bool lit = true)
+    private void Queue(SolidBatch mesh, in Matrix4x4 matrix, Vector3 scale, float stretch, Rgba color, bool lit)
     {
         if (color.A <= 0f) return;
-        var spread = mesh.Spread;
-        var stretchAxis = mesh.Stretch;
-        var normals = mesh.Normals;
-        // Normals follow the inverse scale, so a flattened sphere still shades like a flattened sphere.
-        var inverseScale = new Vector3(1f / MathF.Max(MathF.Abs(scale.X), 1e-4f), 1f / MathF.Max(MathF.Abs(scale.Y), 1e-4f), 1f / MathF.Max(MathF.Abs(scale.Z), 1e-4f));
-        byte alpha = ColorConvert.Byte(color.A);
-        Rlgl.CheckRenderBatchLimit(mesh.VertexCount);
-        Rlgl.Begin(DrawMode.Triangles);
-        for (int i = 0; i < spread.Length; i++)
+        var instance = new SolidInstance
         {
-            var position = Vector3.Transform(spread[i] * scale + stretchAxis[i] * stretch, matrix);
-            var normal = Vector3.TransformNormal(normals[i] * inverseScale, matrix);
-            float length = normal.Length();
-            float light = length > 0f ? MathF.Max(0f, Vector3.Dot(normal, LightDirection) / length) : 0f;
-            float brightness = lit ? Ambient + (1f - Ambient) * light : 1f;
-            Rlgl.Color4ub(ColorConvert.Byte(color.R * brightness), ColorConvert.Byte(color.G * brightness), ColorConvert.Byte(color.B * brightness), alpha);
-            Rlgl.Vertex3f(position.X, position.Y, position.Z);
+            Placement = matrix,
+            Color = new Vector4(Math.Clamp(color.R, 0f, 1f), Math.Clamp(color.G, 0f, 1f), Math.Clamp(color.B, 0f, 1f), Math.Clamp(color.A, 0f, 1f)),
+            Size = new Vector4(scale, stretch),
+            Look = new Vector4(lit ? 1f : 0f, 0f, 0f, 0f),
+        };
+        if (color.A >= Opaque)
+        {
+            mesh.Queued.Add(instance);
+            return;
         }
-        Rlgl.End();
+        // The depth of the shape's centre along the view: the camera looks down its own -Z.
+        float depth = Vector3.Transform(matrix.Translation, _view).Z;
+        _blended.Add(new Blended(mesh, instance, depth, _blended.Count));
     }
 
-    private void DrawBurst(ParticleEffect effect)
+    /// <summary>The see-through shapes, farthest first; neighbours on one mesh go out as one draw.</summary>
+    private void DrawBlended()
+    {
+        if (_blended.Count == 0) return;
+        _blended.Sort(FarthestFirst.Instance);
+        SolidBatch? mesh = null;
+        for (int i = 0; i < _blended.Count; i++)
+        {
+            var b = _blended[i];
+            if (!ReferenceEquals(b.Mesh, mesh))
+            {
+                mesh?.Draw(CollectionsMarshal.AsSpan(_run));
+                _run.Clear();
+                mesh = b.Mesh;
+            }
+            _run.Add(b.Instance);
+        }
+        mesh?.Draw(CollectionsMarshal.AsSpan(_run));
+        _run.Clear();
+        _blended.Clear();
+    }
+
+    private void QueueBurst(ParticleEffect effect)
     {
         float t = effect.Progress;
         var origin = effect.Object.Position;
@@ -201,8 +258,30 @@ internal sealed class WorldRenderer
         for (int i = 0; i < _burst.Length; i++)
         {
             var at = origin + _burst[i] * reach - new Vector3(0, 0.8f * t * t, 0);
-            DrawMesh(_box, Matrix4x4.CreateTranslation(at), new Vector3(size), 0f, color, lit);
+            Queue(_box!, Matrix4x4.CreateTranslation(at), new Vector3(size), 0f, color, lit);
         }
+    }
+
+    /// <summary>The meshes and the shader, made on first use (the GL context exists by then); null when the shader failed.</summary>
+    private SolidShader? EnsureLoaded()
+    {
+        if (_loaded) return _shader;
+        _loaded = true;
+        _shader = SolidShader.Load(_log);
+        _box = new SolidBatch(UnitMesh.Box());
+        _sphere = new SolidBatch(UnitMesh.Sphere(SphereRings, SphereSlices));
+        _cylinder = new SolidBatch(UnitMesh.Cylinder(SphereSlices));
+        _capsule = new SolidBatch(UnitMesh.Capsule(SphereRings, SphereSlices));
+        return _shader;
+    }
+
+    public void Dispose()
+    {
+        _shader?.Dispose();
+        _box?.Dispose();
+        _sphere?.Dispose();
+        _cylinder?.Dispose();
+        _capsule?.Dispose();
     }
 
     private static Vector3[] BurstDirections(int count)
@@ -217,5 +296,19 @@ internal sealed class WorldRenderer
             directions[i] = new Vector3(MathF.Cos(golden * i) * r, y, MathF.Sin(golden * i) * r);
         }
         return directions;
+    }
+
+    private readonly record struct Blended(SolidBatch Mesh, SolidInstance Instance, float Depth, int Order);
+
+    /// <summary>Farthest (most negative view depth) first; equal depths keep the order they were queued in.</summary>
+    private sealed class FarthestFirst : IComparer<Blended>
+    {
+        public static readonly FarthestFirst Instance = new();
+
+        public int Compare(Blended a, Blended b)
+        {
+            int byDepth = a.Depth.CompareTo(b.Depth);
+            return byDepth != 0 ? byDepth : a.Order.CompareTo(b.Order);
+        }
     }
 }

@@ -19,6 +19,8 @@ internal static class TestScenes
     public static readonly Rgba Red = new(1f, 0f, 0f);
     public static readonly Rgba Green = new(0f, 1f, 0f);
     public static readonly Rgba Yellow = new(1f, 0.9f, 0f);
+    public static readonly Vector3 CylinderCentre = new(0, 0.3f, -2.5f);
+    public static readonly Rgba Blue = new(0f, 0.2f, 1f);
 
     /// <summary>Where the title label sits, in reference pixels: x, y, width, height.</summary>
     public static readonly Vector4 TitleRect = new(50, 40, 440, 140);
@@ -109,6 +111,11 @@ internal static class TestScenes
     private static void BuildShapes(Scene scene)
     {
         AddCamera(scene, ShapesCamera, ShapesTarget);
+        // A see-through white box between the camera and the red box, made before it: it must still be
+        // drawn after it, or the red box would be hidden behind the veil instead of showing through.
+        var veil = scene.Create("veil");
+        veil.Position = RedCentre + (ShapesCamera - RedCentre) * 0.3f;
+        veil.Add(new Shape { Kind = ShapeKind.Box, Size = new Vector3(0.8f), Material = new Material("veil", new Rgba(1f, 1f, 1f, 0.5f), shader: Shader.Unlit) });
         var red = scene.Create("redBox");
         red.Position = RedCentre;
         red.Add(new Shape { Kind = ShapeKind.Box, Size = new Vector3(1.3f), Color = Red });
@@ -119,8 +126,10 @@ internal static class TestScenes
         capsule.Position = new Vector3(0, 0.8f, 1.5f);
         capsule.Add(new Shape { Kind = ShapeKind.Capsule, Size = new Vector3(0.6f, 1.6f, 0.6f), Color = new Rgba(0.9f, 0.6f, 0.2f) });
         var cylinder = scene.Create("cylinder");
-        cylinder.Position = new Vector3(0, 0.3f, -2.5f);
+        cylinder.Position = CylinderCentre;
         cylinder.Add(new Shape { Kind = ShapeKind.Cylinder, Size = new Vector3(1.2f, 0.6f, 1.2f), Color = new Rgba(0.6f, 0.3f, 0.9f) });
+        // Turns blue a few frames in: a shape's colour is read every frame, not once.
+        cylinder.Add<TurnBlue>();
 
         var root = scene.Create("ui");
         root.Add<UiLayer>();
@@ -190,6 +199,17 @@ internal static class TestScenes
     }
 
     /// <summary>Writes a preference on the first frame, so a test can see whether it reached the disk.</summary>
+    private sealed class TurnBlue : Component
+    {
+        protected override void OnFirstFrame() => StartSequence(Later());
+
+        private IEnumerator<Wait> Later()
+        {
+            yield return Wait.For(0.1);
+            Object.Get<Shape>()!.Color = Blue;
+        }
+    }
+
     private sealed class StartMarker : Component
     {
         protected override void OnFirstFrame() => Host.Preferences.SetString("probe", "started");

@@ -24,9 +24,14 @@ public sealed class WindowTests(WindowRunFixture run) : IClassFixture<WindowRunF
         var shot = run.Shot;
         Assert.Equal((WindowRunFixture.Width, WindowRunFixture.Height), (shot.Width, shot.Height));
 
+        // The red box shows through the half-transparent white veil in front of it: pink.
         var (rx, ry) = WindowPixel(TestScenes.RedCentre);
         var red = shot[rx, ry];
-        Assert.True(red.R > 120 && red.G < 30 && red.B < 30, $"red box at ({rx}, {ry}) is {red}");
+        Assert.True(red.R > 180 && red.G is > 80 and < 200 && red.R - red.G > 50 && Math.Abs(red.G - red.B) < 20, $"red box behind the veil at ({rx}, {ry}) is {red}");
+
+        var (cx, cy) = WindowPixel(TestScenes.CylinderCentre);
+        var cylinder = shot[cx, cy];
+        Assert.True(cylinder.B > 150 && cylinder.R < 30 && cylinder.G < 80, $"cylinder, turned blue, at ({cx}, {cy}) is {cylinder}");
 
         var (gx, gy) = WindowPixel(TestScenes.GreenCentre);
         var green = shot[gx, gy];

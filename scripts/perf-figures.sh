@@ -1,0 +1,51 @@
+#!/usr/bin/env bash
+# Measures the figures of docs/performance.md on one checkout (default: this one) and prints them:
+# the headless battle frame by frame at 1, 10 and 32 times the army (cold and warm), the windowed
+# battle at 10 times the army and the opening of a level under Xvfb (the game's own frame statistics),
+# the simulated campaign's levels a second, and the Native AOT publish with its first frame.
+#   scripts/perf-figures.sh [CHECKOUT] [OUT-DIR]
+set -euo pipefail
+here="$(cd "$(dirname "$0")/.." && pwd)"
+tree="$(cd "${1:-$here}" && pwd)"
+out="${2:-$(mktemp -d)}"
+mkdir -p "$out"
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 CI=true
+cd "$tree"
+echo "== $(git -C "$tree" log -1 --format='%h %s')"
+dotnet build bench/Fangfire.Bench -c Release -nologo -v quiet >/dev/null
+dotnet build src/Fangfire -c Release -nologo -v quiet >/dev/null
+bench=bench/Fangfire.Bench/bin/Release/net10.0/Fangfire.Bench.dll
+game=src/Fangfire/bin/Release/net10.0/fangfire.dll
+
+echo "-- headless battle (a fresh process per army)"
+for army in 1 10 32; do dotnet "$bench" battle "$army"; done
+
+echo "-- window, battle at 10 times the army (Xvfb, Mesa software GL, no MSAA)"
+xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$bench" window 10 --seconds 8 --mute --no-msaa \
+    --screenshot "$out/window-10.png" 2>&1 | grep -E 'Frame statistics' || true
+
+echo "-- window, the game from its start: Home, PLAY, Level 1 for 4 s"
+printf 'wait-until scene Home 20\nwait 0.5\npress playButton\nwait-until scene "Level 1" 10\nwait 4\nscreenshot "%s"\nquit\n' "$out/level-open.png" > "$out/open.txt"
+xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$game" --script "$out/open.txt" --mute --no-msaa \
+    --prefs "$out/open-prefs.json" 2>&1 | grep -E 'Frame statistics|Startup' || true
+rm -f "$out/open-prefs.json"
+
+echo "-- simulate --levels 1-59 --attempts 5"
+start=$(date +%s.%N)
+dotnet "$game" simulate --levels 1-59 --attempts 5 --out "$out/campaign.csv" --seed 1 | tail -1
+end=$(date +%s.%N)
+rows=$(($(wc -l < "$out/campaign.csv") - 1))
+levels=$(tail -n +2 "$out/campaign.csv" | cut -d, -f1 | sort -u | wc -l)
+echo "$levels levels, $rows attempts in $(echo "$end - $start" | bc) s: $(echo "scale=1; $levels / ($end - $start)" | bc) levels/s"
+
+echo "-- Native AOT publish"
+if dotnet publish src/Fangfire -c Release -r linux-x64 -p:PublishAot=true -o "$out/aot" -nologo -v quiet > "$out/aot.log" 2>&1; then
+    ls -l "$out/aot/fangfire" | awk '{print "published: " $5 " bytes"}'
+    for i in 1 2 3; do
+        xvfb-run -a -s "-screen 0 1280x1024x24" "$out/aot/fangfire" --seconds 0.2 --mute --no-msaa \
+            --prefs "$out/aot-prefs.json" 2>&1 | grep -E 'Startup|Fatal' || true
+        rm -f "$out/aot-prefs.json"
+    done
+else
+    echo "publish failed: $(grep -cE 'error' "$out/aot.log") error lines, first: $(grep -m1 -E 'error' "$out/aot.log")"
+fi
