@@ -6,7 +6,8 @@ namespace Fangfire.Bench;
 /// <summary>
 /// Frame by frame, the first battle of this process (cold: the JIT compiles as it goes) and five battles
 /// after thirty more and a pause (warm: the JIT's optimised code in place), with the time and the bytes
-/// each frame took; the attack's press counts toward a battle's first frame.
+/// each frame took; the attack's press counts toward a battle's first frame. Bytes are told apart for the
+/// first frame, the frames in between, and the last one, which decides the battle and opens the result.
 /// </summary>
 public static class BattleReport
 {
@@ -31,16 +32,18 @@ public static class BattleReport
         var times = new List<double>();
         var bytes = new List<long>();
         var later = new List<long>();
+        var last = new List<long>();
         for (int i = 0; i < battles; i++)
         {
             int from = times.Count;
             Play(battle, times, bytes);
-            later.AddRange(bytes.Skip(from + 1));
+            later.AddRange(bytes.Skip(from + 1).SkipLast(1));
+            last.Add(bytes[^1]);
         }
         var sorted = times.Order().ToArray();
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"army {battle.Army} ({battle.Fighters} fighters), {kind}, {battles} battle(s): {times.Count / battles} frames each, mean {times.Average():0.0} µs, median {sorted[sorted.Length / 2]:0.0} µs, 99th percentile {sorted[(int)(sorted.Length * 0.99)]:0.0} µs, worst {sorted[^1]:0.0} µs; " +
-            $"bytes: first frame {bytes[0]}, later frames mean {(later.Count == 0 ? 0 : later.Average()):0.0}, most {(later.Count == 0 ? 0 : later.Max())}, {later.Count(b => b > 0)} of {later.Count} allocate"));
+            $"bytes: first frame {bytes[0]}, later frames mean {(later.Count == 0 ? 0 : later.Average()):0.0}, most {(later.Count == 0 ? 0 : later.Max())}, {later.Count(b => b > 0)} of {later.Count} allocate; deciding frame {last.Average():0}"));
     }
 
     private static void Play(BattleScene battle, List<double> times, List<long> bytes)

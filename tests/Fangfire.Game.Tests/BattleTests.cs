@@ -99,11 +99,16 @@ public class BattleTests
         Assert.Equal(target.Position.X, popups[0].Position.X, 5);
         Assert.Equal(target.Position.Z, popups[0].Position.Z, 5);
 
-        // Every strike pays again; each popup is gone 0.7 s after it appeared.
-        board.Seconds(1.0);
+        // Each popup is gone 0.7 s after it appeared; every strike pays again (popups are pooled copies, so
+        // the next one may be the same object in a new life).
+        int firstLife = popups[0].Generation;
+        board.Seconds(0.72);
+        Assert.Empty(board.Named("takeMoney"));
+        board.Seconds(0.28);
         Assert.Equal(20, board.Ui.coinBonus);
-        Assert.Single(board.Named("takeMoney"));
-        Assert.False(popups[0].IsAlive);
+        var next = Assert.Single(board.Named("takeMoney"));
+        Assert.True(!ReferenceEquals(next, popups[0]) || next.Generation != firstLife, "the second popup is the first one's life going on");
+        Assert.Equal("10", next.FindBelow<WorldLabel>()!.Text);
     }
 
     [Theory]

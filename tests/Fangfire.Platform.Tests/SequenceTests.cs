@@ -226,4 +226,55 @@ public class SequenceTests
 
         Assert.Equal(keepsRunning ? ["done", "released"] : ["released"], record);
     }
+
+    [Fact]
+    public void A_timer_that_starts_its_next_one_keeps_the_beat_of_a_sequence_that_starts_its_next_one()
+    {
+        // As a fighter's attack does: each round starts the next from the frame it ran in.
+        var (test, owner) = Owner();
+        using var _ = test;
+        var chained = new List<(long Frame, double Time)>();
+        var timed = new List<(long Frame, double Time)>();
+        IEnumerator<Wait> Round()
+        {
+            yield return Wait.For(0.25);
+            chained.Add((test.Clock.Frame, test.Clock.GameTime));
+            if (chained.Count < 6) owner.StartSequence(Round());
+        }
+        owner.StartSequence(Round());
+        Action? beat = null;
+        beat = () =>
+        {
+            timed.Add((test.Clock.Frame, test.Clock.GameTime));
+            if (timed.Count < 6) owner.After(0.25, beat!);
+        };
+        owner.After(0.25, beat);
+        test.StepFor(2);
+        Assert.Equal(6, timed.Count);
+        Assert.Equal(chained, timed);
+    }
+
+    [Fact]
+    public void A_handle_names_one_use_of_its_entry_and_stopping_the_owner_ends_its_timers()
+    {
+        var (test, owner) = Owner();
+        using var _ = test;
+        var record = new List<string>();
+        var first = owner.After(0.1, () => record.Add("first"));
+        test.StepFor(0.2);
+        Assert.False(first.IsRunning);
+        // The next timer may take the entry the first one left; the old handle must not reach it.
+        var second = owner.After(0.3, () => record.Add("second"));
+        first.Stop();
+        Assert.True(second.IsRunning);
+        test.StepFor(0.4);
+        Assert.Equal(["first", "second"], record);
+
+        owner.After(0.1, () => record.Add("stopped"));
+        owner.After(0, () => record.Add("next frame"));
+        test.Step();
+        owner.StopAllSequences();
+        test.StepFor(0.2);
+        Assert.Equal(["first", "second", "next frame"], record);
+    }
 }

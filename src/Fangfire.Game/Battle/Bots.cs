@@ -16,6 +16,9 @@ public sealed class Bots : Component
     private SequenceHandle _strike;
     private double _strikeAt = double.NegativeInfinity;
     private SequenceHandle _repeat;
+    // The battle's timers, made once by each copy itself, so that an attack costs no allocation.
+    private readonly Action _strikeStep;
+    private readonly Action _attackStep;
 
     public AnimationStateMachine? animator;
     public bool move;
@@ -42,6 +45,12 @@ public sealed class Bots : Component
     public bool removeHealth;
     public bool stopPopup;
     public SceneObject? popup;
+
+    public Bots()
+    {
+        _strikeStep = meterchange;
+        _attackStep = attackcall;
+    }
 
     /// <summary>The creation step: in the fighter's first frame.</summary>
     protected override void OnFirstFrame()
@@ -104,10 +113,13 @@ public sealed class Bots : Component
         animator?.SetBool("Attack", true);
         animator?.SetBool("Idle", false);
         animator?.SetBool("Run", false);
-        _strike = StartSequence(Delay());
+        _strike = After(StrikeDelay, _strikeStep);
         _strikeAt = Host.Clock.GameTime + StrikeDelay;
-        _repeat = StartSequence(attackcall());
+        _repeat = After(power, _attackStep);
     }
+
+    /// <summary>The repeat: the next attack start, <see cref="power"/> s after the last.</summary>
+    private void attackcall() => attack();
 
     /// <summary>
     /// The strike: the target loses damage over its bar's maximum (a hit on an enemy pays this dinosaur's
@@ -137,17 +149,6 @@ public sealed class Bots : Component
 
     private void Search() => presenttarget = Combat.OpponentOf(Object, _candidates);
 
-    private IEnumerator<Wait> Delay()
-    {
-        yield return Wait.For(StrikeDelay);
-        meterchange();
-    }
-
-    private IEnumerator<Wait> attackcall()
-    {
-        yield return Wait.For(power);
-        attack();
-    }
 
     /// <summary>Death, once: out of its roster, untagged, switched off, its timers stopped; the body stays and falls.</summary>
     internal void Die(string line)

@@ -32,9 +32,6 @@ public sealed class BotsManager : Component
     public SceneObject? handMove;
     public SceneObject? obj1;
 
-    private const double PopupSeconds = 0.7;
-    private const float PopupRise = 1.2f;
-
     private readonly List<SceneObject> _players = new();
 
     protected override void OnCreated()
@@ -103,11 +100,42 @@ public sealed class BotsManager : Component
     /// <summary>Sets every fighter fighting: player dinosaurs, enemy dinosaurs, player soldiers, enemy soldiers, each in roster order.</summary>
     public void attack()
     {
+        PoolBattleCopies();
         for (int i = 0; i < playerbots.Count; i++) DinoOf(playerbots[i])?.startkilling();
         for (int i = 0; i < enemybots.Count; i++) DinoOf(enemybots[i])?.startkilling();
         for (int i = 0; i < humanbots.Count; i++) SoldierOf(humanbots[i])?.startkilling();
         for (int i = 0; i < humanEnemy.Count; i++) SoldierOf(humanEnemy[i])?.startkilling();
     }
+
+    /// <summary>
+    /// Makes the battle's projectiles, coin popups and timers now, so that its frames only take pooled copies:
+    /// a soldier has at most four shots in the air (one a second, each gone after 3 s, the next fired in
+    /// the frame the oldest goes), and a player fighter shows at most two popups at once.
+    /// </summary>
+    private void PoolBattleCopies()
+    {
+        var shots = new Dictionary<SceneObject, int>(ReferenceEqualityComparer.Instance);
+        foreach (var roster in (List<SceneObject>[])[humanbots, humanEnemy])
+        {
+            foreach (var fighter in roster)
+            {
+                if (SoldierOf(fighter)?.bullet is { } shot) shots[shot] = shots.GetValueOrDefault(shot) + ShotsInTheAir;
+            }
+        }
+        foreach (var (shot, count) in shots) Scene.PoolAtLeast(shot, count);
+        if (UiManager.Instance?.takeMoney is { } popup) Scene.PoolAtLeast(popup, PopupsAtOnce * (playerbots.Count + humanbots.Count));
+        // A fighter runs at most three timers at once: a strike or a shot, the next attack, and the one the
+        // last attack left when it started its next in the same frame.
+        int fighters = playerbots.Count + humanbots.Count + enemybots.Count + humanEnemy.Count;
+        Scene.ReserveSequences(TimersPerFighter * fighters);
+        // Every fighter that falls is untagged.
+        Scene.ReserveTagged(SceneObject.UntaggedTag, fighters);
+    }
+
+    private const int TimersPerFighter = 3;
+
+    private const int ShotsInTheAir = 4;
+    private const int PopupsAtOnce = 2;
 
     private static Bots? DinoOf(SceneObject? fighter) => fighter is { IsAlive: true } ? fighter.Get<Bots>() : null;
 
@@ -260,28 +288,15 @@ public sealed class BotsManager : Component
 
     // ---- hits and coins ----
 
-    /// <summary>Shows the coin popup <paramref name="popup"/> at <paramref name="posi"/>: it rises and fades, and is gone after 0.7 s.</summary>
+    /// <summary>
+    /// Shows the coin popup <paramref name="popup"/> at <paramref name="posi"/>: it rises and fades
+    /// (<see cref="PopupMotion"/>), and is gone after 0.7 s. Popups are pooled copies of their template.
+    /// </summary>
     public void Popup(string popup, SceneObject posi)
     {
         if (UiManager.Instance?.takeMoney is not { } template || posi is not { IsAlive: true }) return;
-        var shown = Scene.Spawn(template, posi.Position, Quaternion.Identity);
-        shown.Destroy(PopupSeconds);
-        var label = shown.FindBelow<WorldLabel>();
-        if (label is null) return;
-        label.Text = popup;
-        MoveTween.Start(shown, shown.Position + new Vector3(0, PopupRise, 0), (float)PopupSeconds, Easing.Linear);
-        StartSequence(Fade(label));
-    }
-
-    private IEnumerator<Wait> Fade(WorldLabel label)
-    {
-        var start = Host.Clock.GameTime;
-        var color = label.Color;
-        while (label.IsAlive)
-        {
-            float left = 1f - (float)Math.Clamp((Host.Clock.GameTime - start) / PopupSeconds, 0, 1);
-            label.Color = color with { A = color.A * left };
-            yield return Wait.NextFrame;
-        }
+        var shown = Scene.SpawnPooled(template, posi.Position, Quaternion.Identity);
+        shown.Release(PopupMotion.Seconds);
+        if (shown.FindBelow<WorldLabel>() is { } label) label.Text = popup;
     }
 }

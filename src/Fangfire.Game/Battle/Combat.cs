@@ -84,7 +84,7 @@ public static class Combat
         AudioManager.instance?.Play("Hit");
         if (fighter.Tag == FighterSetup.EnemyTag) PayHit(popupDame, fighter);
         bool emptied = Hurt(fighter, DamageOf(shot) / maxHealth);
-        shot.Destroy();
+        shot.Release();
         if (emptied) Kill(fighter, "DIE");
     }
 

@@ -8,6 +8,11 @@ public sealed class Human : Component
     private const double ShotInterval = 1.0;
 
     private readonly List<SceneObject> _candidates = new();
+    // The battle's timers, made once by each copy itself, so that a shot and an attack cost no allocation.
+    private readonly Action _fire;
+    private readonly Action _attack;
+    // The life of the pooled projectile in pos that this soldier fired: a later life is someone else's shot.
+    private int _shotGeneration;
 
     public AnimationStateMachine? animator;
     public bool move;
@@ -38,6 +43,12 @@ public sealed class Human : Component
     public bool removeHealth;
     /// <summary>Seconds from an attack start to the projectile.</summary>
     public float bulletTime = 0.4f;
+
+    public Human()
+    {
+        _fire = Fire;
+        _attack = attack;
+    }
 
     /// <summary>The creation step: in the fighter's first frame.</summary>
     protected override void OnFirstFrame()
@@ -95,8 +106,8 @@ public sealed class Human : Component
         AudioManager.instance?.Play("Fire");
         animator?.SetBool("Attack", true);
         animator?.SetBool("Idle", false);
-        StartSequence(Firer());
-        StartSequence(attackcall());
+        After(bulletTime, _fire);
+        After(ShotInterval, _attack);
     }
 
     /// <summary>A soldier's damage is its projectile's, so a strike step does nothing.</summary>
@@ -125,12 +136,13 @@ public sealed class Human : Component
 
     private void Search() => presenttarget = Combat.OpponentOf(Object, _candidates);
 
-    private IEnumerator<Wait> Firer()
+    /// <summary>The projectile leaves the muzzle, <see cref="bulletTime"/> after the attack started.</summary>
+    private void Fire()
     {
-        yield return Wait.For(bulletTime);
-        if (bullet is null) yield break;
+        if (bullet is null) return;
         var muzzle = posBullet is { IsAlive: true } node ? node : Object;
-        pos = Scene.Spawn(bullet, muzzle.Position, muzzle.Rotation);
+        pos = Scene.SpawnPooled(bullet, muzzle.Position, muzzle.Rotation);
+        _shotGeneration = pos.Generation;
         pos.Layer = Object.Tag == FighterSetup.PlayerTag ? GameLayers.PlayerShot : GameLayers.EnemyShot;
     }
 
@@ -142,7 +154,7 @@ public sealed class Human : Component
 
     private void DestroyShot()
     {
-        if (pos is { IsAlive: true } shot) shot.Destroy();
+        if (pos is { IsAlive: true } shot && shot.Generation == _shotGeneration) shot.Release();
     }
 
     /// <summary>Death, once: its last projectile goes, it leaves its roster, is untagged and switched off; the body stays and falls.</summary>

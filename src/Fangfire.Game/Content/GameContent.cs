@@ -192,6 +192,7 @@ public sealed class GameContent
         // Starts above the fighter's head rather than at its feet.
         text.LocalPosition = new Vector3(0, 1.7f, 0);
         text.Add(new WorldLabel { FontSize = 34f, Color = UiKit.Gold });
+        popup.Add(new PopupMotion { Color = UiKit.Gold });
         return popup;
     }
 

@@ -19,6 +19,8 @@ public sealed class Log : IDisposable
     private string? _filePath;
     private bool _capture;
     private string? _fileProblem;
+    // The line being written, reused under the lock: a line costs no allocation (battles log their hits).
+    private char[] _line = new char[256];
 
     public Log(TextWriter? console = null, TimeProvider? clock = null)
     {
@@ -144,7 +146,7 @@ public sealed class Log : IDisposable
     {
         ArgumentNullException.ThrowIfNull(message);
         DateTimeOffset time = Clock.GetUtcNow();
-        string line = FormatLine(time, level, OneLine(message));
+        string text = OneLine(message);
         string? fileFailure = null;
         string? failedPath = null;
 
@@ -155,6 +157,7 @@ public sealed class Log : IDisposable
                 _captured.Add(new LogEntry(time, level, message));
             }
 
+            var line = FormatLine(time, level, text);
             _console.WriteLine(line);
 
             if (_file is not null)
@@ -227,14 +230,23 @@ public sealed class Log : IDisposable
     // C0 and C1 controls, DEL, and the two Unicode line breaks that some terminals and viewers honour.
     private static bool NeedsEscape(char c) => c < ' ' || (c >= '\u007F' && c <= '\u009F') || c == '\u2028' || c == '\u2029';
 
-    private static string FormatLine(DateTimeOffset time, LogLevel level, string message)
+    /// <summary>"time [LEVEL] message" in the reused line buffer (under the lock).</summary>
+    private ReadOnlySpan<char> FormatLine(DateTimeOffset time, LogLevel level, string message)
     {
         string tag = level switch
         {
-            LogLevel.Information => "INFO",
-            LogLevel.Warning => "WARN",
-            _ => "ERROR",
+            LogLevel.Information => " [INFO] ",
+            LogLevel.Warning => " [WARN] ",
+            _ => " [ERROR] ",
         };
-        return string.Create(CultureInfo.InvariantCulture, $"{time.UtcDateTime.ToString(TimeFormat, CultureInfo.InvariantCulture)} [{tag}] {message}");
+        int most = 32 + tag.Length + message.Length;
+        if (_line.Length < most) _line = new char[Math.Max(most, _line.Length * 2)];
+        var span = _line.AsSpan();
+        time.UtcDateTime.TryFormat(span, out int at, TimeFormat, CultureInfo.InvariantCulture);
+        tag.CopyTo(span[at..]);
+        at += tag.Length;
+        message.CopyTo(span[at..]);
+        at += message.Length;
+        return span[..at];
     }
 }

@@ -27,6 +27,17 @@ public sealed class PhysicsWorld
         _colliders.Add(collider);
     }
 
+    /// <summary>Room for <paramref name="more"/> colliders and their contacts, made now.</summary>
+    internal void Reserve(int more)
+    {
+        _colliders.EnsureCapacity(_colliders.Count + more);
+        _touching.EnsureCapacity(_touching.Count + more);
+        _bounds.EnsureCapacity(_bounds.Count + more);
+        _begun.EnsureCapacity(_begun.Count + more);
+        _previous.EnsureCapacity(_previous.Count + more * 2);
+        _current.EnsureCapacity(_current.Count + more * 2);
+    }
+
     internal void Compact() => _colliders.RemoveAll(static c => c.Removed || !c.Object.IsAlive);
 
     /// <summary>

@@ -58,6 +58,15 @@ public abstract class Component
 
     internal void Attach(SceneObject owner) => _object = owner;
 
+    /// <summary>A pooled copy's component starts a new life: its hooks run again, its switch as the template's.</summary>
+    internal void Revive(Component template)
+    {
+        Removed = false;
+        CreatedRan = false;
+        FirstFrameRan = false;
+        Enabled = template.Enabled;
+    }
+
     /// <summary>Runs once when the object is created and active; every object of the same load or copy already exists.</summary>
     protected internal virtual void OnCreated() { }
 
@@ -81,6 +90,13 @@ public abstract class Component
     /// in the first frame whose game time reaches the wait's end. It ends when the object is destroyed or deactivated.
     /// </summary>
     public SequenceHandle StartSequence(IEnumerator<Wait> steps) => Scene.Sequences.Start(this, steps);
+
+    /// <summary>
+    /// Runs <paramref name="step"/> once after <paramref name="gameSeconds"/> of game time, owned by this
+    /// component like a sequence (it ends with the object's destruction or deactivation, and with
+    /// <see cref="StopAllSequences"/>). A step kept in a field makes a repeating timer cost no allocation.
+    /// </summary>
+    public SequenceHandle After(double gameSeconds, Action step) => Scene.Sequences.After(this, gameSeconds, step);
 
     /// <summary>Stops every pending sequence of this component.</summary>
     public void StopAllSequences()

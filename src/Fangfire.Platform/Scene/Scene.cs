@@ -15,7 +15,7 @@ public sealed class Scene
     private readonly List<Component> _lateFrame = new();
     private readonly List<Component> _firstFrame = new();
     private readonly List<Component> _pendingCreated = new();
-    private readonly List<(SceneObject Target, double At)> _destroyLater = new();
+    private readonly List<(SceneObject Target, double At, int Generation, bool Release)> _destroyLater = new();
     private readonly List<SceneObject> _destroyed = new();
     private readonly List<Component> _destroyedComponents = new();
     private int _batchDepth;
@@ -26,7 +26,7 @@ public sealed class Scene
         Host = host;
         Name = name;
         BuildIndex = buildIndex;
-        Sequences = new SequenceScheduler(host.Clock);
+        Sequences = new SequenceScheduler(host.Clock, host.FreeSequences);
         Physics = new PhysicsWorld(this);
     }
 
@@ -121,6 +121,119 @@ public sealed class Scene
 
     public SceneObject Spawn(SceneObject template, Vector3 position) => Spawn(template, position, template.LocalRotation);
 
+    /// <summary>
+    /// Like <see cref="Spawn(SceneObject, Vector3, Quaternion, SceneObject?)"/> for a root object, but the copy
+    /// comes from the template's pool when one was released (<see cref="SceneObject.Release()"/>), so a copy
+    /// made again and again (a projectile, a popup) costs nothing once the pool has grown. A reused copy comes
+    /// back with its template's placement, tags, layers and switches, and its hooks run again; the fields of
+    /// its components keep what its last life left in them, so a component that changes its own state sets
+    /// it up again in its creation or first-frame hook, and a spawn site sets what it changes on each copy.
+    /// Pools belong to the host, so copies released in one scene serve the next.
+    /// </summary>
+    public SceneObject SpawnPooled(SceneObject template, Vector3 position, Quaternion rotation)
+    {
+        var pool = PoolOf(template);
+        while (pool.TryPop(out var copy))
+        {
+            if (!copy.Revive(template, this)) continue;
+            BeginBatch();
+            try
+            {
+                Roots.Add(copy);
+                AddTree(copy);
+                copy.Position = position;
+                copy.Rotation = rotation;
+                RegisterTree(copy);
+                return copy;
+            }
+            finally
+            {
+                EndBatch();
+            }
+        }
+        var made = Spawn(template, position, rotation);
+        made.PoolTemplate = template;
+        return made;
+    }
+
+    /// <summary>
+    /// Makes copies of <paramref name="template"/> into its pool until <paramref name="count"/> wait there, so
+    /// that the next spawns of it take a copy instead of making one (a battle's projectiles, made at its start).
+    /// </summary>
+    public void PoolAtLeast(SceneObject template, int count)
+    {
+        Reserve(template, count);
+        var pool = PoolOf(template);
+        while (pool.Count < count)
+        {
+            var copy = Host.Copier.Copy(template, static name => new SceneObject(name));
+            copy.Park(template);
+            pool.Push(copy);
+        }
+    }
+
+    /// <summary>Grows the scene's own lists now for <paramref name="copies"/> live copies of the template at once, so taking them later grows nothing.</summary>
+    private void Reserve(SceneObject template, int copies)
+    {
+        int objects = 0, components = 0, colliders = 0;
+        Count(template);
+        _objects.EnsureCapacity(_objects.Count + copies * objects);
+        Roots.EnsureCapacity(Roots.Count + copies);
+        _all.EnsureCapacity(_all.Count + copies * components);
+        _frame.EnsureCapacity(_frame.Count + copies * components);
+        _lateFrame.EnsureCapacity(_lateFrame.Count + copies * components);
+        _firstFrame.EnsureCapacity(_firstFrame.Count + copies * components);
+        _pendingCreated.EnsureCapacity(_pendingCreated.Count + copies * components);
+        _destroyedComponents.EnsureCapacity(_destroyedComponents.Count + copies * components);
+        _destroyed.EnsureCapacity(_destroyed.Count + copies);
+        _destroyLater.EnsureCapacity(_destroyLater.Count + copies);
+        Physics.Reserve(copies * colliders);
+        Reserve(template);
+
+        void Count(SceneObject o)
+        {
+            objects++;
+            components += o.Components.Count;
+            for (int i = 0; i < o.Components.Count; i++)
+            {
+                if (o.Components[i] is Collider) colliders++;
+                // The hooks of each kind are looked up once per run: now, not in the frame of the first take.
+                Host.Hooks.For(o.Components[i].GetType());
+            }
+            for (int i = 0; i < o.ChildCount; i++) Count(o.GetChild(i));
+        }
+
+        void Reserve(SceneObject o)
+        {
+            Index.Reserve(o.Tag, copies);
+            for (int i = 0; i < o.ChildCount; i++) Reserve(o.GetChild(i));
+        }
+    }
+
+    /// <summary>Makes room now for <paramref name="count"/> more objects tagged <paramref name="tag"/> (the fallen of a battle, untagged), so tagging them allocates nothing.</summary>
+    public void ReserveTagged(string tag, int count) => Index.Reserve(tag, count);
+
+    /// <summary>Makes room now for <paramref name="count"/> more timed sequences or timers running at once (a battle's attack timers), so starting them allocates nothing.</summary>
+    public void ReserveSequences(int count) => Sequences.Reserve(count);
+
+    private Stack<SceneObject> PoolOf(SceneObject template)
+    {
+        if (!Host.Pools.TryGetValue(template, out var pool))
+        {
+            pool = new Stack<SceneObject>();
+            Host.Pools[template] = pool;
+        }
+        return pool;
+    }
+
+    private void AddTree(SceneObject obj)
+    {
+        obj.Order = Host.NextOrder();
+        _objects.Add(obj);
+        Index.Add(obj);
+        for (int i = 0; i < obj.ChildCount; i++) AddTree(obj.GetChild(i));
+    }
+
     private SceneObject NewObject(string name)
     {
         var obj = new SceneObject(name, this) { Order = Host.NextOrder() };
@@ -131,8 +244,9 @@ public sealed class Scene
 
     private void RegisterTree(SceneObject obj)
     {
-        foreach (var c in obj.Components) ComponentAdded(c);
-        foreach (var child in obj.Children) RegisterTree(child);
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++) ComponentAdded(components[i]);
+        for (int i = 0; i < obj.ChildCount; i++) RegisterTree(obj.GetChild(i));
     }
 
     /// <summary>Holds creation hooks back until <see cref="EndBatch"/>, so that a builder's objects can find each other.</summary>
@@ -180,11 +294,13 @@ public sealed class Scene
         void Visit(SceneObject o)
         {
             if (!o.Active) return;
-            foreach (var c in o.Components)
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (!c.CreatedRan && !c.Removed && !_pendingCreated.Contains(c)) _pendingCreated.Add(c);
             }
-            foreach (var child in o.Children) Visit(child);
+            for (int i = 0; i < o.ChildCount; i++) Visit(o.GetChild(i));
         }
     }
 
@@ -276,10 +392,12 @@ public sealed class Scene
     private void RemoveFromIndex(SceneObject obj)
     {
         Index.Remove(obj);
-        foreach (var child in obj.Children) RemoveFromIndex(child);
+        // By index: a list behind an interface would box its enumerator, on every destruction.
+        for (int i = 0; i < obj.ChildCount; i++) RemoveFromIndex(obj.GetChild(i));
     }
 
-    internal void DestroyLater(SceneObject obj, double gameSeconds) => _destroyLater.Add((obj, Host.Clock.GameTime + gameSeconds));
+    internal void DestroyLater(SceneObject obj, double gameSeconds, bool release = false) =>
+        _destroyLater.Add((obj, Host.Clock.GameTime + gameSeconds, obj.Generation, release));
 
     // ---- the frame ----
 
@@ -327,15 +445,17 @@ public sealed class Scene
         var now = Host.Clock.GameTime;
         for (int i = _destroyLater.Count - 1; i >= 0; i--)
         {
-            var (target, at) = _destroyLater[i];
-            if (!target.IsAlive)
+            var (target, at, generation, release) = _destroyLater[i];
+            // A pooled copy taken again since is another life: what was asked of the last one does not apply.
+            if (!target.IsAlive || target.Generation != generation)
             {
                 _destroyLater.RemoveAt(i);
             }
             else if (now + 1e-9 >= at)
             {
                 _destroyLater.RemoveAt(i);
-                target.Destroy();
+                if (release) target.Release();
+                else target.Destroy();
             }
         }
         if (_destroyedComponents.Count > 0)
@@ -349,6 +469,11 @@ public sealed class Scene
             {
                 obj.DetachFromParentForRemoval();
                 Roots.Remove(obj);
+                if (obj.IsReleasePending && obj.PoolTemplate is { } template)
+                {
+                    obj.Park(template);
+                    PoolOf(template).Push(obj);
+                }
             }
             _destroyed.Clear();
             _objects.RemoveAll(static o => !o.IsAlive);

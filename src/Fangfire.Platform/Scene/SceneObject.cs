@@ -38,6 +38,18 @@ public sealed class SceneObject
 
     internal bool IsDestroyPending { get; private set; }
 
+    /// <summary>
+    /// Counts the lives of a pooled copy (<see cref="Scene.SpawnPooled"/>): it goes up each time the copy
+    /// is taken again, so a reference kept from an earlier life can tell that the object is another one now.
+    /// </summary>
+    public int Generation { get; private set; }
+
+    /// <summary>The template a pooled copy goes back to when released; null for every other object.</summary>
+    internal SceneObject? PoolTemplate { get; set; }
+
+    /// <summary>Set between a release and the end of the frame, when the copy goes back to its pool.</summary>
+    internal bool IsReleasePending { get; private set; }
+
     public string Tag
     {
         get => _tag;
@@ -320,6 +332,92 @@ public sealed class SceneObject
             return;
         }
         Scene.DestroyLater(this, gameSeconds);
+    }
+
+    /// <summary>
+    /// Ends this copy's life as <see cref="Destroy()"/> does (lookups, contacts and sequences stop seeing it
+    /// at once), but a copy taken from a pool goes back to it at the end of the frame, to be taken again by
+    /// the next <see cref="Scene.SpawnPooled"/> of its template. Any other object is destroyed.
+    /// </summary>
+    public void Release()
+    {
+        if (!IsAlive) return;
+        if (PoolTemplate is null || Scene is null || _parent is not null)
+        {
+            Destroy();
+            return;
+        }
+        IsReleasePending = true;
+        Scene.DestroyNow(this);
+    }
+
+    /// <summary>Releases this copy after <paramref name="gameSeconds"/> of game time, unless its life ended before.</summary>
+    public void Release(double gameSeconds)
+    {
+        if (!IsAlive) return;
+        if (Scene is null || gameSeconds <= 0)
+        {
+            Release();
+            return;
+        }
+        Scene.DestroyLater(this, gameSeconds, release: true);
+    }
+
+    /// <summary>
+    /// Brings a released copy back to life as its template stands: placement, active state, tag and layer of
+    /// every object, and its components' switches; their hooks run again as for a new copy. False when the
+    /// copy no longer has its template's shape (objects or components added or removed), so it cannot be reused.
+    /// </summary>
+    internal bool Revive(SceneObject template, Scene scene)
+    {
+        if (!SameShape(this, template)) return false;
+        Generation++;
+        IsReleasePending = false;
+        Reset(this, template, scene);
+        return true;
+
+        static bool SameShape(SceneObject copy, SceneObject source)
+        {
+            if (copy._components.Count != source._components.Count || copy._children.Count != source._children.Count) return false;
+            for (int i = 0; i < copy._components.Count; i++)
+            {
+                if (copy._components[i].GetType() != source._components[i].GetType()) return false;
+            }
+            for (int i = 0; i < copy._children.Count; i++)
+            {
+                if (!SameShape(copy._children[i], source._children[i])) return false;
+            }
+            return true;
+        }
+
+        static void Reset(SceneObject copy, SceneObject source, Scene scene)
+        {
+            copy.Scene = scene;
+            copy.IsAlive = true;
+            copy.IsDestroyPending = false;
+            copy.CopyTransformFrom(source);
+            copy._active = source._active;
+            copy._tag = source._tag;
+            copy.Layer = source.Layer;
+            for (int i = 0; i < copy._components.Count; i++) copy._components[i].Revive(source._components[i]);
+            for (int i = 0; i < copy._children.Count; i++) Reset(copy._children[i], source._children[i], scene);
+        }
+    }
+
+    /// <summary>A released (or freshly made) pooled copy waits in no scene, dead to every lookup, until it is taken again.</summary>
+    internal void Park(SceneObject template)
+    {
+        PoolTemplate = template;
+        IsReleasePending = false;
+        Unplace(this);
+
+        static void Unplace(SceneObject o)
+        {
+            o.Scene = null;
+            o.IsAlive = false;
+            o.IsDestroyPending = false;
+            for (int i = 0; i < o._children.Count; i++) Unplace(o._children[i]);
+        }
     }
 
     internal void MarkDead(Scene? scene)

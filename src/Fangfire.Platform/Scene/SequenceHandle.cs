@@ -4,14 +4,19 @@ namespace Fangfire.Platform;
 public readonly struct SequenceHandle
 {
     private readonly SequenceScheduler.Entry? _entry;
+    private readonly int _generation;
 
-    internal SequenceHandle(SequenceScheduler.Entry entry) => _entry = entry;
+    internal SequenceHandle(SequenceScheduler.Entry entry)
+    {
+        _entry = entry;
+        _generation = entry.Generation;
+    }
 
     /// <summary>True while the sequence has steps left and was not stopped.</summary>
-    public bool IsRunning => _entry?.IsRunning ?? false;
+    public bool IsRunning => _entry is { } e && e.Generation == _generation && e.IsRunning;
 
     public void Stop()
     {
-        if (_entry is not null) _entry.Done = true;
+        if (_entry is { } e && e.Generation == _generation) e.Done = true;
     }
 }

@@ -4,7 +4,8 @@ namespace Fangfire.Platform;
 /// Runs a scene's timed sequences. Each wait ends at an absolute game time counted from the time the
 /// previous wait was due (not from the frame that happened to resume it), so chained waits never drift.
 /// A sequence that ends, is stopped or loses its owner is disposed, so its <c>finally</c> blocks and
-/// <c>using</c> scopes run (a request it waits on is released however it ends).
+/// <c>using</c> scopes run (a request it waits on is released however it ends). Entries are reused once
+/// retired, and a handle names one use of an entry, so a battle's repeating timers cost no allocation.
 /// </summary>
 internal sealed class SequenceScheduler
 {
@@ -12,7 +13,11 @@ internal sealed class SequenceScheduler
     internal sealed class Entry
     {
         public Component Owner = null!;
-        public IEnumerator<Wait> Steps = null!;
+        public IEnumerator<Wait>? Steps;
+        /// <summary>A single step after one wait (<see cref="After"/>), instead of <see cref="Steps"/>.</summary>
+        public Action? Step;
+        /// <summary>Counts the uses of this entry: a handle from an earlier use no longer reaches it.</summary>
+        public int Generation;
         public double Anchor;
         public double ResumeAt;
         public long ReadyFrame;
@@ -24,17 +29,56 @@ internal sealed class SequenceScheduler
 
     private readonly GameClock _clock;
     private readonly List<Entry> _entries = new();
+    // Shared by every scene of the host: a level's timers reuse the entries of the level before.
+    private readonly Stack<Entry> _free;
 
-    public SequenceScheduler(GameClock clock) => _clock = clock;
+    public SequenceScheduler(GameClock clock, Stack<Entry>? free = null)
+    {
+        _clock = clock;
+        _free = free ?? new Stack<Entry>();
+    }
+
+    /// <summary>Makes room now for <paramref name="count"/> more sequences or timers at once, so starting them later allocates nothing.</summary>
+    public void Reserve(int count)
+    {
+        _entries.EnsureCapacity(_entries.Count + count);
+        while (_free.Count < count) _free.Push(new Entry { Done = true });
+    }
 
     public int Count => _entries.Count;
 
     public SequenceHandle Start(Component owner, IEnumerator<Wait> steps)
     {
-        var entry = new Entry { Owner = owner, Steps = steps, Anchor = _clock.GameTime };
+        var entry = Take(owner);
+        entry.Steps = steps;
         _entries.Add(entry);
+        var handle = new SequenceHandle(entry);
         Advance(entry);
+        return handle;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="step"/> once, <paramref name="gameSeconds"/> from now: the same as a sequence that
+    /// waits that long and then calls it, without one. A step kept in a field costs no allocation.
+    /// </summary>
+    public SequenceHandle After(Component owner, double gameSeconds, Action step)
+    {
+        var entry = Take(owner);
+        entry.Step = step;
+        double seconds = Math.Max(0, gameSeconds);
+        entry.ReadyFrame = _clock.Frame + (seconds <= 0 ? 1 : 0);
+        entry.ResumeAt = entry.Anchor + seconds;
+        _entries.Add(entry);
         return new SequenceHandle(entry);
+    }
+
+    private Entry Take(Component owner)
+    {
+        var entry = _free.TryPop(out var reused) ? reused : new Entry();
+        entry.Owner = owner;
+        entry.Anchor = _clock.GameTime;
+        entry.Done = false;
+        return entry;
     }
 
     public void StopAll(Component owner)
@@ -48,31 +92,68 @@ internal sealed class SequenceScheduler
     /// <summary>Resumes, in start order, every sequence whose wait has ended by the current frame.</summary>
     public void RunDue()
     {
-        // Sequences started while this runs are appended and have already run to their first wait.
+        // Sequences started while this runs are appended and have already run to their first wait. An entry
+        // that is over is recycled as soon as it is passed, so a step that starts the next timer reuses one.
         int count = _entries.Count;
+        int kept = 0;
         for (int i = 0; i < count; i++)
         {
             var e = _entries[i];
-            if (e.Done) continue;
-            if (!OwnerCanRun(e.Owner))
+            if (!e.Done && !OwnerCanRun(e.Owner)) e.Done = true;
+            if (!e.Done && _clock.Frame >= e.ReadyFrame && _clock.GameTime + 1e-9 >= e.ResumeAt)
             {
-                e.Done = true;
-                continue;
+                // A small tolerance so that a wait of exactly 0.5 s ends in the frame whose time is 0.5 s.
+                // A wait for the next frame has no due time: the one after it counts from this frame.
+                e.Anchor = double.IsNegativeInfinity(e.ResumeAt) ? _clock.GameTime : e.ResumeAt;
+                if (e.Step is { } step)
+                {
+                    // Over, and free again, before the step runs: the step's own next timer takes this entry.
+                    e.Done = true;
+                    Recycle(e);
+                    try
+                    {
+                        step();
+                    }
+                    catch
+                    {
+                        Close(i + 1);
+                        throw;
+                    }
+                    continue;
+                }
+                try
+                {
+                    Advance(e);
+                }
+                catch
+                {
+                    // The entries not yet passed stay, in order, behind the ones kept.
+                    Close(i + 1);
+                    throw;
+                }
             }
-            if (_clock.Frame < e.ReadyFrame) continue;
-            // A small tolerance so that a wait of exactly 0.5 s ends in the frame whose time is 0.5 s.
-            if (_clock.GameTime + 1e-9 < e.ResumeAt) continue;
-            // A wait for the next frame has no due time: the one after it counts from this frame.
-            e.Anchor = double.IsNegativeInfinity(e.ResumeAt) ? _clock.GameTime : e.ResumeAt;
-            Advance(e);
+            if (e.Done) Recycle(e);
+            else _entries[kept++] = e;
         }
-        _entries.RemoveAll(Retire);
+        Close(count);
+
+        // Moves the entries from `from` on (those not passed and those started meanwhile) down behind the kept ones.
+        void Close(int from)
+        {
+            int total = _entries.Count;
+            for (int j = from; j < total; j++) _entries[kept++] = _entries[j];
+            _entries.RemoveRange(kept, total - kept);
+        }
     }
 
-    private static bool Retire(Entry e)
+    private void Recycle(Entry e)
     {
-        if (e.Done) e.Steps.Dispose();
-        return e.Done;
+        e.Steps?.Dispose();
+        e.Steps = null;
+        e.Step = null;
+        e.Owner = null!;
+        e.Generation++;
+        _free.Push(e);
     }
 
     /// <summary>Drops the sequences of components that were destroyed or deactivated.</summary>
@@ -80,7 +161,8 @@ internal sealed class SequenceScheduler
     {
         foreach (var e in _entries)
         {
-            if (!OwnerCanRun(e.Owner)) e.Done = true;
+            // Done entries may be free already (a step that is running retired its own), owner and all.
+            if (!e.Done && !OwnerCanRun(e.Owner)) e.Done = true;
         }
     }
 
@@ -96,7 +178,7 @@ internal sealed class SequenceScheduler
             else
             {
                 e.Done = true;
-                e.Steps.Dispose();
+                e.Steps?.Dispose();
             }
         }
         other._entries.Clear();
@@ -109,7 +191,7 @@ internal sealed class SequenceScheduler
         bool more;
         try
         {
-            more = e.Steps.MoveNext();
+            more = e.Steps!.MoveNext();
         }
         catch
         {
@@ -121,7 +203,7 @@ internal sealed class SequenceScheduler
             e.Done = true;
             return;
         }
-        var wait = e.Steps.Current;
+        var wait = e.Steps!.Current;
         if (wait.IsNextFrame)
         {
             e.ReadyFrame = _clock.Frame + 1;

@@ -22,6 +22,13 @@ internal sealed class TagIndex
 
     public void Clear() => _byTag.Clear();
 
+    /// <summary>Room for <paramref name="more"/> objects with this tag, made now.</summary>
+    public void Reserve(string tag, int more)
+    {
+        var list = ListFor(tag);
+        list.EnsureCapacity(list.Count + more);
+    }
+
     private List<SceneObject> ListFor(string tag)
     {
         if (!_byTag.TryGetValue(tag, out var list))

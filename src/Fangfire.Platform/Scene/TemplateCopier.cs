@@ -48,7 +48,10 @@ internal sealed class TemplateCopier
             to.Enabled = from.Enabled;
             foreach (var field in FieldsOf(from.GetType()))
             {
-                field.SetValue(to, Remap(field.GetValue(from), map));
+                var value = field.GetValue(from);
+                // A step bound to the source itself (a timer it made for itself) stays the copy's own.
+                if (value is Delegate step && ReferenceEquals(step.Target, from)) continue;
+                field.SetValue(to, Remap(value, map));
             }
         }
     }
