@@ -8,13 +8,19 @@ public static class Program
     /// Runs the benchmarks; "alloc" instead prints the bytes one frame allocates, for finding a
     /// per-frame allocation without the full benchmark run; "battle N" plays the real battle at an army
     /// of N (a fresh process each time, so its first battle is a cold one) and prints it frame by frame;
-    /// "window N [game options]" plays it in the game's window and logs the game's frame statistics.
+    /// "window N [game options]" plays it in the game's window and logs the game's frame statistics;
+    /// "phases N" tells where a warm battle frame's time goes.
     /// </summary>
     public static void Main(string[] args)
     {
         if (args is ["window", var lanes, .. var options])
         {
             Environment.Exit(WindowBattle.Run(int.Parse(lanes, System.Globalization.CultureInfo.InvariantCulture), options));
+        }
+        if (args is ["phases", var lanes2])
+        {
+            Phases.Run(int.Parse(lanes2, System.Globalization.CultureInfo.InvariantCulture), Console.Out);
+            return;
         }
         if (args is ["battle", var army])
         {

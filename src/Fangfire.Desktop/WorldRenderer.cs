@@ -221,14 +221,22 @@ internal sealed class WorldRenderer : IDisposable
         }
         // The depth of the shape's centre along the view: the camera looks down its own -Z.
         float depth = Vector3.Transform(matrix.Translation, _view).Z;
-        _blended.Add(new Blended(mesh, instance, depth, _blended.Count));
+        _blended.Add(new Blended(mesh, instance, depth));
     }
 
     /// <summary>The see-through shapes, farthest first; neighbours on one mesh go out as one draw.</summary>
     private void DrawBlended()
     {
         if (_blended.Count == 0) return;
-        _blended.Sort(FarthestFirst.Instance);
+        // An insertion sort, stable and without the delegate a list's own sort makes for its comparer.
+        var blended = CollectionsMarshal.AsSpan(_blended);
+        for (int i = 1; i < blended.Length; i++)
+        {
+            var item = blended[i];
+            int j = i - 1;
+            for (; j >= 0 && item.Depth < blended[j].Depth; j--) blended[j + 1] = blended[j];
+            blended[j + 1] = item;
+        }
         SolidBatch? mesh = null;
         for (int i = 0; i < _blended.Count; i++)
         {
@@ -298,17 +306,6 @@ internal sealed class WorldRenderer : IDisposable
         return directions;
     }
 
-    private readonly record struct Blended(SolidBatch Mesh, SolidInstance Instance, float Depth, int Order);
-
-    /// <summary>Farthest (most negative view depth) first; equal depths keep the order they were queued in.</summary>
-    private sealed class FarthestFirst : IComparer<Blended>
-    {
-        public static readonly FarthestFirst Instance = new();
-
-        public int Compare(Blended a, Blended b)
-        {
-            int byDepth = a.Depth.CompareTo(b.Depth);
-            return byDepth != 0 ? byDepth : a.Order.CompareTo(b.Order);
-        }
-    }
+    /// <summary>A see-through shape waiting for its turn: farthest (most negative view depth) first, equal depths in queue order.</summary>
+    private readonly record struct Blended(SolidBatch Mesh, SolidInstance Instance, float Depth);
 }

@@ -26,26 +26,40 @@ public static class Combat
 
     /// <summary>
     /// The fighter tagged <paramref name="tag"/> nearest to <paramref name="from"/> (squared distance; of equal
-    /// distances the first listed), or none. <paramref name="buffer"/> is the caller's reused list.
+    /// distances the one made first), or none. The battle manager's rosters of that side are searched, so no
+    /// list is copied per fighter and frame; without a battle manager in the scene the tagged objects are
+    /// listed into <paramref name="buffer"/>, the caller's reused list.
     /// </summary>
     public static SceneObject? Nearest(Scene scene, string tag, Vector3 from, List<SceneObject> buffer)
     {
-        scene.AllTagged(tag, buffer);
         SceneObject? best = null;
         float bestDistance = float.PositiveInfinity;
-        for (int i = 0; i < buffer.Count; i++)
+        if (BotsManager.instance is { IsAlive: true } manager && ReferenceEquals(manager.Scene, scene))
         {
-            // A fighter with no health left is no opponent, even before its death has been handled.
-            if (FillOf(buffer[i]) <= 0f) continue;
-            float d = Vector3.DistanceSquared(from, buffer[i].Position);
-            if (d < bestDistance)
-            {
-                bestDistance = d;
-                best = buffer[i];
-            }
+            bool player = tag == FighterSetup.PlayerTag;
+            Search(FighterSetup.RosterOf(manager, dino: true, player), tag, from, ref best, ref bestDistance);
+            Search(FighterSetup.RosterOf(manager, dino: false, player), tag, from, ref best, ref bestDistance);
+            return best;
         }
+        scene.AllTagged(tag, buffer);
+        Search(buffer, tag, from, ref best, ref bestDistance);
         buffer.Clear();
         return best;
+    }
+
+    private static void Search(List<SceneObject> fighters, string tag, Vector3 from, ref SceneObject? best, ref float bestDistance)
+    {
+        for (int i = 0; i < fighters.Count; i++)
+        {
+            var fighter = fighters[i];
+            if (!fighter.IsAlive || fighter.Tag != tag || !fighter.ActiveInHierarchy) continue;
+            float d = Vector3.DistanceSquared(from, fighter.Position);
+            if (d > bestDistance || (d == bestDistance && best is not null && fighter.Order > best.Order)) continue;
+            // A fighter with no health left is no opponent, even before its death has been handled.
+            if (FillOf(fighter) <= 0f) continue;
+            bestDistance = d;
+            best = fighter;
+        }
     }
 
     /// <summary>

@@ -17,37 +17,15 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal override Sphere WorldBounds
-    {
-        get
-        {
-            var box = WorldBox;
-            return new Sphere(box.Center, box.HalfExtents.Length());
-        }
-    }
-
     internal override bool CastRay(in Ray ray, out float distance)
     {
         var box = WorldBox;
         return Intersections.RayCast(in ray, in box, out distance);
     }
 
-    internal override bool Overlaps(Collider other)
+    internal override PlacedShape Place()
     {
         var box = WorldBox;
-        switch (other)
-        {
-            case BoxCollider b:
-                var ob = b.WorldBox;
-                return Intersections.Overlaps(in box, in ob);
-            case SphereCollider s:
-                var os = s.WorldSphere;
-                return Intersections.Overlaps(in os, in box);
-            case CapsuleCollider c:
-                var oc = c.WorldCapsule;
-                return Intersections.Overlaps(in oc, in box);
-            default:
-                return false;
-        }
+        return PlacedShape.Of(in box);
     }
 }

@@ -23,37 +23,15 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
-    internal override Sphere WorldBounds
-    {
-        get
-        {
-            var capsule = WorldCapsule;
-            return new Sphere((capsule.A + capsule.B) * 0.5f, Vector3.Distance(capsule.A, capsule.B) * 0.5f + capsule.Radius);
-        }
-    }
-
     internal override bool CastRay(in Ray ray, out float distance)
     {
         var capsule = WorldCapsule;
         return Intersections.RayCast(in ray, in capsule, out distance);
     }
 
-    internal override bool Overlaps(Collider other)
+    internal override PlacedShape Place()
     {
         var capsule = WorldCapsule;
-        switch (other)
-        {
-            case BoxCollider b:
-                var ob = b.WorldBox;
-                return Intersections.Overlaps(in capsule, in ob);
-            case SphereCollider s:
-                var os = s.WorldSphere;
-                return Intersections.Overlaps(in os, in capsule);
-            case CapsuleCollider c:
-                var oc = c.WorldCapsule;
-                return Intersections.Overlaps(in capsule, in oc);
-            default:
-                return false;
-        }
+        return PlacedShape.Of(in capsule);
     }
 }

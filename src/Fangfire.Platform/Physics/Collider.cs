@@ -15,10 +15,13 @@ public abstract class Collider : Component
 
     internal abstract bool CastRay(in Ray ray, out float distance);
 
-    internal abstract bool Overlaps(Collider other);
+    /// <summary>The volume in world space now, with a ball that holds it (worked out once a frame for contacts).</summary>
+    internal abstract PlacedShape Place();
+
+    internal bool Overlaps(Collider other) => PlacedShape.Overlap(Place(), other.Place());
 
     /// <summary>A ball that holds the whole volume: pairs whose balls are apart cannot overlap.</summary>
-    internal abstract Sphere WorldBounds { get; }
+    internal Sphere WorldBounds => Place().Bounds;
 
     internal Vector3 WorldCenter => Vector3.Transform(Center, Object.WorldMatrix);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Fangfire.Platform;
 
@@ -10,8 +11,16 @@ public sealed class PhysicsWorld
 {
     private readonly Scene _scene;
     private readonly List<Collider> _colliders = new();
-    private readonly List<Collider> _touching = new();
-    private readonly List<Sphere> _bounds = new();
+    // This frame's live colliders on layers that touch anything, their placed volumes and their spans
+    // along the sweep axis; and, per layer, which of them sit there, sorted by where their spans start.
+    private Collider[] _live = new Collider[64];
+    private PlacedShape[] _shapes = new PlacedShape[64];
+    private float[] _low = new float[64];
+    private float[] _high = new float[64];
+    private int _count;
+    private readonly int[]?[] _layerItems = new int[]?[32];
+    private readonly float[]?[] _layerKeys = new float[]?[32];
+    private readonly int[] _layerCount = new int[32];
     private readonly List<(Collider A, Collider B)> _begun = new();
     private HashSet<long> _previous = new();
     private HashSet<long> _current = new();
@@ -31,8 +40,7 @@ public sealed class PhysicsWorld
     internal void Reserve(int more)
     {
         _colliders.EnsureCapacity(_colliders.Count + more);
-        _touching.EnsureCapacity(_touching.Count + more);
-        _bounds.EnsureCapacity(_bounds.Count + more);
+        if (_live.Length < _colliders.Count + more) Grow(_colliders.Count + more);
         _begun.EnsureCapacity(_begun.Count + more);
         _previous.EnsureCapacity(_previous.Count + more * 2);
         _current.EnsureCapacity(_current.Count + more * 2);
@@ -61,40 +69,80 @@ public sealed class PhysicsWorld
         return best is null ? RayHit.None : new RayHit(best, ray.Origin + ray.Direction * bestDistance, bestDistance);
     }
 
-    /// <summary>Finds the overlaps that began since the last call and delivers each to both objects that are still alive.</summary>
+    /// <summary>
+    /// Finds the overlaps that began since the last call and delivers each to both objects that are still
+    /// alive. Each live collider's world volume is placed once; then, for each pair of layers the table lets
+    /// touch, the colliders of the two layers are swept along the axis the field spreads most on, so only
+    /// volumes whose spans meet there are tested at all.
+    /// </summary>
     internal void DeliverContacts()
     {
         var layers = _scene.Layers;
-        _touching.Clear();
-        _bounds.Clear();
+        _count = 0;
+        uint used = 0;
+        float lowX = float.PositiveInfinity, highX = float.NegativeInfinity, lowZ = float.PositiveInfinity, highZ = float.NegativeInfinity;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (!layers.TouchesAnything(c.Object.Layer) || !c.IsLive) continue;
-            _touching.Add(c);
-            // Once per collider and frame, so most pairs are ruled out without placing both shapes.
-            _bounds.Add(c.WorldBounds);
+            int layer = c.Object.Layer;
+            if (!layers.TouchesAnything(layer) || !c.IsLive) continue;
+            if (_count == _live.Length) Grow();
+            _live[_count] = c;
+            _shapes[_count] = c.Place();
+            var centre = _shapes[_count].Bounds.Center;
+            lowX = MathF.Min(lowX, centre.X);
+            highX = MathF.Max(highX, centre.X);
+            lowZ = MathF.Min(lowZ, centre.Z);
+            highZ = MathF.Max(highZ, centre.Z);
+            used |= 1u << layer;
+            _count++;
         }
+
+        bool alongX = highX - lowX >= highZ - lowZ;
+        for (int layer = 0; layer < 32; layer++) _layerCount[layer] = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            ref readonly var bounds = ref _shapes[i].Bounds;
+            float at = alongX ? bounds.Center.X : bounds.Center.Z;
+            _low[i] = at - bounds.Radius;
+            _high[i] = at + bounds.Radius;
+            int layer = _live[i].Object.Layer;
+            // A layer's lists are as long as the list of live colliders, so they never run out before it does.
+            var items = _layerItems[layer] ??= new int[_live.Length];
+            var keys = _layerKeys[layer] ??= new float[_live.Length];
+            int n = _layerCount[layer];
+            items[n] = i;
+            keys[n] = _low[i];
+            _layerCount[layer] = n + 1;
+        }
+        for (int layer = 0; layer < 32; layer++)
+        {
+            if ((used & (1u << layer)) != 0) Array.Sort(_layerKeys[layer]!, _layerItems[layer], 0, _layerCount[layer]);
+        }
+
         _current.Clear();
         _begun.Clear();
-        for (int i = 0; i < _touching.Count; i++)
+        for (int a = 0; a < 32; a++)
         {
-            var a = _touching[i];
-            var boundA = _bounds[i];
-            for (int j = i + 1; j < _touching.Count; j++)
+            if ((used & (1u << a)) == 0) continue;
+            for (int b = a; b < 32; b++)
             {
-                var b = _touching[j];
-                if (ReferenceEquals(a.Object, b.Object) || !layers.CanTouch(a.Object.Layer, b.Object.Layer)) continue;
-                var boundB = _bounds[j];
-                float reach = boundA.Radius + boundB.Radius;
-                if (Vector3.DistanceSquared(boundA.Center, boundB.Center) > reach * reach) continue;
-                if (!a.Overlaps(b)) continue;
-                long key = a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
-                _current.Add(key);
-                if (!_previous.Contains(key)) _begun.Add((a, b));
+                if ((used & (1u << b)) == 0 || !layers.CanTouch(a, b)) continue;
+                if (a == b) SweepWithin(a);
+                else SweepBetween(a, b);
             }
         }
         (_previous, _current) = (_current, _previous);
+        // In the order the colliders were made, whatever order the sweep found them in. An insertion sort:
+        // a handful begin in a frame, and a list's own sort would make a delegate for its comparer each time.
+        var begun = CollectionsMarshal.AsSpan(_begun);
+        for (int i = 1; i < begun.Length; i++)
+        {
+            var pair = begun[i];
+            int j = i - 1;
+            for (; j >= 0 && MadeFirst(pair, begun[j]); j--) begun[j + 1] = begun[j];
+            begun[j + 1] = pair;
+        }
         // Every contact found now is delivered now, even when an earlier delivery destroyed or switched off
         // one of its objects: two fighters that hit each other in one exchange both take the hit, whatever
         // order their colliders were made in.
@@ -103,5 +151,76 @@ public sealed class PhysicsWorld
             var (a, b) = _begun[i];
             _scene.DeliverContact(a, b);
         }
+        Array.Clear(_live, 0, _count);
     }
+
+    private void SweepWithin(int layer)
+    {
+        var items = _layerItems[layer]!;
+        int n = _layerCount[layer];
+        for (int i = 0; i < n; i++)
+        {
+            int p = items[i];
+            for (int k = i + 1; k < n && _low[items[k]] <= _high[p]; k++) Test(p, items[k]);
+        }
+    }
+
+    private void SweepBetween(int layerA, int layerB)
+    {
+        var a = _layerItems[layerA]!;
+        var b = _layerItems[layerB]!;
+        int na = _layerCount[layerA], nb = _layerCount[layerB];
+        int i = 0, j = 0;
+        // Whichever span starts first meets every span of the other layer that starts before it ends.
+        while (i < na && j < nb)
+        {
+            int pa = a[i], pb = b[j];
+            if (_low[pa] <= _low[pb])
+            {
+                for (int k = j; k < nb && _low[b[k]] <= _high[pa]; k++) Test(pa, b[k]);
+                i++;
+            }
+            else
+            {
+                for (int k = i; k < na && _low[a[k]] <= _high[pb]; k++) Test(a[k], pb);
+                j++;
+            }
+        }
+    }
+
+    private void Test(int p, int q)
+    {
+        var a = _live[p];
+        var b = _live[q];
+        if (ReferenceEquals(a.Object, b.Object)) return;
+        ref readonly var boundA = ref _shapes[p].Bounds;
+        ref readonly var boundB = ref _shapes[q].Bounds;
+        float reach = boundA.Radius + boundB.Radius;
+        if (Vector3.DistanceSquared(boundA.Center, boundB.Center) > reach * reach) return;
+        if (!PlacedShape.Overlap(in _shapes[p], in _shapes[q])) return;
+        if (b.Id < a.Id) (a, b) = (b, a);
+        long key = ((long)a.Id << 32) | (uint)b.Id;
+        _current.Add(key);
+        if (!_previous.Contains(key)) _begun.Add((a, b));
+    }
+
+    private void Grow() => Grow(Math.Max(64, _live.Length * 2));
+
+    private void Grow(int size)
+    {
+        Array.Resize(ref _live, size);
+        Array.Resize(ref _shapes, size);
+        Array.Resize(ref _low, size);
+        Array.Resize(ref _high, size);
+        for (int layer = 0; layer < 32; layer++)
+        {
+            if (_layerItems[layer] is null) continue;
+            Array.Resize(ref _layerItems[layer], size);
+            Array.Resize(ref _layerKeys[layer], size);
+        }
+    }
+
+    /// <summary>Pairs by their first collider's creation, then their second's: the order of a plain double loop.</summary>
+    private static bool MadeFirst((Collider A, Collider B) x, (Collider A, Collider B) y) =>
+        x.A.Id != y.A.Id ? x.A.Id < y.A.Id : x.B.Id < y.B.Id;
 }

@@ -16,30 +16,15 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    internal override Sphere WorldBounds => WorldSphere;
-
     internal override bool CastRay(in Ray ray, out float distance)
     {
         var sphere = WorldSphere;
         return Intersections.RayCast(in ray, in sphere, out distance);
     }
 
-    internal override bool Overlaps(Collider other)
+    internal override PlacedShape Place()
     {
         var sphere = WorldSphere;
-        switch (other)
-        {
-            case BoxCollider b:
-                var ob = b.WorldBox;
-                return Intersections.Overlaps(in sphere, in ob);
-            case SphereCollider s:
-                var os = s.WorldSphere;
-                return Intersections.Overlaps(in sphere, in os);
-            case CapsuleCollider c:
-                var oc = c.WorldCapsule;
-                return Intersections.Overlaps(in sphere, in oc);
-            default:
-                return false;
-        }
+        return PlacedShape.Of(sphere);
     }
 }

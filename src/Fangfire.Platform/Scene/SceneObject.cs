@@ -31,7 +31,7 @@ public sealed class SceneObject
     public Scene? Scene { get; internal set; }
 
     /// <summary>Creation number within the run; lookups return objects in this order.</summary>
-    internal long Order { get; set; }
+    public long Order { get; internal set; }
 
     /// <summary>False once destroyed. Every lookup already ignores a destroyed object.</summary>
     public bool IsAlive { get; private set; } = true;
