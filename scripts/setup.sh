@@ -9,6 +9,10 @@ optional=(libasound2)
 if [[ "${1:-}" == "--tests" ]]; then
     packages+=(xvfb xauth)
 fi
+# The Native AOT build links with a C toolchain and zlib (the tests build it too).
+if [[ "${1:-}" == "--tests" || "${1:-}" == "--aot" ]]; then
+    packages+=(gcc libc6-dev zlib1g-dev)
+fi
 
 installed() {
     dpkg-query -W -f='${Status}' "$1" 2>/dev/null | grep -q "install ok installed"

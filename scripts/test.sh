@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Runs every test project of the solution and ends with one line: N passed, N failed, N skipped.
-# The bench/ projects of the solution are built (not run) first.
+# The bench/ projects of the solution are built (not run) first; last, the Native AOT build plays one
+# scripted run against the JIT build (scripts/aot-check.sh), counted as one more test.
 # Installs what the window tests need (a virtual X server, the GL libraries) when it is missing.
 # FANGFIRE_ARTIFACTS=DIR puts the build output there instead of bin/ and obj/ in the tree.
 set -euo pipefail
@@ -42,6 +43,14 @@ for project in "${projects[@]}"; do
         failed=$((failed + f)) passed=$((passed + p)) skipped=$((skipped + s))
     done < <(sed -nE 's/.*(Passed|Failed)! +- +Failed: +([0-9]+), +Passed: +([0-9]+), +Skipped: +([0-9]+).*/\2 \3 \4/p' "$log")
 done
+
+# The Native AOT executable must build and play as the JIT build does: one scripted run with each, same dumps.
+echo "== scripts/aot-check.sh"
+if bash scripts/aot-check.sh </dev/null; then
+    passed=$((passed + 1))
+else
+    failed=$((failed + 1))
+fi
 
 echo "$passed passed, $failed failed, $skipped skipped"
 if (( status != 0 || failed > 0 )); then

@@ -7,7 +7,7 @@ namespace Fangfire.Platform.Tests;
 internal sealed class Probe : Component
 {
     public string Name = "";
-    public List<string>? Record;
+    public List<string>? Record = new();
     public Action<Probe>? Created;
     public Action<Probe>? FirstFrame;
     public Action<Probe>? Frame;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Fangfire.Platform;
 
@@ -29,8 +30,19 @@ namespace Fangfire.Platform;
 /// first activated. Hooks of the same kind run in creation order, which the scene builders control.
 /// </para>
 /// </summary>
+[DynamicallyAccessedMembers(Reflected)]
 public abstract class Component
 {
+    /// <summary>
+    /// What the engine reads of every component type by reflection, once per type: its hooks (which ones it
+    /// overrides) and, for template copies, its constructor and fields. The annotation on this class keeps
+    /// them for every derived type through trimming and ahead-of-time compilation.
+    /// </summary>
+    internal const DynamicallyAccessedMemberTypes Reflected =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods |
+        DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields |
+        DynamicallyAccessedMemberTypes.PublicParameterlessConstructor | DynamicallyAccessedMemberTypes.NonPublicConstructors;
+
     private SceneObject? _object;
     internal HookMask Hooks;
     internal bool CreatedRan;

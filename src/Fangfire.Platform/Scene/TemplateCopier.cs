@@ -1,17 +1,22 @@
 using System.Collections;
-using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Fangfire.Platform;
 
 /// <summary>
 /// Deep-copies template hierarchies. A reference that points inside the copied hierarchy is remapped to
-/// the copy's counterpart; one that points outside stays. Lists and arrays are copied so two copies
-/// never share one; their elements are remapped the same way. Field lists are cached per type.
+/// the copy's counterpart; one that points outside stays. Lists and arrays are copied so two copies never
+/// share one; their elements are remapped the same way (a list is refilled: the copy's own constructor
+/// makes it, so a list field the copy must own needs an initialiser). A step a component made for itself
+/// (a delegate bound to it) stays the copy's own. Field lists are made once per type; the constructors and
+/// fields read here are kept through trimming by the annotation on <see cref="Component"/>. Copies made
+/// again and again in play come from pools (<see cref="Scene.SpawnPooled"/>), not from here.
 /// </summary>
 internal sealed class TemplateCopier
 {
-    private readonly ConcurrentDictionary<Type, FieldInfo[]> _fields = new();
+    private readonly Lock _gate = new();
+    private readonly Dictionary<Type, FieldInfo[]> _fields = new();
 
     public SceneObject Copy(SceneObject source, Func<string, SceneObject> create)
     {
@@ -31,8 +36,9 @@ internal sealed class TemplateCopier
         copy.Layer = source.Layer;
         parent?.AddChildInternal(copy);
         map[source] = copy;
-        foreach (var child in source.Children)
+        for (int i = 0; i < source.ChildCount; i++)
         {
+            var child = source.GetChild(i);
             if (child.IsAlive) CopyObjects(child, copy, create, map);
         }
         return copy;
@@ -51,6 +57,14 @@ internal sealed class TemplateCopier
                 var value = field.GetValue(from);
                 // A step bound to the source itself (a timer it made for itself) stays the copy's own.
                 if (value is Delegate step && ReferenceEquals(step.Target, from)) continue;
+                if (value is IList list && value is not Array && field.GetValue(to) is IList own && own.GetType() == list.GetType())
+                {
+                    // A list every instance shares (made once, not per instance) stays shared.
+                    if (ReferenceEquals(own, list)) continue;
+                    own.Clear();
+                    foreach (var item in list) own.Add(Remap(item, map));
+                    continue;
+                }
                 field.SetValue(to, Remap(value, map));
             }
         }
@@ -59,20 +73,25 @@ internal sealed class TemplateCopier
     private static void CreateComponents(SceneObject source, Dictionary<object, object> map, List<(Component, Component)> pairs)
     {
         var target = (SceneObject)map[source];
-        foreach (var c in source.Components)
+        var components = source.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.Removed) continue;
-            var copy = (Component)(Activator.CreateInstance(c.GetType(), nonPublic: true)
-                ?? throw new InvalidOperationException($"Cannot copy component {c.GetType().Name}."));
+            var copy = New(c.GetType());
             target.AddComponentInternal(copy);
             map[c] = copy;
             pairs.Add((c, copy));
         }
-        foreach (var child in source.Children)
+        for (int i = 0; i < source.ChildCount; i++)
         {
+            var child = source.GetChild(i);
             if (child.IsAlive) CreateComponents(child, map, pairs);
         }
     }
+
+    private static Component New([DynamicallyAccessedMembers(Component.Reflected)] Type type) =>
+        (Component)(Activator.CreateInstance(type, nonPublic: true) ?? throw new InvalidOperationException($"Cannot copy component {type.Name}."));
 
     private static object? Remap(object? value, Dictionary<object, object> map)
     {
@@ -86,25 +105,37 @@ internal sealed class TemplateCopier
                 var arrayCopy = (Array)array.Clone();
                 for (int i = 0; i < arrayCopy.Length; i++) arrayCopy.SetValue(Remap(arrayCopy.GetValue(i), map), i);
                 return arrayCopy;
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-                var listCopy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (var item in list) listCopy.Add(Remap(item, map));
-                return listCopy;
+            case IList when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+                // A list its copy's constructor did not make: there is no list of that kind to fill.
+                throw new InvalidOperationException($"Cannot copy a {value.GetType().Name} field that its component's constructor leaves empty: give the field an initialiser.");
             default:
                 return value;
         }
     }
 
-    private FieldInfo[] FieldsOf(Type type) => _fields.GetOrAdd(type, static t =>
+    private FieldInfo[] FieldsOf([DynamicallyAccessedMembers(Component.Reflected)] Type type)
     {
-        var result = new List<FieldInfo>();
-        for (var k = t; k is not null && k != typeof(Component); k = k.BaseType)
+        lock (_gate)
         {
-            foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                result.Add(f);
-            }
+            if (_fields.TryGetValue(type, out var known)) return known;
+            var result = new List<FieldInfo>();
+            AddDeclared(type, result);
+            var fields = result.ToArray();
+            _fields[type] = fields;
+            return fields;
         }
-        return result.ToArray();
-    });
+    }
+
+    // Each class of the chain declares its own private fields, down to (not including) Component itself.
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Every class between a component type and Component derives from Component, whose annotation keeps the fields of each of them.")]
+    private static void AddDeclared([DynamicallyAccessedMembers(Component.Reflected)] Type type, List<FieldInfo> into)
+    {
+        for (var k = type; k is not null && k != typeof(Component); k = k.BaseType)
+        {
+            AddOwn(k, into);
+        }
+    }
+
+    private static void AddOwn([DynamicallyAccessedMembers(Component.Reflected)] Type type, List<FieldInfo> into) =>
+        into.AddRange(type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
 }
