@@ -95,6 +95,8 @@ public sealed class LoadingController : Singleton<LoadingController>
         Show(loadingBar, true);
         Show(downloadingAssetBar, false);
         IncreaseProgress(-1);
+        // Made now, behind the loading screen, the content (templates, synthesised sounds) does not stall "Home".
+        GameContent.For(Host);
         Host.Scenes.Open(GameScenes.Home);
     }
 

@@ -52,6 +52,9 @@ public sealed class LocalAssetBundle : Component
 
     public IEnumerator<Wait> LoadScene()
     {
+        // The game's content (fighter templates, the sounds synthesised from their recipes) takes a while to
+        // make: made now, behind the loading screen, it does not stall the first frame of "Home".
+        if (scenes.Count > 0) GameContent.For(Host);
         yield return Wait.For(SceneDelay);
         if (scenes.Count == 0)
         {

@@ -33,6 +33,9 @@ public sealed class FrameLoop
     /// <summary>Read before every frame: why the run must end now (a signal, the simulation's end), or null to go on.</summary>
     public Func<string?>? Stop { get; init; }
 
+    /// <summary>Runs once, right after the first frame was drawn (the JIT build's warm-up behind the loading screen).</summary>
+    public Action? AfterFirstFrame { get; init; }
+
     /// <summary>Where each frame's real duration (from the end of the one before) is counted, or null.</summary>
     public FrameStatistics? Statistics { get; init; }
 
@@ -53,6 +56,7 @@ public sealed class FrameLoop
             _player?.Advance();
             _host.Step(_frames.BeginFrame(_host, automated));
             _frames.EndFrame(_host);
+            if (AfterFirstFrame is { } once && _host.Clock.Frame == 1) once();
             if (Statistics is { } statistics)
             {
                 long now = Stopwatch.GetTimestamp();

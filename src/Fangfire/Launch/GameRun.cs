@@ -23,6 +23,8 @@ public static class GameRun
             Stop = () => stop.Requested ? stop.Reason ?? "stop requested" : null,
             // Only a window has frame times worth telling: the headless step runs as fast as it can.
             Statistics = backend.Renderer is null ? null : new FrameStatistics(),
+            // Only a window has a player to stall: the headless runs go on as before.
+            AfterFirstFrame = backend.Renderer is null ? null : () => Warmup.Run(log),
         };
         loop.Run();
 
