@@ -12,7 +12,8 @@ namespace Fangfire.Desktop;
 /// the particle bursts. The same pass collects the world labels and panels that are drawn over it later.
 /// The CPU only places each shape: its four unit meshes live on the GPU, opaque shapes go out as one
 /// instanced draw per mesh, and shapes that are see-through follow, farthest first, so what lies behind
-/// them shows. Colours are read every frame, so a shape's colour, alpha or tint may change at any time.
+/// them shows; shapes wholly out of view are left out. Colours are read every frame, so a shape's colour,
+/// alpha or tint may change at any time.
 /// </summary>
 internal sealed class WorldRenderer : IDisposable
 {
@@ -41,6 +42,8 @@ internal sealed class WorldRenderer : IDisposable
     private ShaderLibrary? _shaders;
     private Matrix4x4 _view;
     private Matrix4x4 _viewProjection;
+    // The view's six planes (xyz inward normal, w offset), for leaving out what lies outside it.
+    private readonly Vector4[] _planes = new Vector4[6];
 
     public WorldRenderer(Log log) => _log = log;
 
@@ -144,6 +147,45 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.EnableDepthTest();
         _view = view;
         _viewProjection = view * projection;
+        FindPlanes(_viewProjection, _planes);
+    }
+
+    /// <summary>The planes of a view (row-vector matrix: clip = point * m), pointing inward and of unit normal.</summary>
+    private static void FindPlanes(in Matrix4x4 m, Vector4[] planes)
+    {
+        var x = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var y = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var z = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var w = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        planes[0] = w + x;
+        planes[1] = w - x;
+        planes[2] = w + y;
+        planes[3] = w - y;
+        planes[4] = w + z;
+        planes[5] = w - z;
+        for (int i = 0; i < 6; i++)
+        {
+            float length = new Vector3(planes[i].X, planes[i].Y, planes[i].Z).Length();
+            if (length > 0f) planes[i] /= length;
+        }
+    }
+
+    /// <summary>
+    /// False when a ball around the solid lies wholly outside the view: the software renderer would shade
+    /// every vertex of it for nothing (a battle much wider than the screen has most of its fighters out of view).
+    /// </summary>
+    private bool InView(in Matrix4x4 matrix, Vector3 scale, float stretch)
+    {
+        // A unit solid fits in a ball of radius 0.87 (the cube's corners); the object's own scale stretches it.
+        float axes = MathF.Max(new Vector3(matrix.M11, matrix.M12, matrix.M13).Length(), MathF.Max(new Vector3(matrix.M21, matrix.M22, matrix.M23).Length(), new Vector3(matrix.M31, matrix.M32, matrix.M33).Length()));
+        float radius = (0.87f * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z))) + stretch) * axes;
+        var centre = matrix.Translation;
+        for (int i = 0; i < 6; i++)
+        {
+            var p = _planes[i];
+            if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius) return false;
+        }
+        return true;
     }
 
     /// <summary>Draws what was queued since <see cref="Begin3D"/>, opaque first, then the see-through farthest first, and ends 3D mode.</summary>
@@ -206,7 +248,7 @@ internal sealed class WorldRenderer : IDisposable
 
     private void Queue(SolidBatch mesh, in Matrix4x4 matrix, Vector3 scale, float stretch, Rgba color, bool lit)
     {
-        if (color.A <= 0f) return;
+        if (color.A <= 0f || !InView(matrix, scale, stretch)) return;
         var instance = new SolidInstance
         {
             Placement = matrix,

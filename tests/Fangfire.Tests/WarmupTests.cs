@@ -16,8 +16,10 @@ public sealed class WarmupTests
         using var host = new GameHost(prefs, log, seed: 3);
         Shipped.LoadInto(host);
         GameScenes.Register(host);
+        host.Scenes.Open(GameScenes.Loading);
+        host.RunFrames(1);
 
-        Warmup.Run(log);
+        Warmup.Run(host, log);
 
         Assert.Same(host, LoadedScenes.Host);
         Assert.Contains(log.Captured, e => e.Level == LogLevel.Information && e.Message.StartsWith("Warm-up: the game's code ran once in", StringComparison.Ordinal));
@@ -37,5 +39,26 @@ public sealed class WarmupTests
         // The first launch's tutorial: the starting fighter on cell 14, in the real battle manager's roster.
         Assert.Equal("m1", FighterIdentity.MeshName(SaveSystem.Intance.Cell(14)!.Occupant!));
         Assert.Single(BotsManager.instance.playerbots);
+    }
+
+    [Fact]
+    public void A_run_that_shows_a_game_scene_already_is_not_warmed_up()
+    {
+        // Its single instances are live: a warm-up's fighters would join its rosters.
+        var log = new Log(TextWriter.Null) { Capture = true };
+        using var host = new GameHost(new Preferences(null, log), log, seed: 3);
+        Shipped.LoadInto(host);
+        GameScenes.Register(host);
+        host.Scenes.Open(GameScenes.Level);
+        host.RunFrames(2);
+        var manager = BotsManager.instance!;
+        int fighters = manager.playerbots.Count + manager.humanbots.Count;
+
+        Warmup.Run(host, log);
+
+        Assert.DoesNotContain(log.Captured, e => e.Message.StartsWith("Warm-up:", StringComparison.Ordinal));
+        Assert.Same(manager, BotsManager.instance);
+        Assert.Equal(fighters, manager.playerbots.Count + manager.humanbots.Count);
+        Assert.All(manager.playerbots, f => Assert.True(f.IsAlive));
     }
 }

@@ -100,11 +100,12 @@ public sealed class WindowTests(WindowRunFixture run) : IClassFixture<WindowRunF
     }
 
     [WindowFact]
-    public void The_run_logs_its_font_start_up_time_warm_up_and_frame_statistics()
+    public void The_run_logs_its_font_start_up_time_and_frame_statistics()
     {
         Assert.Contains("Font: Inter from", run.Result.Output);
         Assert.Matches(@"Startup: first frame drawn after \d+ ms", run.Result.Output);
-        Assert.Matches(@"Warm-up: the game's code ran once in \d+ ms, behind the loading screen", run.Result.Output);
+        // The test scenes have no loading screen: nothing to warm up behind.
+        Assert.DoesNotContain("Warm-up:", run.Result.Output);
         Assert.Matches(@"Frame statistics: \d+ frames, median \d+\.\d ms, 99th percentile \d+\.\d ms, worst \d+\.\d ms, \d+ over 20 ms", run.Result.Output);
     }
 }

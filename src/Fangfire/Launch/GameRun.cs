@@ -24,7 +24,7 @@ public static class GameRun
             // Only a window has frame times worth telling: the headless step runs as fast as it can.
             Statistics = backend.Renderer is null ? null : new FrameStatistics(),
             // Only a window has a player to stall: the headless runs go on as before.
-            AfterFirstFrame = backend.Renderer is null ? null : () => Warmup.Run(log),
+            AfterFirstFrame = backend.Renderer is null ? null : () => Warmup.Run(host, log),
         };
         loop.Run();
 

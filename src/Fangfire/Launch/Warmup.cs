@@ -13,19 +13,20 @@ namespace Fangfire.Launch;
 /// a host of its own with the shipped bundles, memory-only preferences, no sound and a silent log, where
 /// the built-in player goes from "Home" through a level, its merges, purchases, battle and result. The
 /// game's class-wide fields then point at that host's objects, which are all gone by the time the real
-/// scenes make theirs; the host the class-wide lookups search is put back. A Native AOT build has
-/// nothing to compile and skips it.
+/// scenes make theirs; the host the class-wide lookups search is put back. That holds only while the real
+/// run shows its loading screen, before any scene of the game made its single instances, so a run that
+/// shows anything else is not warmed up. A Native AOT build has nothing to compile and skips it too.
 /// </summary>
 public static class Warmup
 {
     /// <summary>Twenty seconds of game: the tutorial's first level and its battle and result, and the next.</summary>
     public const int Frames = GameHost.FrameRate * 20;
 
-    public static void Run(Log log)
+    public static void Run(GameHost real, Log log)
     {
-        if (!RuntimeFeature.IsDynamicCodeCompiled) return;
+        if (!RuntimeFeature.IsDynamicCodeCompiled || real.Scene?.Name != GameScenes.Loading) return;
         var folder = Path.Combine(AppContext.BaseDirectory, "bundles");
-        var real = LoadedScenes.Host;
+        var lookups = LoadedScenes.Host;
         long start = Stopwatch.GetTimestamp();
         try
         {
@@ -49,7 +50,7 @@ public static class Warmup
         }
         finally
         {
-            LoadedScenes.Host = real;
+            LoadedScenes.Host = lookups;
         }
         log.Info(string.Create(CultureInfo.InvariantCulture, $"Warm-up: the game's code ran once in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0} ms, behind the loading screen"));
     }
