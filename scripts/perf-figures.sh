@@ -20,9 +20,10 @@ game=src/Fangfire/bin/Release/net10.0/fangfire.dll
 echo "-- headless battle (a fresh process per army)"
 for army in 1 10 32; do dotnet "$bench" battle "$army"; done
 
-echo "-- window, battle at 10 times the army (Xvfb, Mesa software GL, no MSAA)"
-xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$bench" window 10 --seconds 8 --mute --no-msaa \
-    --screenshot "$out/window-10.png" 2>&1 | grep -E 'Frame statistics' || true
+for army in 10 32; do
+    echo "-- window, battle at $army times the army (Xvfb, Mesa software GL, no MSAA): lanes at 0.5 s, attack at 1.5 s, 8 s in all"
+    xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$bench" window "$army" --seconds 8 --mute --no-msaa 2>&1 | grep -E 'Frame statistics:' || true
+done
 
 echo "-- window, the game from its start: Home, PLAY, Level 1 for 4 s"
 printf 'wait-until scene Home 20\nwait 0.5\npress playButton\nwait-until scene "Level 1" 10\nwait 4\nscreenshot "%s"\nquit\n' "$out/level-open.png" > "$out/open.txt"

@@ -7,7 +7,7 @@ namespace Fangfire.Bench;
 /// <summary>Where a warm battle frame's time goes, step by step of the host's frame, averaged over twenty battles.</summary>
 public static class Phases
 {
-    public static void Run(int army, TextWriter output)
+    public static void Run(int army, TextWriter output, bool idle = false)
     {
         using var battle = new BattleScene(army);
         for (int k = 0; k < 40; k++)
@@ -22,8 +22,9 @@ public static class Phases
         for (int k = 0; k < 20; k++)
         {
             battle.Prepare();
-            battle.Attack();
-            while (!battle.Over && frames < 1_000_000)
+            if (!idle) battle.Attack();
+            int these = 0;
+            while (!battle.Over && frames < 1_000_000 && (!idle || these++ < 100))
             {
                 var h = battle.Host;
                 var sc = h.Scene!;

@@ -17,6 +17,11 @@ public static class Program
         {
             Environment.Exit(WindowBattle.Run(int.Parse(lanes, System.Globalization.CultureInfo.InvariantCulture), options));
         }
+        if (args is ["idle", var lanes3])
+        {
+            Phases.Run(int.Parse(lanes3, System.Globalization.CultureInfo.InvariantCulture), Console.Out, idle: true);
+            return;
+        }
         if (args is ["phases", var lanes2])
         {
             Phases.Run(int.Parse(lanes2, System.Globalization.CultureInfo.InvariantCulture), Console.Out);
