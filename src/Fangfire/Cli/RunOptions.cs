@@ -21,6 +21,12 @@ public sealed record RunOptions
     /// <summary>The built-in player plays level after level; never together with a script, since both drive the pointer.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>The built-in player takes the 1000-coin offer where it cannot pay; false keeps it on its battle coins alone.</summary>
+    public bool Offers { get; init; } = true;
+
+    /// <summary>The store stand-in reports its coin packs, so the shop button shows (for testing the shop).</summary>
+    public bool Store { get; init; }
+
     /// <summary>Seconds of frames (<see cref="GameHost.FrameRate"/> a second) after which the run ends; null runs until closed.</summary>
     public double? Seconds { get; init; }
 

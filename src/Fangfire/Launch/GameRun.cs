@@ -16,7 +16,7 @@ public static class GameRun
         using var host = HostSetup.Create(options, game, log, backend.Audio);
         host.Renderer = backend.Renderer;
         var runner = script is null ? null : new ScriptRunner(script, host, new ScriptServices(game.ReadState, game.CellPosition, backend.Capture));
-        var player = options.Autoplay ? new AutoPlayer(host, game.CellPosition) : null;
+        var player = options.Autoplay ? new AutoPlayer(host, game.CellPosition, options.Offers) : null;
         var loop = new FrameLoop(host, backend.Frames, runner, player)
         {
             FrameLimit = options.FrameLimit,
