@@ -115,7 +115,8 @@ public class BuyingTests
             p.SetInt("LevelString", 3);
             p.SetInt("Level", 20);
             p.SetInt("coinCurrent", 5000);
-            p.SetString("Plane14", "m1");
+            // Sturdy enough that the battle is still on a second after the attack.
+            p.SetString("Plane14", "m4");
         });
         var faces = new[] { "buyDino", "buyHuman" }.Select(b => run.Named(b).Get<Image>()!.Color).ToList();
         run.Press("attackbutton");

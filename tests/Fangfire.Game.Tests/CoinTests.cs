@@ -90,7 +90,7 @@ public class CoinTests
     [Fact]
     public void The_shop_grants_packs_through_the_balance_and_freezes_game_time_while_open()
     {
-        using var run = new GameRun(p => p.SetInt("LevelString", 3));
+        using var run = new GameRun(p => p.SetInt("LevelString", 3), store: true);
         run.Press("shopButton");
         Assert.Equal(0f, run.Host.Clock.TimeScale);
         run.Press("shopPack0");
@@ -102,10 +102,21 @@ public class CoinTests
         Assert.Equal(1f, run.Host.Clock.TimeScale);
     }
 
+    [Fact]
+    public void The_shipped_game_keeps_the_shop_button_hidden_while_the_store_is_off()
+    {
+        // Coin packs for nothing would make the economy moot; the stand-in reports them only when switched on.
+        using var run = new GameRun(p => p.SetInt("LevelString", 3));
+        run.Host.RunFrames(2);
+        Assert.False(run.Shown("shopButton"));
+        Assert.Empty(run.Host.Store.Products);
+    }
+
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void The_shop_button_shows_only_once_the_store_reports_a_product_that_can_be_bought(bool available)
+    [InlineData(true, true, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    public void The_shop_button_shows_only_once_the_store_reports_a_product_that_can_be_bought(bool storeOn, bool available, bool shown)
     {
         var log = new Log(TextWriter.Null);
         using var host = new GameHost(new Preferences(null, log), log);
@@ -115,9 +126,10 @@ public class CoinTests
             button.Active = false;
             scene.Create("shop").Add(new ShowShop { shopBtn = button });
         });
+        host.Store.IsOn = storeOn;
         host.Store.Offer(new StoreProduct("coins", "Coins", Available: available));
         host.Scenes.Open("shop");
         host.RunFrames(2);
-        Assert.Equal(available, host.Scene!.FindNamed("shopButton")!.Active);
+        Assert.Equal(shown, host.Scene!.FindNamed("shopButton")!.Active);
     }
 }

@@ -28,6 +28,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--autoplay --script", "Required argument missing for option: '--script'")]
     [InlineData("--script /nonexistent/play.txt", "the script /nonexistent/play.txt does not exist")]
+    [InlineData("--headless --no-offer", "--no-offer tells the built-in player how to buy, and needs --autoplay")]
     [InlineData("simulate --levels 5-2 --attempts 1 --out a.csv", "must not run backwards")]
     [InlineData("simulate --levels 1-2 --attempts 0 --out a.csv", "--attempts must be at least 1, not '0'")]
     [InlineData("simulate --levels 1-2 --attempts 3 --out a.txt", "must end in .csv")]
@@ -48,7 +49,7 @@ public sealed class CommandLineTests : IDisposable
         var (code, output, _) = Run("--help");
 
         Assert.Equal(0, code);
-        foreach (string option in new[] { "--headless", "--prefs", "--script", "--seconds", "--seed", "--log", "--content-url", "--autoplay", "--size", "--mute", "--screenshot", "--cache", "--ad-fill", "bundle", "simulate" })
+        foreach (string option in new[] { "--headless", "--prefs", "--script", "--seconds", "--seed", "--log", "--content-url", "--autoplay", "--no-offer", "--store", "--size", "--mute", "--screenshot", "--cache", "--ad-fill", "bundle", "simulate" })
         {
             Assert.Contains(option, output);
         }
