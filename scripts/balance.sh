@@ -55,6 +55,26 @@ SCRIPT
     echo "$target,$army,$result,$coins" >>"$work/losses.csv"
 done < <(awk -F, 'NR > 1 && $3 == "win" { print $1 "," $10 }' "$out/battle-coins.csv")
 
+# One row a level of a campaign's CSV; its fifth column the coins of the lost attempts, or with offers=1 the offers taken.
+cat >"$work/campaign.awk" <<'AWK'
+BEGIN { FS = "," }
+NR == 1 { next }
+{
+    level = $1; tries[level]++
+    if ($3 == "win") { won[level] = $4; seconds[level] = $6; army[level] = $10 }
+    else lost[level] = lost[level] (lost[level] == "" ? "" : ", ") $4
+    bought[level] += $7; spent[level] += $8; taken[level] += $9; balance[level] = $11
+    if (level > last) last = level
+}
+END {
+    printf "| level | attempts | battle s | coins won | %s | bought | spent | balance after | army at the attack |\n", offers ? "offers" : "coins lost"
+    print "|---:|---:|---:|---:|---:|---:|---:|---:|:---|"
+    for (l = 1; l <= last; l++) {
+        printf "| %d | %d | %.1f | %s | %s | %d | %d | %d | %s |\n", l, tries[l], seconds[l], (l in won) ? won[l] : "-", offers ? taken[l] : lost[l], bought[l], spent[l], balance[l], army[l]
+    }
+}
+AWK
+
 tables=$work/tables.md
 {
     echo "### The fighters (fighters.json)"
@@ -71,45 +91,11 @@ tables=$work/tables.md
     echo
     echo "### On battle coins alone (\`--no-offer\`)"
     echo
-    awk -f - "$out/battle-coins.csv" <<'AWK'
-BEGIN { FS = "," }
-NR == 1 { next }
-{
-    level = $1; tries[level]++; coins[level, $2] = $4; result[level, $2] = $3
-    if ($3 == "win") { won[level] = $4; seconds[level] = $6; army[level] = $10 }
-    bought[level] += $7; spent[level] += $8; balance[level] = $11
-    if (level > last) last = level
-}
-END {
-    print "| level | attempts | battle s | coins won | coins lost | bought | spent | balance after | army at the attack |"
-    print "|---:|---:|---:|---:|---:|---:|---:|---:|:---|"
-    for (l = 1; l <= last; l++) {
-        lost = ""
-        for (a = 1; a <= tries[l]; a++) if (result[l, a] == "loss") lost = lost (lost == "" ? "" : ", ") coins[l, a]
-        printf "| %d | %d | %.1f | %s | %s | %d | %d | %d | %s |\n", l, tries[l], seconds[l], (l in won) ? won[l] : "-", lost, bought[l], spent[l], balance[l], army[l]
-    }
-}
-AWK
+    awk -v offers=0 -f "$work/campaign.awk" "$out/battle-coins.csv"
     echo
     echo "### Taking the 1000-coin offer (the default)"
     echo
-    awk -f - "$out/with-offer.csv" <<'AWK'
-BEGIN { FS = "," }
-NR == 1 { next }
-{
-    level = $1; tries[level]++
-    if ($3 == "win") { won[level] = $4; seconds[level] = $6; army[level] = $10 }
-    bought[level] += $7; spent[level] += $8; offers[level] += $9; balance[level] = $11
-    if (level > last) last = level
-}
-END {
-    print "| level | attempts | battle s | coins won | offers | bought | spent | balance after | army at the attack |"
-    print "|---:|---:|---:|---:|---:|---:|---:|---:|:---|"
-    for (l = 1; l <= last; l++) {
-        printf "| %d | %d | %.1f | %s | %d | %d | %d | %d | %s |\n", l, tries[l], seconds[l], (l in won) ? won[l] : "-", offers[l], bought[l], spent[l], balance[l], army[l]
-    }
-}
-AWK
+    awk -v offers=1 -f "$work/campaign.awk" "$out/with-offer.csv"
     echo
     echo "### What a loss pays: each level attacked by the army that won $back levels before"
     echo

@@ -96,16 +96,7 @@ public static class SimulationChart
             int played = wins[i] + losses[i];
             if (played > 0) points.Add((Left + (i + 0.5f) * slot, bottom - PlotHeight * wins[i] / played));
         }
-        if (points.Count > 0)
-        {
-            w.WriteStartElement("polyline");
-            w.WriteAttributeString("points", string.Join(' ', points.Select(p => Invariant($"{p.X:0.#},{p.Y:0.#}"))));
-            w.WriteAttributeString("fill", "none");
-            w.WriteAttributeString("stroke", RateColour);
-            w.WriteAttributeString("stroke-width", "2");
-            w.WriteEndElement();
-            foreach (var (x, y) in points) Circle(w, x, y, RateColour);
-        }
+        DottedLine(w, points, RateColour, 2);
 
         // Axes, level numbers and axis titles.
         Line(w, Left, Top, Left, bottom, Ink, 1.5f);
@@ -155,16 +146,7 @@ public static class SimulationChart
             if (a.Won) won.Add((x, y));
             else Circle(w, x, y, LostColour);
         }
-        if (won.Count > 0)
-        {
-            w.WriteStartElement("polyline");
-            w.WriteAttributeString("points", string.Join(' ', won.Select(p => Invariant($"{p.X:0.#},{p.Y:0.#}"))));
-            w.WriteAttributeString("fill", "none");
-            w.WriteAttributeString("stroke", WonColour);
-            w.WriteAttributeString("stroke-width", "1.5");
-            w.WriteEndElement();
-            foreach (var (x, y) in won) Circle(w, x, y, WonColour);
-        }
+        DottedLine(w, won, WonColour, 1.5f);
 
         Line(w, Left, top, Left, bottom, Ink, 1.5f);
         LevelAxis(w, levels, count, slot, plotWidth, bottom);
@@ -212,6 +194,19 @@ public static class SimulationChart
         Attr(w, "height", height);
         w.WriteAttributeString("fill", fill);
         w.WriteEndElement();
+    }
+
+    /// <summary>A line through the points with a dot on each; nothing for no points.</summary>
+    private static void DottedLine(XmlWriter w, List<(float X, float Y)> points, string colour, float strokeWidth)
+    {
+        if (points.Count == 0) return;
+        w.WriteStartElement("polyline");
+        w.WriteAttributeString("points", string.Join(' ', points.Select(p => Invariant($"{p.X:0.#},{p.Y:0.#}"))));
+        w.WriteAttributeString("fill", "none");
+        w.WriteAttributeString("stroke", colour);
+        Attr(w, "stroke-width", strokeWidth);
+        w.WriteEndElement();
+        foreach (var (x, y) in points) Circle(w, x, y, colour);
     }
 
     private static void Circle(XmlWriter w, float x, float y, string fill)
