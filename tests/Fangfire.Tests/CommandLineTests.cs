@@ -99,7 +99,8 @@ public sealed class CommandLineTests : IDisposable
     [MemberData(nameof(RefusedPreferencePaths))]
     public async Task A_preferences_path_that_is_not_a_regular_file_costs_one_line_and_status_2_before_it_is_opened(string path, string line)
     {
-        File.CreateSymbolicLink(Path.Combine(_dir, "null-link"), "/dev/null");
+        var device = TestDevices.Null(Directory.CreateDirectory(Path.Combine(_dir, "devices")).FullName);
+        File.CreateSymbolicLink(Path.Combine(_dir, "null-link"), device.Path);
         using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", Path.Combine(_dir, "pipe"))) await mkfifo.WaitForExitAsync();
         path = path.Replace("{dir}", _dir);
 
@@ -110,7 +111,8 @@ public sealed class CommandLineTests : IDisposable
 
         Assert.Equal(2, code);
         Assert.Equal($"fangfire: {line.Replace("{dir}", _dir)} (fangfire --help lists the options)", Assert.Single(errors));
-        Assert.Equal("/dev/null", new FileInfo(Path.Combine(_dir, "null-link")).LinkTarget);
+        Assert.Equal(device.Path, new FileInfo(Path.Combine(_dir, "null-link")).LinkTarget);
+        device.AssertSystemDeviceIntact();
         Assert.Empty(Directory.GetFiles(_dir, "*.corrupt-*"));
     }
 

@@ -133,7 +133,8 @@ public sealed partial class ProcessTests : IDisposable
     public void A_screenshot_that_cannot_be_written_costs_one_line_and_a_failing_exit()
     {
         string full = Path.Combine(_dir, "full.png");
-        File.CreateSymbolicLink(full, "/dev/full");
+        var disk = TestDevices.Full(Directory.CreateDirectory(Path.Combine(_dir, "devices")).FullName);
+        File.CreateSymbolicLink(full, disk.Path);
         string folder = Directory.CreateDirectory(Path.Combine(_dir, "shots")).FullName;
         string script = Path.Combine(_dir, "look.txt");
         File.WriteAllText(script, $"wait 0.1\nscreenshot \"{full}\"\nquit\n");
@@ -153,7 +154,8 @@ public sealed partial class ProcessTests : IDisposable
             Assert.Single(output.Split('\n'), l => l.Contains("could not be written"));
             Assert.Contains(output.Split('\n'), l => l.StartsWith(line, StringComparison.Ordinal));
         }
-        Assert.Equal("/dev/full", new FileInfo(full).LinkTarget);
+        Assert.Equal(disk.Path, new FileInfo(full).LinkTarget);
+        disk.AssertSystemDeviceIntact();
         Assert.Empty(Directory.GetFileSystemEntries(folder));
     }
 
