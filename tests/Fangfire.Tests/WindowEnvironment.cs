@@ -63,7 +63,7 @@ internal static class WindowEnvironment
     /// Starts this test assembly as a program over a test scene; a windowed run opens its window on
     /// <see cref="Display"/>. The run's per-user folders (data, settings) are <paramref name="workDir"/>.
     /// </summary>
-    public static Process StartProbe(string scene, IEnumerable<string> options, string workDir)
+    public static Process StartProbe(string scene, IEnumerable<string> options, string workDir, IReadOnlyDictionary<string, string>? environment = null)
     {
         var info = new ProcessStartInfo(DotnetHost())
         {
@@ -78,13 +78,14 @@ internal static class WindowEnvironment
         if (!info.ArgumentList.Contains("--headless")) info.Environment["DISPLAY"] = Display;
         info.Environment["XDG_DATA_HOME"] = workDir;
         info.Environment["XDG_CONFIG_HOME"] = workDir;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) info.Environment[name] = value;
         return Process.Start(info) ?? throw new InvalidOperationException("could not start the probe");
     }
 
     /// <summary>Runs a probe to its end, at most a minute; returns its exit code and everything it printed.</summary>
-    public static (int ExitCode, string Output) RunProbe(string scene, IEnumerable<string> options, string workDir)
+    public static (int ExitCode, string Output) RunProbe(string scene, IEnumerable<string> options, string workDir, IReadOnlyDictionary<string, string>? environment = null)
     {
-        using var process = StartProbe(scene, options, workDir);
+        using var process = StartProbe(scene, options, workDir, environment);
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(60_000))
