@@ -59,4 +59,38 @@ public sealed class FrameLoopTests
         // A script owns the pointer for the whole run; without automation the device feeds it every frame.
         Assert.Equal(runner is null ? frames : 0, source.Fed);
     }
+
+    private sealed class QuitAt(long frame) : Component
+    {
+        protected override void OnFrame()
+        {
+            if (Host.Clock.Frame >= frame) Host.RequestQuit("the player quit");
+        }
+    }
+
+    [Fact]
+    public void The_game_s_quit_ends_the_run_cleanly_after_the_script_lines_that_need_no_frame()
+    {
+        var log = new Log(TextWriter.Null);
+        using var host = new GameHost(new Preferences(null, log), log);
+        TestScenes.Register(host);
+        host.SceneOpened += scene => scene.Create("quitter").Add(new QuitAt(3));
+        host.Scenes.Open(TestScenes.Menu);
+        string dump = Path.Combine(Path.GetTempPath(), $"fangfire-quit-{Guid.NewGuid():N}.json");
+        var script = ScriptParser.Parse($"wait-until frame 3\ndump \"{dump}\"\nwait 5\ndump \"{dump}.late\"\n", "t.txt");
+        var runner = new ScriptRunner(script, host, new ScriptServices(GameStateReader.Read, TestScenes.CellPosition, null));
+        var loop = new FrameLoop(host, new CountedFrames(50), runner);
+        try
+        {
+            loop.Run();
+
+            Assert.Equal((3L, "the player quit", 0), (host.Clock.Frame, loop.EndReason, loop.ExitCode));
+            Assert.Contains("\"frame\": 3", File.ReadAllText(dump));
+            Assert.False(File.Exists(dump + ".late"));
+        }
+        finally
+        {
+            File.Delete(dump);
+        }
+    }
 }

@@ -65,6 +65,9 @@ public static class ScriptParser
                     _ => throw at.Fail($"pointer takes down, move or up, not \"{words[1]}\""),
                 };
                 return new ScriptAction.RawPointer(at.Line, step, new Vector2(Coordinate(words[2], at), Coordinate(words[3], at)));
+            case "key":
+                Count(words, at, 2, 2, "key NAME");
+                return KeyPressed(words[1], at);
             case "dump":
                 Count(words, at, 2, 2, "dump FILE");
                 return new ScriptAction.Dump(at.Line, words[1]);
@@ -75,7 +78,7 @@ public static class ScriptParser
                 Count(words, at, 1, 1, "quit");
                 return new ScriptAction.Quit(at.Line);
             default:
-                throw at.Fail($"unknown action \"{verb}\" (expected wait, wait-until, press, toggle, drag, pointer, dump, screenshot or quit)");
+                throw at.Fail($"unknown action \"{verb}\" (expected wait, wait-until, press, toggle, drag, pointer, key, dump, screenshot or quit)");
         }
     }
 
@@ -142,6 +145,11 @@ public static class ScriptParser
         }
         return cell;
     }
+
+    private static ScriptAction KeyPressed(string word, Where at) =>
+        Platform.KeyNames.TryParse(word, out var key)
+            ? new ScriptAction.KeyPress(at.Line, key)
+            : throw at.Fail($"\"{word}\" is not a key (Enter, Escape, Space, Tab, Backspace, Left, Right, Up, Down, F1 to F12, A to Z, 0 to 9)");
 
     private static float Coordinate(string word, Where at)
     {

@@ -7,8 +7,8 @@ namespace Fangfire.Automation;
 /// <summary>
 /// Plays a script against a host, one frame at a time, so that the window and the headless loop drive
 /// it the same way: before every frame the frame loop calls <see cref="Advance"/>, which runs actions up to
-/// the next one that needs a frame. Presses, drags and raw pointer lines feed the engine's pointer, so
-/// they travel the same path as a player's input.
+/// the next one that needs a frame. Presses, drags and raw pointer lines feed the engine's pointer, and
+/// key lines its keyboard, so they travel the same path as a player's input.
 /// </summary>
 public sealed class ScriptRunner
 {
@@ -147,6 +147,10 @@ public sealed class ScriptRunner
                             break;
                     }
                     // One frame, so that a down and an up on the next lines are two events, not none.
+                    yield return true;
+                    break;
+                case ScriptAction.KeyPress press:
+                    _host.Keyboard.Feed(press.Key);
                     yield return true;
                     break;
                 case ScriptAction.Dump dump:
