@@ -93,6 +93,7 @@ public static class GameScreen
         effect.Add<Particaleffect>();
 
         root.Add(ui);
+        GameKeys.Attach(scene, GameKeys.Level);
         return ui;
     }
 
@@ -143,7 +144,8 @@ public static class GameScreen
         ui.setting = Panel(scene, root, "setting", new Vector2(420, 360), "Settings", out var box);
         ui.toggleSound = ToggleRow(scene, box, "toggleSound", "Sound", new Vector2(0, 120));
         ui.toggleVibrate = ToggleRow(scene, box, "toggleVibrate", "Vibration", new Vector2(0, 200));
-        UiKit.ButtonBox(scene, box, "closeSettings", "Close", Bottom, new Vector2(0, -48), new Vector2(180, 60), UiKit.Sky, ui.ExitSetting, 28);
+        UiKit.ButtonBox(scene, box, "closeSettings", "Close", Bottom, new Vector2(-100, -48), new Vector2(170, 60), UiKit.Sky, ui.ExitSetting, 28);
+        UiKit.ButtonBox(scene, box, "quitButton", "Quit", Bottom, new Vector2(100, -48), new Vector2(170, 60), UiKit.Berry, () => scene.Host.RequestQuit("the player quit"), 28);
     }
 
     private static Toggle ToggleRow(Scene scene, SceneObject box, string name, string caption, Vector2 offset)

@@ -62,6 +62,7 @@ public static class LevelScene
         });
         AssignCells(save, cells);
         managers.Add(new Merge { dinos = content.Dinos, human = content.Humans.ToList(), gridsurface = board });
+        managers.Add(new BoardCursor { Marker = CursorMarker(scene) });
         var ui = GameScreen.Build(scene, content);
         ui.saveSystem = save;
         managers.Add(new BotsManager
@@ -84,6 +85,25 @@ public static class LevelScene
         cell.Add(new BoxCollider { Center = new Vector3(0, -0.1f, 0), Size = new Vector3(1.5f, 0.1f, 1.5f) });
         var surface = cell.Add(new Shape { Kind = ShapeKind.Box, Size = new Vector3(1.5f, 0.06f, 1.5f), Offset = new Vector3(0, -0.05f, 0), Material = content.PlaneGrid });
         return cell.Add(new grid { Surface = surface });
+    }
+
+    /// <summary>A gold frame around a cell, just above its surface: the keyboard's cursor. Hidden until the keys are used.</summary>
+    private static SceneObject CursorMarker(Scene scene)
+    {
+        var marker = scene.Create("boardCursor");
+        var gold = new Rgba(1f, 0.82f, 0.2f);
+        foreach (var (offset, size) in new[]
+        {
+            (new Vector3(0, 0, 0.78f), new Vector3(1.66f, 0.08f, 0.1f)),
+            (new Vector3(0, 0, -0.78f), new Vector3(1.66f, 0.08f, 0.1f)),
+            (new Vector3(0.78f, 0, 0), new Vector3(0.1f, 0.08f, 1.66f)),
+            (new Vector3(-0.78f, 0, 0), new Vector3(0.1f, 0.08f, 1.66f)),
+        })
+        {
+            scene.Create("boardCursorEdge", marker).Add(new Shape { Kind = ShapeKind.Box, Offset = offset, Size = size, Color = gold });
+        }
+        marker.Active = false;
+        return marker;
     }
 
     private static void AssignCells(SaveSystem save, grid[] c)

@@ -14,6 +14,8 @@ public sealed partial class UiManager
     private void Purchase(bool dino)
     {
         if (_battleStarted) return;
+        // The cell of a fighter held up is free only for now: it goes back first, so no purchase lands there.
+        Game.Merge.Instance?.PutBack();
         var audio = AudioManager.instance;
         audio?.Play("Button");
         var prefs = Host.Preferences;
