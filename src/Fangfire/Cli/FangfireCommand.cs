@@ -65,7 +65,7 @@ public static class FangfireCommand
         var store = new Option<bool>("--store") { Description = "The store stand-in reports its coin packs, so the shop button shows (for testing the shop; there is no payment)" };
         var size = new Option<WindowSize?>("--size")
         {
-            Description = "Window size, default 540x960",
+            Description = "Window size (default: as the window was last closed, else 540x960)",
             HelpName = "WxH",
             CustomParser = result => Parsed(result, WindowSize.TryParse),
         };
@@ -151,6 +151,7 @@ public static class FangfireCommand
                 AdFill = parse.GetValue(adFill) ?? 1,
                 LogPath = parse.GetValue(log),
                 Size = parse.GetValue(size) ?? WindowSize.Default,
+                SizeGiven = parse.GetValue(size) is not null,
                 Mute = parse.GetValue(mute),
                 Msaa = !parse.GetValue(noMsaa) && string.IsNullOrEmpty(environment("CI")),
                 ScreenshotPath = parse.GetValue(screenshot),

@@ -39,6 +39,9 @@ public sealed record RunOptions
 
     public WindowSize Size { get; init; } = WindowSize.Default;
 
+    /// <summary>True when --size gave <see cref="Size"/>; otherwise the window opens as big as it was last closed.</summary>
+    public bool SizeGiven { get; init; }
+
     public bool Mute { get; init; }
 
     /// <summary>Smoothing of 3D edges; off for CI screenshots, where it only costs frame time.</summary>

@@ -54,7 +54,7 @@ public static class Launcher
         using var stop = StopSignal.Listen();
         log.Info(options.Headless
             ? $"Fangfire starting headless (process {Environment.ProcessId}, preferences {options.PrefsPath})"
-            : $"Fangfire starting in a {options.Size} window (process {Environment.ProcessId}, preferences {options.PrefsPath})");
+            : $"Fangfire starting in {(options.SizeGiven ? $"a {options.Size} window" : "a window")} (process {Environment.ProcessId}, preferences {options.PrefsPath})");
         try
         {
             if (options.Headless && script is null && options.FrameLimit is null)
@@ -79,7 +79,8 @@ public static class Launcher
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static int RunWindowed(RunOptions options, GameBindings game, Log log, Script? script, StopSignal stop, TextWriter console)
     {
-        using var window = Desktop.DesktopWindow.Open(options.Size.Width, options.Size.Height, options.Msaa, options.Mute, log);
+        string settings = DataPaths.WindowSettings(Environment.GetEnvironmentVariable);
+        using var window = Desktop.DesktopWindow.Open(options.Size.Width, options.Size.Height, options.SizeGiven, options.Msaa, options.Mute, settings, log);
         if (window is null) return 1;
         return GameRun.Run(options, game, log, script, stop, console, new RunBackend(window, window.Audio, window.Renderer, window.Capture));
     }
