@@ -143,14 +143,20 @@ public sealed class DesktopWindow : IFrameSource, IDisposable
     private void ToggleFullScreen()
     {
         bool leaving = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-        if (!leaving)
+        if (leaving)
         {
-            var at = Raylib.GetWindowPosition();
-            _beforeFullScreen = ((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Raylib.ToggleBorderlessWindowed();
+            // The new size reaches the screen size with the window's next events: say the size it goes back to.
+            var (width, height) = _beforeFullScreen is { } before ? (before.Width, before.Height) : (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _beforeFullScreen = null;
+            _log.Info($"Window: windowed, {width}x{height}");
+            return;
         }
+        var at = Raylib.GetWindowPosition();
+        _beforeFullScreen = ((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        int monitor = Raylib.GetCurrentMonitor();
         Raylib.ToggleBorderlessWindowed();
-        if (leaving) _beforeFullScreen = null;
-        _log.Info($"Window: {(leaving ? "windowed" : "full screen")}, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+        _log.Info($"Window: full screen, {Raylib.GetMonitorWidth(monitor)}x{Raylib.GetMonitorHeight(monitor)}");
     }
 
     public void Dispose()

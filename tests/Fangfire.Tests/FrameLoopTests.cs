@@ -93,4 +93,20 @@ public sealed class FrameLoopTests
             File.Delete(dump);
         }
     }
+
+    [Fact]
+    public void A_script_s_frame_times_give_its_first_frames_their_lengths_and_the_rest_take_the_run_s_own()
+    {
+        var log = new Log(TextWriter.Null);
+        using var host = new GameHost(new Preferences(null, log), log);
+        TestScenes.Register(host);
+        host.Scenes.Open(TestScenes.Menu);
+        var script = ScriptParser.Parse("frame-times 0.25 0.0125\nwait-until frame 5\nframe-times 0.5\n", "rec.txt");
+        var runner = new ScriptRunner(script, host, new ScriptServices(GameStateReader.Read, TestScenes.CellPosition, null));
+
+        new FrameLoop(host, new CountedFrames(50), runner).Run();
+
+        Assert.Equal(5, host.Clock.Frame);
+        Assert.Equal(0.25 + 0.0125 + 0.5 + 2 * GameHost.FixedStep, host.Clock.RealTime, 12);
+    }
 }

@@ -53,6 +53,11 @@ public class ScriptParserTests
     [InlineData("dump", "dump is written dump FILE")]
     [InlineData("quit now", "quit is written quit")]
     [InlineData("key", "key is written key NAME")]
+    [InlineData("frame-times", "frame-times is written frame-times SECONDS...")]
+    [InlineData("frame-times 0.016 0", "\"0\" is not a frame time (seconds above 0, at most 1)")]
+    [InlineData("frame-times -0.01", "\"-0.01\" is not a frame time")]
+    [InlineData("frame-times 1.5", "\"1.5\" is not a frame time")]
+    [InlineData("frame-times NaN", "\"NaN\" is not a frame time")]
     [InlineData("key Ctrl", "\"Ctrl\" is not a key (Enter, Escape,")]
     public void A_bad_line_fails_the_parse_naming_its_line(string line, string reason)
     {
@@ -61,5 +66,14 @@ public class ScriptParserTests
         Assert.StartsWith("play.txt:4: ", error.Message);
         Assert.Contains(reason, error.Message);
         Assert.Equal(4, error.Line);
+    }
+
+    [Fact]
+    public void Frame_times_lines_are_no_actions_and_list_the_frames_in_order_wherever_they_stand()
+    {
+        var script = ScriptParser.Parse("frame-times 0.016393442 0.02\nwait 1\nframe-times 1E-03 # a fast one\nquit\n", "rec.txt");
+
+        Assert.Equal([0.016393442, 0.02, 0.001], script.FrameSeconds);
+        Assert.Equal(new ScriptAction[] { new ScriptAction.Wait(2, 1), new ScriptAction.Quit(4) }, script.Actions);
     }
 }

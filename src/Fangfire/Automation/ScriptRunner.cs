@@ -39,6 +39,13 @@ public sealed class ScriptRunner
     /// <summary>The one line that names the failed script line, or null.</summary>
     public string? Error { get; private set; }
 
+    /// <summary>
+    /// The length the script gives frame number <paramref name="framesDone"/> + 1 (its frame-times lines), or
+    /// null for a frame past their list, which takes the run's own step.
+    /// </summary>
+    public double? FrameSeconds(long framesDone) =>
+        framesDone >= 0 && framesDone < _script.FrameSeconds.Count ? _script.FrameSeconds[(int)framesDone] : null;
+
     /// <summary>Runs the script up to its next frame; false once it is over (see <see cref="ExitCode"/>).</summary>
     public bool Advance()
     {

@@ -97,6 +97,7 @@ public static class FangfireCommand
         {
             headless, prefs, script, seconds, seed, log, contentUrl, autoplay, noOffer, store, size, mute, noMsaa, screenshot, cache, adFill,
         };
+        var record = RecordOption.Add(root, headless, script, autoplay, contentUrl);
         root.Add(BundleCommands.Build(error));
         root.Add(SimulateCommand(game, error));
 
@@ -155,6 +156,7 @@ public static class FangfireCommand
                 Mute = parse.GetValue(mute),
                 Msaa = !parse.GetValue(noMsaa) && string.IsNullOrEmpty(environment("CI")),
                 ScreenshotPath = parse.GetValue(screenshot),
+                RecordPath = parse.GetValue(record),
             };
             return Launcher.Run(options, game, error);
         });

@@ -47,6 +47,9 @@ public sealed record RunOptions
     /// <summary>Smoothing of 3D edges; off for CI screenshots, where it only costs frame time.</summary>
     public bool Msaa { get; init; } = true;
 
+    /// <summary>Where a window run writes what the player does, as a script that replays it.</summary>
+    public string? RecordPath { get; init; }
+
     /// <summary>A PNG of the window written when the run ends.</summary>
     public string? ScreenshotPath { get; init; }
 

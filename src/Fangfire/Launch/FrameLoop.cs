@@ -47,7 +47,10 @@ public sealed class FrameLoop
         while (Continue())
         {
             _player?.Advance();
-            _host.Step(_frames.BeginFrame(_host, automated));
+            double seconds = _frames.BeginFrame(_host, automated);
+            // A recording replays the window's own frame lengths, so that game time runs as it did.
+            if (_script?.FrameSeconds(_host.Clock.Frame) is { } recorded) seconds = recorded;
+            _host.Step(seconds);
             _frames.EndFrame(_host);
         }
     }

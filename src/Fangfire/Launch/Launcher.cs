@@ -46,6 +46,13 @@ public static class Launcher
             console.WriteLine($"fangfire: the preferences file {options.PrefsPath} is in use by another Fangfire run ({who}); end that run first");
             return 1;
         }
+        // Found out now, before a window opens for a recording that could never be written; the copy of the
+        // preferences is taken once no other run can change them.
+        if (options.RecordPath is { } record && InputRecorder.Prepare(record, options.PrefsPath, options.Seed, options.AdFill) is { } unwritable)
+        {
+            console.WriteLine(unwritable);
+            return 2;
+        }
         if (prefsLock.Warning is { } unlocked)
         {
             log.Warning($"Preferences: could not lock {options.PrefsPath} ({unlocked}); a second run on the same file would go unnoticed");
