@@ -8,12 +8,12 @@ namespace Fangfire.Tests;
 /// (xdotool), as a person plays it.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class RecordingTests : IDisposable
+public sealed class RealInputTests : IDisposable
 {
     /// <summary>A normal level: m1 on cells 13 and 14 to merge by keys, m1 on cell 1 to drag by mouse, coins to buy with.</summary>
     private const string Board = """{"LevelString": 3, "Level": 2, "coinCurrent": 5000, "Plane1": "m1", "Plane13": "m1", "Plane14": "m1"}""";
 
-    private readonly string _dir = Directory.CreateTempSubdirectory("fangfire-record-").FullName;
+    private readonly string _dir = Directory.CreateTempSubdirectory("fangfire-input-").FullName;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
@@ -138,5 +138,39 @@ public sealed class RecordingTests : IDisposable
 
         Assert.True(code == 0, output);
         Assert.Equal(File.ReadAllText(record + ".end.json"), File.ReadAllText(replayed));
+    }
+
+    [InputFact]
+    public void The_window_opens_where_and_as_big_as_it_was_closed_with_the_key_hints_as_they_were_and_a_bad_settings_file_costs_one_line()
+    {
+        string prefs = PathIn("prefs.json");
+        string settings = Path.Combine(_dir, "fangfire", "window.json");
+        using (var run = new WindowRun(_dir, "--prefs", prefs))
+        {
+            run.WaitForLog("Window: 540x960");
+            run.Input.Place(40, 30, 600, 900);
+            run.Input.Keys("F1");
+            Assert.Equal(0, run.Close());
+        }
+        var saved = JsonDocument.Parse(File.ReadAllText(settings)).RootElement;
+        Assert.Equal((40, 30, 600, 900, 0), (saved.GetProperty("x").GetInt32(), saved.GetProperty("y").GetInt32(),
+            saved.GetProperty("width").GetInt32(), saved.GetProperty("height").GetInt32(), saved.GetProperty("keyHints").GetInt32()));
+
+        // Opened again, it is where it was; the hints stay off (saved again as they were read).
+        var (code, output) = WindowEnvironment.RunProbe("Game", ["--prefs", prefs, "--seconds", "0.3", "--mute", "--no-msaa"], _dir);
+        Assert.True(code == 0, output);
+        Assert.Contains($"Window: 600x900 at (40, 30), as last closed ({settings})", output);
+        Assert.Equal(0, JsonDocument.Parse(File.ReadAllText(settings)).RootElement.GetProperty("keyHints").GetInt32());
+
+        // --size wins over the remembered size.
+        (code, output) = WindowEnvironment.RunProbe("Game", ["--prefs", prefs, "--seconds", "0.3", "--mute", "--no-msaa", "--size", "500x700"], _dir);
+        Assert.True(code == 0, output);
+        Assert.Contains("Window: 500x700 at (40, 30)", output);
+
+        File.WriteAllText(settings, "{\"width\": 600, oops");
+        (code, output) = WindowEnvironment.RunProbe("Game", ["--prefs", prefs, "--seconds", "0.3", "--mute", "--no-msaa"], _dir);
+        Assert.True(code == 0, output);
+        Assert.Contains("[ERROR]", Assert.Single(output.Split('\n'), l => l.Contains(settings)));
+        Assert.Contains("Window: 540x960", output);
     }
 }
