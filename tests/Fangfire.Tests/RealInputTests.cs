@@ -19,14 +19,14 @@ public sealed class RealInputTests : IDisposable
 
     private string PathIn(string name) => Path.Combine(_dir, name);
 
-    /// <summary>A game run in a 540x960 window (reference pixels are the window's), its log lines as they come.</summary>
+    /// <summary>A run of the game (or a test scene) in a window, its log lines as they come.</summary>
     private sealed class WindowRun : IDisposable
     {
         private readonly List<string> _log = new();
 
-        public WindowRun(string dir, params string[] options)
+        public WindowRun(string dir, string scene, params string[] options)
         {
-            Process = WindowEnvironment.StartProbe("Game", [.. options, "--mute", "--no-msaa"], dir);
+            Process = WindowEnvironment.StartProbe(scene, [.. options, "--mute", "--no-msaa"], dir);
             Process.ErrorDataReceived += (_, e) =>
             {
                 if (e.Data is not null) lock (_log) _log.Add(e.Data);
@@ -95,7 +95,7 @@ public sealed class RealInputTests : IDisposable
         string record = PathIn("play.txt");
 
         string log;
-        using (var run = new WindowRun(_dir, "--record", record, "--prefs", prefs, "--size", "540x960"))
+        using (var run = new WindowRun(_dir, "Game", "--record", record, "--prefs", prefs, "--size", "540x960"))
         {
             var input = run.Input;
             run.WaitForLog("Loading the interstitial ad."); // "Home" is up
@@ -145,7 +145,7 @@ public sealed class RealInputTests : IDisposable
     {
         string prefs = PathIn("prefs.json");
         string settings = Path.Combine(_dir, "fangfire", "window.json");
-        using (var run = new WindowRun(_dir, "--prefs", prefs))
+        using (var run = new WindowRun(_dir, TestScenes.Shapes, "--prefs", prefs))
         {
             run.WaitForLog("Window: 540x960");
             run.Input.Place(40, 30, 600, 900);
@@ -157,18 +157,18 @@ public sealed class RealInputTests : IDisposable
             saved.GetProperty("width").GetInt32(), saved.GetProperty("height").GetInt32(), saved.GetProperty("keyHints").GetInt32()));
 
         // Opened again, it is where it was; the hints stay off (saved again as they were read).
-        var (code, output) = WindowEnvironment.RunProbe("Game", ["--prefs", prefs, "--seconds", "0.3", "--mute", "--no-msaa"], _dir);
+        var (code, output) = WindowEnvironment.RunProbe(TestScenes.Shapes, ["--prefs", prefs, "--seconds", "0.3", "--mute", "--no-msaa"], _dir);
         Assert.True(code == 0, output);
         Assert.Contains($"Window: 600x900 at (40, 30), as last closed ({settings})", output);
         Assert.Equal(0, JsonDocument.Parse(File.ReadAllText(settings)).RootElement.GetProperty("keyHints").GetInt32());
 
         // --size wins over the remembered size.
-        (code, output) = WindowEnvironment.RunProbe("Game", ["--prefs", prefs, "--seconds", "0.3", "--mute", "--no-msaa", "--size", "500x700"], _dir);
+        (code, output) = WindowEnvironment.RunProbe(TestScenes.Shapes, ["--prefs", prefs, "--seconds", "0.3", "--mute", "--no-msaa", "--size", "500x700"], _dir);
         Assert.True(code == 0, output);
         Assert.Contains("Window: 500x700 at (40, 30)", output);
 
         File.WriteAllText(settings, "{\"width\": 600, oops");
-        (code, output) = WindowEnvironment.RunProbe("Game", ["--prefs", prefs, "--seconds", "0.3", "--mute", "--no-msaa"], _dir);
+        (code, output) = WindowEnvironment.RunProbe(TestScenes.Shapes, ["--prefs", prefs, "--seconds", "0.3", "--mute", "--no-msaa"], _dir);
         Assert.True(code == 0, output);
         Assert.Contains("[ERROR]", Assert.Single(output.Split('\n'), l => l.Contains(settings)));
         Assert.Contains("Window: 540x960", output);
