@@ -6,13 +6,19 @@ public class InterfaceTests
 {
     private static readonly Vector2 Centre = new(270, 480);
 
+    /// <summary>The overlay's objects hidden, and the control a press at the centre then reaches (null: none).</summary>
+    public static TheoryData<string, string?> TopmostCases => new()
+    {
+        { "", "over" },
+        { "over", "under" },
+        { "Panel", "low" },
+        { "High", "low" },
+        { "over under", "low" },
+        { "High Low", null },
+    };
+
     [Theory]
-    [InlineData("", "over")]
-    [InlineData("over", "under")]
-    [InlineData("Panel", "low")]
-    [InlineData("High", "low")]
-    [InlineData("over under", "low")]
-    [InlineData("High Low", null)]
+    [MemberData(nameof(TopmostCases))]
     public void A_press_goes_to_the_topmost_shown_control(string hidden, string? expected)
     {
         var overlay = new Overlay();

@@ -37,12 +37,7 @@ public class KeyboardTests
     }
 
     [Theory]
-    [InlineData("", "over")]
-    [InlineData("over", "under")]
-    [InlineData("Panel", "low")]
-    [InlineData("High", "low")]
-    [InlineData("over under", "low")]
-    [InlineData("High Low", null)]
+    [MemberData(nameof(InterfaceTests.TopmostCases), MemberType = typeof(InterfaceTests))]
     public void A_key_presses_the_control_a_tap_at_its_centre_would_reach_and_only_an_unanswered_key_reaches_the_game(string hidden, string? expected)
     {
         var (test, overlay, seen) = Start();
