@@ -51,9 +51,11 @@ public sealed class InputRecorder : IFrameSource, IDisposable
     /// replay's command line, and beside it the copy of the preferences file as the run finds it. Returns
     /// the one line that says why it cannot be written, or null.
     /// </summary>
-    public static string? Prepare(string path, string prefsPath, int seed, double adFill)
+    public static string? Prepare(string path, string prefsPath, int seed, double adFill, bool store)
     {
         string name = Path.GetFileName(path);
+        // The store stand-in changes what the game screen shows, so the replay needs it too.
+        string storeOption = store ? " --store" : "";
         try
         {
             if (File.Exists(prefsPath)) File.Copy(prefsPath, path + ".prefs.json", overwrite: true);
@@ -61,7 +63,7 @@ public sealed class InputRecorder : IFrameSource, IDisposable
             File.WriteAllText(path, string.Create(CultureInfo.InvariantCulture, $"""
                 # Fangfire: a window run recorded as a script. To replay it headless to the same state, copy
                 # {name}.prefs.json (the preferences the run started from; a replay saves into its copy) and run
-                #   fangfire --headless --seed {seed} --ad-fill {adFill} --prefs COPY --script {name}
+                #   fangfire --headless --seed {seed} --ad-fill {adFill}{storeOption} --prefs COPY --script {name}
                 # frame-times lines give the window's frame lengths, from the first frame on; the other lines are
                 # the player's pointer and keys, on the frames the game saw them.
 

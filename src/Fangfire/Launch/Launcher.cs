@@ -48,7 +48,7 @@ public static class Launcher
         }
         // Found out now, before a window opens for a recording that could never be written; the copy of the
         // preferences is taken once no other run can change them.
-        if (options.RecordPath is { } record && InputRecorder.Prepare(record, options.PrefsPath, options.Seed, options.AdFill) is { } unwritable)
+        if (options.RecordPath is { } record && InputRecorder.Prepare(record, options.PrefsPath, options.Seed, options.AdFill, options.Store) is { } unwritable)
         {
             console.WriteLine(unwritable);
             return 2;
