@@ -13,6 +13,8 @@ public static class GameScreen
 {
     private static readonly Vector2 TopLeft = new(0, 0), TopRight = new(1, 0), Top = new(0.5f, 0);
     private static readonly Vector2 Bottom = new(0.5f, 1), Middle = new(0.5f, 0.5f), BottomLeft = new(0, 1), BottomRight = new(1, 1);
+    private static readonly Vector2 AttackOffset = new(0, -62), AttackSize = new(190, 92), SideButton = new(84, 50);
+    private const float SecondRow = 112f;
 
     public static UiManager Build(Scene scene, GameContent content)
     {
@@ -30,18 +32,20 @@ public static class GameScreen
 
         // 0: top bar
         var top = Group(scene, root, "topBar");
-        var coinPill = UiKit.Box(scene, top, "coinPill", TopLeft, new Vector2(20, 20), new Vector2(170, 56), UiKit.Shade, 28);
+        // One row across the top: balance, level title, settings; the board starts right below it.
+        var coinPill = UiKit.Box(scene, top, "coinPill", TopLeft, new Vector2(20, 20), new Vector2(150, 56), UiKit.Shade, 28);
         coinPill.Get<UiElement>()!.Pivot = Vector2.Zero;
         var coinIcon = UiKit.Box(scene, coinPill, "coinIcon", new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(36, 36), UiKit.Gold, 18);
-        ui.coinCurrent = UiKit.Text(scene, coinPill, "coinCurrent", "0", 32, Rgba.White, new Vector2(0, 0.5f), new Vector2(105, 0), new Vector2(110, 44));
-        ui.levelnumber = UiKit.Text(scene, top, "levelnumber", "Level-1", 40, Rgba.White, Top, new Vector2(0, 105), new Vector2(300, 56));
+        ui.coinCurrent = UiKit.Text(scene, coinPill, "coinCurrent", "0", 32, Rgba.White, new Vector2(0, 0.5f), new Vector2(95, 0), new Vector2(96, 44));
+        ui.levelnumber = UiKit.Text(scene, top, "levelnumber", "Level-1", 36, Rgba.White, Top, new Vector2(0, 48), new Vector2(260, 52));
         UiKit.ButtonBox(scene, top, "settingsButton", "=", TopRight, new Vector2(-48, 48), new Vector2(64, 64), UiKit.Shade, ui.Setting, 38);
 
         // 1: tutorial hints
         var hints = Group(scene, root, "hints");
         ui.hand1 = Hint(scene, hints, "hand1", "Tap, then buy a soldier for 32!", new Vector2(0, 190));
         ui.hand2 = Hint(scene, hints, "hand2", "Tap, buy a dinosaur and merge!", new Vector2(0, 190));
-        ui.atackButton = UiKit.ButtonBox(scene, hints, "atackButton", "ATTACK", Bottom, new Vector2(0, -190), new Vector2(220, 84), UiKit.Berry, null, 38, click: false);
+        // Where the normal level's attack button sits, between the buy buttons and clear of the board.
+        ui.atackButton = UiKit.ButtonBox(scene, hints, "atackButton", "ATTACK", Bottom, AttackOffset, AttackSize, UiKit.Berry, null, 36, click: false);
         ui.atackButton.Active = false;
         ui.atackButton.Get<Button>()!.AddHandler(ui.attack);
 
@@ -56,10 +60,11 @@ public static class GameScreen
         // 3: normal-level controls
         var start = Group(scene, root, "start");
         ui.start = start;
-        ui.attackbutton = UiKit.ButtonBox(scene, start, "attackbutton", "ATTACK", Bottom, new Vector2(0, -62), new Vector2(190, 92), UiKit.Berry, null, 36, click: false);
+        ui.attackbutton = UiKit.ButtonBox(scene, start, "attackbutton", "ATTACK", Bottom, AttackOffset, AttackSize, UiKit.Berry, null, 36, click: false);
         ui.attackbutton.Get<Button>()!.AddHandler(ui.attack);
-        UiKit.ButtonBox(scene, start, "cardsButton", "Cards", TopRight, new Vector2(-48, 125), new Vector2(80, 56), UiKit.Sky, ui.MyCards, 24);
-        var shopButton = UiKit.ButtonBox(scene, start, "shopButton", "Shop", TopLeft, new Vector2(62, 110), new Vector2(84, 50), UiKit.Leaf, ui.OpenShop, 24);
+        // A second row at the edges, level with each other and clear of the enemy's rows in the middle.
+        UiKit.ButtonBox(scene, start, "cardsButton", "Cards", TopRight, new Vector2(-62, SecondRow), SideButton, UiKit.Sky, ui.MyCards, 24);
+        var shopButton = UiKit.ButtonBox(scene, start, "shopButton", "Shop", TopLeft, new Vector2(62, SecondRow), SideButton, UiKit.Leaf, ui.OpenShop, 24);
         // Hidden until the store reports a product.
         shopButton.Active = false;
         start.Add(new ShowShop { shopBtn = shopButton });

@@ -10,6 +10,13 @@ namespace Fangfire.Game;
 /// </summary>
 public static class LevelScene
 {
+    /// <summary>
+    /// Where the camera stands and looks: every fighter of both sides stays between the top bar and the
+    /// buy bar, before the battle and from the battle view (one up and one forward) alike.
+    /// </summary>
+    public static readonly Vector3 CameraPosition = new(0, 20f, -23.5f), CameraTarget = new(0, 0, -3f);
+    public const float CameraFieldOfView = 40f;
+
     public static void Build(Scene scene)
     {
         var content = GameContent.For(scene.Host);
@@ -20,8 +27,8 @@ public static class LevelScene
 
         var cameraObject = scene.Create("Main Camera");
         cameraObject.Tag = "MainCamera";
-        var camera = cameraObject.Add(new Camera { FieldOfView = 46f });
-        camera.LookAt(new Vector3(0, 15f, -17f), new Vector3(0, 0, -3.2f));
+        var camera = cameraObject.Add(new Camera { FieldOfView = CameraFieldOfView });
+        camera.LookAt(CameraPosition, CameraTarget);
         cameraObject.Add<MainCamera>();
 
         var ground = scene.Create("ground");
