@@ -24,8 +24,9 @@ public sealed class BotsManager : Component
     public SceneObject? addthisdino;
     public SceneObject? human;
     public int addhowmany;
-    public Rgba PlayerColor = new(0.2f, 0.85f, 0.3f);
-    public Rgba BotColor = new(0.9f, 0.2f, 0.2f);
+    /// <summary>The sides' colours, on bars, rings and shots: blue against orange, apart for every kind of colour vision.</summary>
+    public Rgba PlayerColor = new(0.15f, 0.5f, 1f);
+    public Rgba BotColor = new(1f, 0.55f, 0.05f);
     public bool over;
     public bool fire;
     public SceneObject? imageArrowPrefab;

@@ -56,11 +56,13 @@ public static class FighterSetup
     public static List<SceneObject> RosterOf(BotsManager manager, bool dino, bool player) =>
         dino ? (player ? manager.playerbots : manager.enemybots) : (player ? manager.humanbots : manager.humanEnemy);
 
-    /// <summary>Colours the bar's fill with the side's colour of the battle manager.</summary>
+    /// <summary>Colours the bar's fill, and the ring at the fighter's feet, with the side's colour of the battle manager.</summary>
     public static void ColourBar(HealthBar? bar, bool player)
     {
         var manager = BotsManager.instance;
-        if (bar?.blood is null || manager is null) return;
-        bar.blood.Color = player ? manager.PlayerColor : manager.BotColor;
+        if (bar is null || manager is null) return;
+        var color = player ? manager.PlayerColor : manager.BotColor;
+        if (bar.blood is not null) bar.blood.Color = color;
+        bar.Object.Get<FighterLook>()?.ShowSide(color);
     }
 }

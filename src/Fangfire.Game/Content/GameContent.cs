@@ -127,6 +127,7 @@ public sealed class GameContent
         fx.Add(new ParticleEffect { Color = new Rgba(1f, 0.95f, 0.6f) });
         var bar = HealthBarTemplate(t, height + 0.35f);
         t.Add(new HealthBar { blood = bar, maxHealth = (int)stats.MaxHealth });
+        t.Add(new FighterLook { Body = t.GetChild(0), Ring = SideRing(t) });
         if (stats.Kind == FighterKind.Dino)
         {
             t.Add(new Bots
@@ -153,6 +154,20 @@ public sealed class GameContent
             });
         }
         return t;
+    }
+
+    /// <summary>
+    /// A flat ring at the fighter's feet that takes its side's colour when it arrives: a bright edge round a
+    /// dark middle, inside the footprint. Hidden in the template, so card portraits show the fighter alone.
+    /// </summary>
+    private static SceneObject SideRing(SceneObject fighter)
+    {
+        var ring = new SceneObject("sideRing");
+        ring.SetParent(fighter);
+        ring.Add(new Shape { Kind = ShapeKind.Cylinder, Size = new Vector3(FighterModels.Footprint - 0.05f, 0.02f, 0), Offset = new Vector3(0, 0.01f, 0) });
+        ring.Add(new Shape { Kind = ShapeKind.Cylinder, Size = new Vector3(FighterModels.Footprint - 0.35f, 0.03f, 0), Offset = new Vector3(0, 0.015f, 0) });
+        ring.Active = false;
+        return ring;
     }
 
     private static Image HealthBarTemplate(SceneObject fighter, float height)
