@@ -2,7 +2,7 @@ using Fangfire.Platform;
 
 namespace Fangfire.Game.Tests;
 
-/// <summary>What a fighter shows of its side, of a hit and of its death, on the real fighters.</summary>
+/// <summary>What the battle shows of the sides, of shots, hits and deaths, on the real fighters and field.</summary>
 public class FighterLookTests
 {
     private const string TwoEnemies = """{"level":[{"stage":1,"enemys":[{"pos":0,"id":"m1"},{"pos":1,"id":"s1"}]}]}""";
@@ -91,5 +91,56 @@ public class FighterLookTests
         Assert.All(BodyShapes(fighter), s => Assert.False(s.Enabled));
         Assert.True(fighter.IsAlive);
         Assert.Equal(SceneObject.UntaggedTag, fighter.Tag);
+    }
+
+    [Fact]
+    public void Every_shot_wears_its_shooter_s_side_colour()
+    {
+        using var run = Level();
+        var seen = new Dictionary<int, Rgba>();
+        run.Press("attackbutton");
+        for (int i = 0; i < 120 && seen.Count < 2; i++)
+        {
+            run.Host.RunFrames(1);
+            foreach (var shot in run.Scene.Objects.Where(o => o.IsAlive && o.Tag == Bullet.ProjectileTag)) seen[shot.Layer] = shot.Components.OfType<Shape>().Last().Tint;
+        }
+
+        Assert.Equal(run.Bots.PlayerColor, seen[GameLayers.PlayerShot]);
+        Assert.Equal(run.Bots.BotColor, seen[GameLayers.EnemyShot]);
+    }
+
+    public static TheoryData<int, float> Misses => new()
+    {
+        // the shooter's layer, the heading (degrees about the vertical; 0 is toward the enemy)
+        { GameLayers.PlayerShot, 0f },
+        { GameLayers.PlayerShot, 90f },
+        { GameLayers.PlayerShot, -90f },
+        { GameLayers.EnemyShot, 180f },
+        { GameLayers.EnemyShot, 150f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Misses))]
+    public void A_shot_that_misses_ends_at_the_edge_of_the_field_in_sight_below_the_top_bar(int layer, float heading)
+    {
+        using var run = new GameRun(p => p.SetInt("LevelString", 3), levels: """{"level":[{"stage":1,"enemys":[]}]}""");
+        var template = GameContent.For(run.Host).Humans[0].Get<Human>()!.bullet!;
+        var start = new System.Numerics.Vector3(0, 0.8f, layer == GameLayers.PlayerShot ? -2.2f : 2.2f);
+        var shot = run.Scene.Spawn(template, start, System.Numerics.Quaternion.CreateFromAxisAngle(Axes.Up, heading * MathF.PI / 180f));
+        shot.Layer = layer;
+        var last = start;
+        int frames = 0;
+        while (shot.IsAlive)
+        {
+            last = shot.Position;
+            run.Host.RunFrames(1);
+            frames++;
+        }
+
+        Assert.True(frames < 2.5 * 61, $"flew {frames} frames to {last}");
+        var onScreen = run.Scene.MainCamera!.WorldToScreen(last);
+        var topBar = run.Named("levelnumber").Get<UiElement>()!.Rect;
+        Assert.InRange(onScreen.X, 0, Viewport.ReferenceWidth);
+        Assert.InRange(onScreen.Y, topBar.Y + topBar.W, Viewport.ReferenceHeight);
     }
 }

@@ -131,7 +131,9 @@ public sealed class Human : Component
         if (bullet is null) yield break;
         var muzzle = posBullet is { IsAlive: true } node ? node : Object;
         pos = Scene.Spawn(bullet, muzzle.Position, muzzle.Rotation);
-        pos.Layer = Object.Tag == FighterSetup.PlayerTag ? GameLayers.PlayerShot : GameLayers.EnemyShot;
+        bool player = Object.Tag == FighterSetup.PlayerTag;
+        pos.Layer = player ? GameLayers.PlayerShot : GameLayers.EnemyShot;
+        FighterSetup.ColourShot(pos, player);
     }
 
     private IEnumerator<Wait> attackcall()

@@ -188,14 +188,18 @@ public sealed class GameContent
         return fill.Add(new Image { Color = Rgba.White, FillDirection = FillDirection.LeftToRight });
     }
 
-    /// <summary>A soldier's projectile: a small glowing ball that takes the shooter's side layer when fired.</summary>
+    /// <summary>
+    /// A soldier's projectile: a tracer along its flight, a bright core in a longer streak that trails behind
+    /// it. It is white here; the shooter's side colours it when it is fired.
+    /// </summary>
     private static SceneObject Projectile(FighterStats stats)
     {
         var shot = new SceneObject("bullet-" + stats.MeshName) { Tag = Bullet.ProjectileTag };
         shot.Add(new Bullet { damage = (int)MathF.Round(stats.Damage) });
         shot.Add(new SphereCollider { Radius = 0.15f });
-        shot.Add(new Shape { Kind = ShapeKind.Sphere, Size = new Vector3(0.2f), Color = new Rgba(1f, 0.95f, 0.6f) });
-        shot.Add(new Shape { Kind = ShapeKind.Sphere, Size = new Vector3(0.38f), Color = new Rgba(1f, 0.7f, 0.2f, 0.35f) });
+        var along = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        shot.Add(new Shape { Kind = ShapeKind.Capsule, Size = new Vector3(0.09f, 0.5f, 0.09f), Rotation = along, Color = Rgba.White });
+        shot.Add(new Shape { Kind = ShapeKind.Capsule, Size = new Vector3(0.2f, 1.1f, 0.2f), Offset = new Vector3(0, 0, -0.35f), Rotation = along, Color = Rgba.White.WithAlpha(0.5f) });
         return shot;
     }
 

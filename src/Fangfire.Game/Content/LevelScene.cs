@@ -36,6 +36,8 @@ public static class LevelScene
         var field = scene.Create("battlefield");
         field.Add(new Shape { Kind = ShapeKind.Box, Size = new Vector3(6.2f, 0.05f, 9.6f), Offset = new Vector3(0, -0.12f, GameContent.FrontRowDistance + 3.4f), Color = new Rgba(0.62f, 0.5f, 0.36f) });
 
+        FieldEdges(scene);
+
         var board = scene.Create("gridsurface");
         var cells = new grid[PrefKeys.BoardCells + 1];
         foreach (int k in GameContent.PurchaseOrder) cells[k] = MakeCell(scene, board, k, content);
@@ -81,6 +83,30 @@ public static class LevelScene
         });
         // Removes itself when the manager from an earlier scene is still there.
         scene.Create("AdsManager").Add(new AdsManager { adUnitIds = new AdUnitIds() });
+    }
+
+    /// <summary>
+    /// Invisible walls tagged "Box" round the field, which a projectile that missed runs into and ends at,
+    /// before it could fly on over the interface. The near wall stands well behind the player's back row and
+    /// low, so that the camera's ray to any fighter on the board passes over it.
+    /// </summary>
+    private static void FieldEdges(Scene scene)
+    {
+        float side = 2f * GameContent.CellSpacing, far = GameContent.FrontRowDistance + 4 * GameContent.RowSpacing + 1.5f;
+        var edges = scene.Create("fieldEdge");
+        Wall(scene, edges, "left", new Vector3(side, 1.25f, 0), new Vector3(0.4f, 2.5f, 30f));
+        Wall(scene, edges, "right", new Vector3(-side, 1.25f, 0), new Vector3(0.4f, 2.5f, 30f));
+        Wall(scene, edges, "far", new Vector3(0, 1.25f, far), new Vector3(2 * side, 2.5f, 0.4f));
+        Wall(scene, edges, "near", new Vector3(0, 0.7f, -far - 1.5f), new Vector3(2 * side, 1.4f, 0.4f));
+    }
+
+    private static void Wall(Scene scene, SceneObject parent, string name, Vector3 at, Vector3 size)
+    {
+        var wall = scene.Create(name, parent);
+        wall.Tag = Bullet.BoxTag;
+        wall.Layer = GameLayers.FieldEdge;
+        wall.Position = at;
+        wall.Add(new BoxCollider { Size = size });
     }
 
     private static grid MakeCell(Scene scene, SceneObject board, int k, GameContent content)
