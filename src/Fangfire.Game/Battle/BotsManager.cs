@@ -35,8 +35,11 @@ public sealed class BotsManager : Component
 
     private const double PopupSeconds = 0.7;
     private const float PopupRise = 1.2f;
+    /// <summary>How much bigger a popup is right after a hit, shrinking back within 0.2 s.</summary>
+    private const float PopupSwell = 0.35f;
 
     private readonly List<SceneObject> _players = new();
+    private readonly List<ShownPopup> _popups = new();
 
     protected override void OnCreated()
     {
@@ -261,28 +264,65 @@ public sealed class BotsManager : Component
 
     // ---- hits and coins ----
 
-    /// <summary>Shows the coin popup <paramref name="popup"/> at <paramref name="posi"/>: it rises and fades, and is gone after 0.7 s.</summary>
+    /// <summary>
+    /// Shows the coin popup <paramref name="popup"/> at <paramref name="posi"/>: it rises and fades, and is gone
+    /// 0.7 s later. A hit on a fighter whose popup still shows adds to that popup instead, which swells, starts
+    /// its rise and fade afresh and shows the sum, so quick hits on one fighter read as one growing number.
+    /// </summary>
     public void Popup(string popup, SceneObject posi)
     {
         if (UiManager.Instance?.takeMoney is not { } template || posi is not { IsAlive: true }) return;
-        var shown = Scene.Spawn(template, posi.Position, Quaternion.Identity);
-        shown.Destroy(PopupSeconds);
-        var label = shown.FindBelow<WorldLabel>();
-        if (label is null) return;
+        for (int i = 0; i < _popups.Count; i++)
+        {
+            var shown = _popups[i];
+            if (!ReferenceEquals(shown.Target, posi) || !shown.Object.IsAlive || shown.Label is null) continue;
+            if (!int.TryParse(shown.Label.Text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int sum)
+                || !int.TryParse(popup, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int more))
+            {
+                break;
+            }
+            shown.Label.Text = Coins.Add(sum, more).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            shown.From = shown.Object.Position;
+            shown.Since = Host.Clock.GameTime;
+            return;
+        }
+        var made = Scene.Spawn(template, posi.Position, Quaternion.Identity);
+        var label = made.FindBelow<WorldLabel>();
+        if (label is null)
+        {
+            made.Destroy(PopupSeconds);
+            return;
+        }
         label.Text = popup;
-        MoveTween.Start(shown, shown.Position + new Vector3(0, PopupRise, 0), (float)PopupSeconds, Easing.Linear);
-        StartSequence(Fade(label));
+        var entry = new ShownPopup(made, label, posi, label.Color, label.FontSize) { From = made.Position, Since = Host.Clock.GameTime };
+        _popups.Add(entry);
+        StartSequence(Rise(entry));
     }
 
-    private IEnumerator<Wait> Fade(WorldLabel label)
+    /// <summary>A popup's life: it rises and fades over 0.7 s from its last hit, swelling for a moment after each.</summary>
+    private IEnumerator<Wait> Rise(ShownPopup popup)
     {
-        var start = Host.Clock.GameTime;
-        var color = label.Color;
-        while (label.IsAlive)
+        while (popup.Object.IsAlive)
         {
-            float left = 1f - (float)Math.Clamp((Host.Clock.GameTime - start) / PopupSeconds, 0, 1);
-            label.Color = color with { A = color.A * left };
+            float t = (float)Math.Clamp((Host.Clock.GameTime - popup.Since) / PopupSeconds, 0, 1);
+            if (t >= 1f) break;
+            popup.Object.Position = popup.From + new Vector3(0, PopupRise * t, 0);
+            popup.Label!.Color = popup.Color with { A = popup.Color.A * (1f - t) };
+            popup.Label.FontSize = popup.Size * (1f + PopupSwell * MathF.Max(0f, 1f - t / 0.2f));
             yield return Wait.NextFrame;
         }
+        _popups.Remove(popup);
+        if (popup.Object.IsAlive) popup.Object.Destroy();
+    }
+
+    private sealed class ShownPopup(SceneObject made, WorldLabel label, SceneObject target, Rgba color, float size)
+    {
+        public SceneObject Object { get; } = made;
+        public WorldLabel? Label { get; } = label;
+        public SceneObject Target { get; } = target;
+        public Rgba Color { get; } = color;
+        public float Size { get; } = size;
+        public Vector3 From { get; set; }
+        public double Since { get; set; }
     }
 }
