@@ -56,9 +56,9 @@ public class CoinTests
     }
 
     [Theory]
-    [InlineData(159, "FREE", "offerLook")]
-    [InlineData(160, "160", "priceLook")]
-    public void Buy_buttons_take_the_offer_look_below_the_price(int saved, string label, string picture)
+    [InlineData(159, "+1000", "offerLook", "offerIcon")]
+    [InlineData(160, "160", "priceLook", "coinIcon")]
+    public void Buy_buttons_take_the_offer_look_below_the_price(int saved, string label, string picture, string icon)
     {
         using var run = new GameRun(p =>
         {
@@ -70,7 +70,14 @@ public class CoinTests
             var button = run.Named(name);
             Assert.Equal(label, button.GetChild(1).Get<Label>()!.Text);
             Assert.Equal(picture, button.Get<Image>()!.Picture!.Name);
+            Assert.Equal(icon, button.GetChild(2).Get<Image>()!.Picture!.Name);
+            // The price shows once: the face's label is the one shown text on the button.
+            var shown = new List<Label>();
+            button.CollectBelow(shown);
+            Assert.Equal([label], shown.Select(l => l.Text));
         }
+        // The price label the interface manager keeps still holds the price, whichever look shows.
+        Assert.Equal("160", run.Text("coinBuyDinos"));
     }
 
     [Fact]

@@ -60,6 +60,17 @@ public sealed class GameContent
 
     public Picture CardBackground { get; } = new("cardBackground", 150, 190) { Tint = new Rgba(0.98f, 0.9f, 0.7f), CornerRadius = 16 };
 
+    /// <summary>The interface's drawn pictures, made once per run so every level's screen shares their textures.</summary>
+    public Picture CoinIcon { get; } = Icons.Coin("coinIcon", 40);
+
+    public Picture AdvertIcon { get; } = Icons.Advert("offerIcon", 40, new Rgba(0.85f, 0.38f, 0.05f));
+
+    public Picture HandIcon { get; } = Icons.Hand("hand", 64);
+
+    public Picture SoundOnIcon { get; } = Icons.Speaker("soundOn", 40, on: true, UiKit.Ink);
+
+    public Picture SoundOffIcon { get; } = Icons.Speaker("soundOff", 40, on: false, UiKit.Ink);
+
     /// <summary>The coin popup of a hit: a gold text above the fighter that was hit.</summary>
     public SceneObject TakeMoney { get; } = CoinPopup();
 

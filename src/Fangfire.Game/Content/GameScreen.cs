@@ -25,8 +25,9 @@ public static class GameScreen
             unlockHuman = content.HumanCards,
             change =
             {
-                new UiManager.Ads(new Picture("offerLook", 150, 96) { Tint = new Rgba(0.95f, 0.55f, 0.15f), CornerRadius = 18 }, new Picture("offerIcon", 36, 36) { Tint = UiKit.Gold, CornerRadius = 18 }, "FREE"),
-                new UiManager.Ads(new Picture("priceLook", 150, 96) { Tint = new Rgba(0.2f, 0.6f, 0.95f), CornerRadius = 18 }, new Picture("coinIcon", 36, 36) { Tint = UiKit.Gold, CornerRadius = 18 }, ""),
+                // The offer says what it gives: watch an advertisement, get 1000 coins.
+                new UiManager.Ads(new Picture("offerLook", 150, 96) { Tint = new Rgba(0.95f, 0.55f, 0.15f), CornerRadius = 18 }, content.AdvertIcon, "+" + UiManager.OfferCoins.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+                new UiManager.Ads(new Picture("priceLook", 150, 96) { Tint = new Rgba(0.2f, 0.6f, 0.95f), CornerRadius = 18 }, content.CoinIcon, ""),
             },
         };
 
@@ -35,7 +36,8 @@ public static class GameScreen
         // One row across the top: balance, level title, settings; the board starts right below it.
         var coinPill = UiKit.Box(scene, top, "coinPill", TopLeft, new Vector2(20, 20), new Vector2(150, 56), UiKit.Shade, 28);
         coinPill.Get<UiElement>()!.Pivot = Vector2.Zero;
-        var coinIcon = UiKit.Box(scene, coinPill, "coinIcon", new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(36, 36), UiKit.Gold, 18);
+        var coinIcon = UiKit.Box(scene, coinPill, "coinIcon", new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(36, 36), Rgba.White, 18);
+        coinIcon.Get<Image>()!.Picture = content.CoinIcon;
         ui.coinCurrent = UiKit.Text(scene, coinPill, "coinCurrent", "0", 32, Rgba.White, new Vector2(0, 0.5f), new Vector2(95, 0), new Vector2(96, 44));
         ui.levelnumber = UiKit.Text(scene, top, "levelnumber", "Level-1", 36, Rgba.White, Top, new Vector2(0, 48), new Vector2(260, 52));
         UiKit.ButtonBox(scene, top, "settingsButton", "=", TopRight, new Vector2(-48, 48), new Vector2(64, 64), UiKit.Shade, ui.Setting, 38);
@@ -52,10 +54,10 @@ public static class GameScreen
         // 2: buy bar
         var buyBar = Group(scene, root, "buyBar");
         UiKit.Box(scene, buyBar, "buyStrip", Bottom, new Vector2(0, -60), new Vector2(540, 120), new Rgba(0, 0, 0, 0.25f), 0);
-        ui.coinBuyDinos = BuyButton(scene, buyBar, "buyDino", "coinBuyDinos", BottomLeft, new Vector2(95, -56), ui.addadino);
-        ui.coinBuyHuman = BuyButton(scene, buyBar, "buyHuman", "coinBuyHuman", BottomRight, new Vector2(-95, -56), ui.addHuman);
-        UiKit.Text(scene, buyBar, "buyDinoCaption", "DINO", 20, Rgba.White, BottomLeft, new Vector2(95, -10), new Vector2(150, 22));
-        UiKit.Text(scene, buyBar, "buyHumanCaption", "SOLDIER", 20, Rgba.White, BottomRight, new Vector2(-95, -10), new Vector2(150, 22));
+        ui.coinBuyDinos = BuyButton(scene, buyBar, "buyDino", "coinBuyDinos", BottomLeft, new Vector2(95, -56), ui.addadino, content);
+        ui.coinBuyHuman = BuyButton(scene, buyBar, "buyHuman", "coinBuyHuman", BottomRight, new Vector2(-95, -56), ui.addHuman, content);
+        UiKit.Text(scene, buyBar, "buyDinoCaption", "DINO", 18, Rgba.White, BottomLeft, new Vector2(95, -21), new Vector2(150, 22));
+        UiKit.Text(scene, buyBar, "buyHumanCaption", "SOLDIER", 18, Rgba.White, BottomRight, new Vector2(-95, -21), new Vector2(150, 22));
 
         // 3: normal-level controls
         var start = Group(scene, root, "start");
@@ -119,19 +121,22 @@ public static class GameScreen
     }
 
     /// <summary>
-    /// A buy button: its own image is the look's background, child 0 the price tag (the price label the
-    /// interface manager keeps), child 1 the look's label and child 2 the look's icon.
+    /// A buy button: its own image is the look's background, child 1 the look's label and child 2 the look's
+    /// icon, so the price shows once, on the face. Child 0 is the price label the interface manager keeps up
+    /// to date; it is not shown, as the face already says it.
     /// </summary>
-    private static Label BuyButton(Scene scene, SceneObject parent, string name, string priceName, Vector2 anchor, Vector2 offset, Action onPress)
+    private static Label BuyButton(Scene scene, SceneObject parent, string name, string priceName, Vector2 anchor, Vector2 offset, Action onPress, GameContent content)
     {
         var b = UiKit.Box(scene, parent, name, anchor, offset, new Vector2(150, 96), Rgba.White, 18);
         // The look's picture gives the face its colour.
         b.Get<Image>()!.Picture = new Picture("priceLook", 150, 96) { Tint = UiKit.Sky, CornerRadius = 18 };
         b.Add<Button>().AddHandler(onPress);
-        var tag = UiKit.Box(scene, b, name + "Tag", Top, new Vector2(0, -4), new Vector2(96, 30), UiKit.Ink, 15);
-        var price = UiKit.Text(scene, tag, priceName, "160", 22, UiKit.Gold, box: new Vector2(92, 28));
-        UiKit.Text(scene, b, name + "Label", "160", 34, Rgba.White, Middle, new Vector2(18, 12), new Vector2(100, 44));
-        UiKit.Box(scene, b, name + "Icon", Middle, new Vector2(-44, 12), new Vector2(34, 34), UiKit.Gold, 17);
+        var price = UiKit.Text(scene, b, priceName, "160", 22, UiKit.Gold, box: new Vector2(92, 28));
+        price.Object.Active = false;
+        // A little above the middle: the kind's caption runs along the bottom of the face.
+        UiKit.Text(scene, b, name + "Label", "160", 32, Rgba.White, Middle, new Vector2(20, -8), new Vector2(100, 44));
+        var icon = UiKit.Box(scene, b, name + "Icon", Middle, new Vector2(-46, -8), new Vector2(38, 38), Rgba.White, 0);
+        icon.Get<Image>()!.Picture = content.CoinIcon;
         return price;
     }
 

@@ -5,6 +5,9 @@ namespace Fangfire.Game;
 /// <summary>The interface manager's purchases: the buy buttons, the tutorial's purchases, the offer, and free fighters from rewarded advertisements.</summary>
 public sealed partial class UiManager
 {
+    /// <summary>What the offer gives when a purchase finds too few coins.</summary>
+    public const int OfferCoins = 1000;
+
     /// <summary>The dinosaur buy button: a paid purchase, the tutorial's 32-coin one, or with too few coins the 1000-coin offer.</summary>
     public void addadino() => Purchase(dino: true);
 
@@ -47,7 +50,7 @@ public sealed partial class UiManager
         {
             // The offer: an advertisement first (or a new one asked for), and the coins come all the same.
             AdsManager.Instance?.ShowInterstitialAd();
-            AddCoin(1000);
+            AddCoin(OfferCoins);
         }
         else
         {
