@@ -4,9 +4,10 @@ namespace Fangfire.Platform;
 
 /// <summary>
 /// Routes the pointer and the keys to the interface before the game sees them: a press on the topmost
-/// shown control (or blocking image) is captured, and releasing over the same control presses it; a key
-/// that a control answers to (<see cref="KeyShortcut"/>) presses the topmost such control that a tap at
-/// its centre would reach. F1 switches the key hints on and off.
+/// shown control (a button, interactable or not, an interactable toggle, or a blocking image) is
+/// captured, and releasing over the same control presses it; a key that a control answers to
+/// (<see cref="KeyShortcut"/>) presses the topmost such control that a tap at its centre would reach.
+/// F1 switches the key hints on and off.
 /// </summary>
 public sealed class UiInput
 {
@@ -59,8 +60,9 @@ public sealed class UiInput
         for (int i = 0; i < children.Count; i++) Visit(children[i], point, ref top);
     }
 
+    // A button takes presses whether or not it is interactable: a refused press still lands on it.
     private static bool TakesPresses(SceneObject o) =>
-        o.Get<Button>() is { Interactable: true } || o.Get<Toggle>() is { Interactable: true } || o.Get<Image>() is { BlocksPointer: true };
+        o.Get<Button>() is not null || o.Get<Toggle>() is { Interactable: true } || o.Get<Image>() is { BlocksPointer: true };
 
     internal void HandlePointer(Scene? scene, Pointer pointer)
     {
