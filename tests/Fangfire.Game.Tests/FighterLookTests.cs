@@ -43,10 +43,12 @@ public class FighterLookTests
     }
 
     [Fact]
-    public void The_side_colours_stay_apart_for_every_kind_of_colour_vision()
+    public void The_side_colours_and_the_cell_looks_stay_apart_for_every_kind_of_colour_vision()
     {
         using var run = Level();
+        var content = GameContent.For(run.Host);
         Assert.True(ColourVision.Distance(run.Bots.PlayerColor, run.Bots.BotColor) > ColourVision.Apart);
+        Assert.True(ColourVision.Distance(content.GreenGrid.Color, content.RefuseGrid.Color) > ColourVision.Apart);
         // The check itself tells red from green apart only for normal vision.
         Assert.True(ColourVision.Distance(new Rgba(0.2f, 0.85f, 0.3f), new Rgba(0.9f, 0.2f, 0.2f)) < ColourVision.Apart);
     }

@@ -21,6 +21,8 @@ public sealed class BotsManager : Component
     public SceneObject? tempgameobject;
     public Material? planegrid;
     public Material? greengrid;
+    /// <summary>The look of a cell that a lifted fighter cannot be dropped on (an occupant it does not merge with).</summary>
+    public Material? RefuseGrid;
     public SceneObject? addthisdino;
     public SceneObject? human;
     public int addhowmany;

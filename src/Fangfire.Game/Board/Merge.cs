@@ -151,8 +151,16 @@ public sealed class Merge : Component
             fighter.Position = new Vector3(p.X + offset.X, fighter.Position.Y, p.Z + offset.Z);
         }
         frompresent = ProbeDown(fighter);
-        CellOf(frompresent)?.greenpanle();
+        // A cell lights up green where the fighter can go, and in the refusing look over a fighter it would
+        // not merge with (another kind, or the top tier), where a drop only sends it back.
+        if (CellOf(frompresent) is not { } cell) return;
+        if (cell.Occupant is { } occupant && !Merges(fighter, occupant)) cell.Refuse();
+        else cell.greenpanle();
     }
+
+    /// <summary>Whether dropping <paramref name="lifted"/> on <paramref name="occupant"/> makes a merge.</summary>
+    private bool Merges(SceneObject lifted, SceneObject occupant) =>
+        FighterIdentity.SameKind(occupant, lifted) && (getdinoandmerge(lifted) ?? getHumanAndMerge(lifted)) is not null;
 
     private void Release()
     {

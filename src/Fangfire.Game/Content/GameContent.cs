@@ -58,6 +58,9 @@ public sealed class GameContent
 
     public Material GreenGrid { get; } = new("greengrid", new Rgba(0.35f, 0.9f, 0.4f));
 
+    /// <summary>A cell under a lifted fighter that cannot go there: dark purple, far from the light green in any colour vision.</summary>
+    public Material RefuseGrid { get; } = new("refusegrid", new Rgba(0.55f, 0.15f, 0.6f));
+
     public Picture CardBackground { get; } = new("cardBackground", 150, 190) { Tint = new Rgba(0.98f, 0.9f, 0.7f), CornerRadius = 16 };
 
     /// <summary>The interface's drawn pictures, made once per run so every level's screen shares their textures.</summary>

@@ -6,7 +6,8 @@ namespace Fangfire.Game;
 /// <summary>
 /// The game screen of "Level 1". The interface manager sits on the root; its children are, in order, the
 /// top bar, the tutorial hints, the buy bar (the dinosaur button second, the soldier button third; each
-/// with its label second and its icon third), the normal-level controls, then the panels.
+/// with its label second and its icon third), the normal-level controls, the feedback over the board
+/// (messages, the tutorial's pointer), then the panels.
 /// Elements that the interface manager refers to are named after its fields.
 /// </summary>
 public static class GameScreen
@@ -54,8 +55,8 @@ public static class GameScreen
         // 2: buy bar
         var buyBar = Group(scene, root, "buyBar");
         UiKit.Box(scene, buyBar, "buyStrip", Bottom, new Vector2(0, -60), new Vector2(540, 120), new Rgba(0, 0, 0, 0.25f), 0);
-        ui.coinBuyDinos = BuyButton(scene, buyBar, "buyDino", "coinBuyDinos", BottomLeft, new Vector2(95, -56), ui.addadino, content);
-        ui.coinBuyHuman = BuyButton(scene, buyBar, "buyHuman", "coinBuyHuman", BottomRight, new Vector2(-95, -56), ui.addHuman, content);
+        ui.coinBuyDinos = BuyButton(scene, buyBar, "buyDino", "coinBuyDinos", BottomLeft, new Vector2(95, -56), ui.addadino, ui, content);
+        ui.coinBuyHuman = BuyButton(scene, buyBar, "buyHuman", "coinBuyHuman", BottomRight, new Vector2(-95, -56), ui.addHuman, ui, content);
         UiKit.Text(scene, buyBar, "buyDinoCaption", "DINO", 18, Rgba.White, BottomLeft, new Vector2(95, -21), new Vector2(150, 22));
         UiKit.Text(scene, buyBar, "buyHumanCaption", "SOLDIER", 18, Rgba.White, BottomRight, new Vector2(-95, -21), new Vector2(150, 22));
 
@@ -70,6 +71,11 @@ public static class GameScreen
         // Hidden until the store reports a product.
         shopButton.Active = false;
         start.Add(new ShowShop { shopBtn = shopButton });
+
+        // 4: feedback over the board, under the panels
+        var feedback = Group(scene, root, "feedback");
+        var toastBox = UiKit.Box(scene, feedback, "toast", Bottom, new Vector2(0, -170), new Vector2(300, 56), new Rgba(0.1f, 0.1f, 0.15f, 0.85f), 28);
+        ui.Toast = feedback.Add(new Toast { Box = toastBox, Text = UiKit.Text(scene, toastBox, "toastText", "", 28, Rgba.White, box: new Vector2(290, 50)) });
 
         // panels
         BuildSettings(scene, root, ui);
@@ -125,12 +131,15 @@ public static class GameScreen
     /// icon, so the price shows once, on the face. Child 0 is the price label the interface manager keeps up
     /// to date; it is not shown, as the face already says it.
     /// </summary>
-    private static Label BuyButton(Scene scene, SceneObject parent, string name, string priceName, Vector2 anchor, Vector2 offset, Action onPress, GameContent content)
+    private static Label BuyButton(Scene scene, SceneObject parent, string name, string priceName, Vector2 anchor, Vector2 offset, Action onPress, UiManager ui, GameContent content)
     {
         var b = UiKit.Box(scene, parent, name, anchor, offset, new Vector2(150, 96), Rgba.White, 18);
         // The look's picture gives the face its colour.
         b.Get<Image>()!.Picture = new Picture("priceLook", 150, 96) { Tint = UiKit.Sky, CornerRadius = 18 };
-        b.Add<Button>().AddHandler(onPress);
+        var button = b.Add<Button>();
+        button.AddHandler(onPress);
+        // Once the battle has started the buttons take no purchase, and say so when pressed.
+        button.AddRefusedHandler(() => ui.Refuse(b, UiManager.DuringBattle));
         var price = UiKit.Text(scene, b, priceName, "160", 22, UiKit.Gold, box: new Vector2(92, 28));
         price.Object.Active = false;
         // A little above the middle: the kind's caption runs along the bottom of the face.

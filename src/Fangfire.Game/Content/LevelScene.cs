@@ -78,6 +78,7 @@ public static class LevelScene
         {
             planegrid = content.PlaneGrid,
             greengrid = content.GreenGrid,
+            RefuseGrid = content.RefuseGrid,
             addthisdino = content.Dinos.FirstOrDefault(),
             human = content.Humans.FirstOrDefault(),
         });

@@ -8,6 +8,9 @@ public sealed partial class UiManager
     /// <summary>What the offer gives when a purchase finds too few coins.</summary>
     public const int OfferCoins = 1000;
 
+    public const string BoardFull = "Board full";
+    public const string DuringBattle = "Not during the battle";
+
     /// <summary>The dinosaur buy button: a paid purchase, the tutorial's 32-coin one, or with too few coins the 1000-coin offer.</summary>
     public void addadino() => Purchase(dino: true);
 
@@ -26,6 +29,7 @@ public sealed partial class UiManager
         buy = FreeCells() == 0;
         if (buy)
         {
+            Refuse(BuyButton(dino), BoardFull);
             if (dino && stage == 2) ShowAttackWhenNothingMerges();
             return;
         }
@@ -62,6 +66,13 @@ public sealed partial class UiManager
             audio?.Play("NewCharacter");
         }
         RefreshLooksAfterPurchase(dino);
+    }
+
+    /// <summary>The dinosaur's or the soldier's buy button: the buy bar's second or third child.</summary>
+    private SceneObject? BuyButton(bool dino)
+    {
+        int at = dino ? 1 : 2;
+        return Object.ChildCount > 2 && Object.GetChild(2) is { } bar && bar.ChildCount > at ? bar.GetChild(at) : null;
     }
 
     /// <summary>Free cells of the board; a placed fighter claims its cell at once, so a purchase shows here at once.</summary>
