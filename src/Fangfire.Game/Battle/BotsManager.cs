@@ -42,6 +42,7 @@ public sealed class BotsManager : Component
 
     private readonly List<SceneObject> _players = new();
     private readonly List<ShownPopup> _popups = new();
+    private readonly List<SceneObject> _hints = new();
 
     protected override void OnCreated()
     {
@@ -106,9 +107,14 @@ public sealed class BotsManager : Component
 
     // ---- battle start ----
 
-    /// <summary>Sets every fighter fighting: player dinosaurs, enemy dinosaurs, player soldiers, enemy soldiers, each in roster order.</summary>
+    /// <summary>
+    /// Sets every fighter fighting: player dinosaurs, enemy dinosaurs, player soldiers, enemy soldiers, each
+    /// in roster order. The tutorial's hints on the board go first: they have nothing left to teach, and an
+    /// arrow on a dinosaur would ride along into the fight.
+    /// </summary>
     public void attack()
     {
+        ClearHints();
         for (int i = 0; i < playerbots.Count; i++) DinoOf(playerbots[i])?.startkilling();
         for (int i = 0; i < enemybots.Count; i++) DinoOf(enemybots[i])?.startkilling();
         for (int i = 0; i < humanbots.Count; i++) SoldierOf(humanbots[i])?.startkilling();
@@ -233,11 +239,26 @@ public sealed class BotsManager : Component
             {
                 imageArrowPrefab = Scene.Spawn(arrow, p + new Vector3(0, 0.1f, 0), Quaternion.Identity);
                 imageArrowPrefab.SetParent(player);
+                _hints.Add(imageArrowPrefab);
             }
-            if (ui?.handMove is { } hand) handMove = Scene.Spawn(hand, p + new Vector3(0, 0.7f, -0.5f), Quaternion.Identity);
+            if (ui?.handMove is { } hand)
+            {
+                handMove = Scene.Spawn(hand, p + new Vector3(0, 0.7f, -0.5f), Quaternion.Identity);
+                _hints.Add(handMove);
+            }
             StartSequence(ArrowDirection());
         }
         _players.Clear();
+    }
+
+    /// <summary>Takes every arrow and hand hint off the board.</summary>
+    private void ClearHints()
+    {
+        foreach (var hint in _hints)
+        {
+            if (hint.IsAlive) hint.Destroy();
+        }
+        _hints.Clear();
     }
 
     /// <summary>The free cell that a fighter made at <paramref name="spot"/> would settle onto, or none.</summary>

@@ -35,6 +35,7 @@ public sealed class GameContent
         Levels = host.Resources.Load<TextResource>(LevelsResource) ?? new TextResource(LevelsResource, Asset(host, LevelsResource) ?? "");
         Sounds = Asset(host, SoundBank.FileName) is { } recipes ? SoundBank.Parse(recipes, SoundBank.FileName, host.Log) : [];
         DinoCards = Roster.Dinos.Select((s, i) => Card(s, Dinos[i])).ToList();
+        HandMove = HandHint(HandIcon);
         HumanCards = Roster.Humans.Select((s, i) => Card(s, Humans[i])).ToList();
     }
 
@@ -68,7 +69,10 @@ public sealed class GameContent
 
     public Picture AdvertIcon { get; } = Icons.Advert("offerIcon", 40, new Rgba(0.85f, 0.38f, 0.05f));
 
-    public Picture HandIcon { get; } = Icons.Hand("hand", 64);
+    /// <summary>The tutorial's pointing hand, finger down.</summary>
+    public Picture HandIcon { get; } = Icons.Hand("hand", HandSize, down: true);
+
+    public const int HandSize = 72;
 
     public Picture SoundOnIcon { get; } = Icons.Speaker("soundOn", 40, on: true, UiKit.Ink);
 
@@ -80,8 +84,8 @@ public sealed class GameContent
     /// <summary>The tutorial's arrow hint: it points along its forward axis.</summary>
     public SceneObject ImageArrow { get; } = ArrowHint();
 
-    /// <summary>The tutorial's hand hint: a bobbing pointer.</summary>
-    public SceneObject HandMove { get; } = HandHint();
+    /// <summary>The tutorial's hand hint: a pointing hand that shows the drag from the new dinosaur onto the old one.</summary>
+    public SceneObject HandMove { get; }
 
     /// <summary>Makes the content once per host; later calls return the same.</summary>
     public static GameContent For(GameHost host)
@@ -244,17 +248,22 @@ public sealed class GameContent
         return arrow;
     }
 
-    private static SceneObject HandHint()
+    /// <summary>
+    /// The hand hint stands over the player's dinosaur. Its hand, a picture on the screen at the point of its
+    /// child, glides from over the new dinosaur beside it (one along +x) onto the old one and back, the
+    /// drag that makes the merge, with its fingertip on that point.
+    /// </summary>
+    private static SceneObject HandHint(Picture hand)
     {
-        var hand = new SceneObject("handMove");
-        // The bob moves a child, so the hint stays where it was put.
+        var hint = new SceneObject("handMove");
         var pointer = new SceneObject("pointer");
-        pointer.SetParent(hand, keepWorldPlacement: false);
-        pointer.Add(new LoopingTween { From = Vector3.Zero, To = new Vector3(0, 0.3f, 0), Duration = 0.5f });
-        var skin = new Rgba(1f, 0.86f, 0.72f);
-        pointer.Add(new Shape { Kind = ShapeKind.Sphere, Size = new Vector3(0.36f), Offset = new Vector3(0, 0.2f, 0), Color = skin });
-        pointer.Add(new Shape { Kind = ShapeKind.Capsule, Size = new Vector3(0.12f, 0.4f, 0.12f), Offset = new Vector3(0, -0.1f, 0), Color = skin });
-        return hand;
+        pointer.SetParent(hint, keepWorldPlacement: false);
+        pointer.Add(new LoopingTween { From = new Vector3(1f, 0, 0.5f), To = new Vector3(0, 0, 0.5f), Duration = 0.9f });
+        var tip = Icons.Fingertip(down: true) * HandSize;
+        pointer.Add(new WorldPanel { ScreenOffset = new Vector2(HandSize / 2f, HandSize / 2f) - tip });
+        pointer.Add(new UiElement { Size = new Vector2(HandSize) });
+        pointer.Add(new Image { Picture = hand });
+        return hint;
     }
 
     private UiManager.Character Card(FighterStats stats, SceneObject template) =>

@@ -6,8 +6,8 @@ namespace Fangfire.Game;
 /// <summary>
 /// The game screen of "Level 1". The interface manager sits on the root; its children are, in order, the
 /// top bar, the tutorial hints, the buy bar (the dinosaur button second, the soldier button third; each
-/// with its label second and its icon third), the normal-level controls, the feedback over the board
-/// (messages, the tutorial's pointer), then the panels.
+/// with its label second and its icon third), the normal-level controls, the tutorial's attack button and
+/// pointing hand, the messages over the board, then the panels.
 /// Elements that the interface manager refers to are named after its fields.
 /// </summary>
 public static class GameScreen
@@ -47,10 +47,6 @@ public static class GameScreen
         var hints = Group(scene, root, "hints");
         ui.hand1 = Hint(scene, hints, "hand1", "Tap, then buy a soldier for 32!", new Vector2(0, 190));
         ui.hand2 = Hint(scene, hints, "hand2", "Tap, buy a dinosaur and merge!", new Vector2(0, 190));
-        // Where the normal level's attack button sits, between the buy buttons and clear of the board.
-        ui.atackButton = UiKit.ButtonBox(scene, hints, "atackButton", "ATTACK", Bottom, AttackOffset, AttackSize, UiKit.Berry, null, 36, click: false);
-        ui.atackButton.Active = false;
-        ui.atackButton.Get<Button>()!.AddHandler(ui.attack);
 
         // 2: buy bar
         var buyBar = Group(scene, root, "buyBar");
@@ -72,10 +68,22 @@ public static class GameScreen
         shopButton.Active = false;
         start.Add(new ShowShop { shopBtn = shopButton });
 
-        // 4: feedback over the board, under the panels
+        // 4: the tutorial's attack button, where the normal level's sits (between the buy buttons, clear of
+        // the board, drawn over the buy bar), and the hand that points at what to press next
+        var tutorial = Group(scene, root, "tutorial");
+        ui.atackButton = UiKit.ButtonBox(scene, tutorial, "atackButton", "ATTACK", Bottom, AttackOffset, AttackSize, UiKit.Berry, null, 36, click: false);
+        ui.atackButton.Active = false;
+        ui.atackButton.Get<Button>()!.AddHandler(ui.attack);
+        var hand = scene.Create("tutorialPointer", tutorial);
+        hand.Add(new UiElement { Anchor = Vector2.Zero, Pivot = Vector2.Zero, Size = new Vector2(GameContent.HandSize) });
+        hand.Add(new Image { Picture = content.HandIcon });
+        tutorial.Add(new TutorialPointer { Hand = hand, Fingertip = Icons.Fingertip(down: true) * GameContent.HandSize });
+
+        // 5: messages over the board, under the panels
         var feedback = Group(scene, root, "feedback");
         var toastBox = UiKit.Box(scene, feedback, "toast", Bottom, new Vector2(0, -170), new Vector2(300, 56), new Rgba(0.1f, 0.1f, 0.15f, 0.85f), 28);
         ui.Toast = feedback.Add(new Toast { Box = toastBox, Text = UiKit.Text(scene, toastBox, "toastText", "", 28, Rgba.White, box: new Vector2(290, 50)) });
+
 
         // panels
         BuildSettings(scene, root, ui);

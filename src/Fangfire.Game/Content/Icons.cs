@@ -33,18 +33,23 @@ public static class Icons
             (p => Triangle(p, a, b, tip), mark));
     }
 
-    /// <summary>A white pointing hand, index finger up, in a blue cuff; its fingertip is at (0.375, 0.03) of the picture.</summary>
-    public static Picture Hand(string name, int size)
+    /// <summary>Where the fingertip of <see cref="Hand"/> is, as a share of the picture's size.</summary>
+    public static Vector2 Fingertip(bool down) => new(0.375f, down ? 0.97f : 0.03f);
+
+    /// <summary>A white pointing hand in a blue cuff, its index finger up or, with <paramref name="down"/>, down; its fingertip is at <see cref="Fingertip"/>.</summary>
+    public static Picture Hand(string name, int size, bool down)
     {
         float k = size / 64f;
-        Vector2 P(float x, float y) => new(x * k, y * k);
+        // Points turn upside down for a hand pointing down; half-sizes do not.
+        Vector2 P(float x, float y) => new(x * k, (down ? 64 - y : y) * k);
+        Vector2 S(float x, float y) => new(x * k, y * k);
         float Hand(Vector2 p) => Min(
             Segment(p, P(24, 8), P(24, 36), 6.5f * k),
-            RoundedBox(p, P(34, 44), P(14, 11), 6f * k),
+            RoundedBox(p, P(34, 44), S(14, 11), 6f * k),
             Segment(p, P(35, 30), P(35, 38), 5.5f * k),
             Segment(p, P(44, 32), P(44, 40), 5f * k),
             Segment(p, P(14, 46), P(10, 36), 5f * k));
-        float Cuff(Vector2 p) => RoundedBox(p, P(35, 57), P(13, 5), 2.5f * k);
+        float Cuff(Vector2 p) => RoundedBox(p, P(35, 57), S(13, 5), 2.5f * k);
         return Draw(name, size, size,
             (p => Hand(p) - 2.5f * k, Outline),
             (p => Cuff(p) - 2.5f * k, Outline),

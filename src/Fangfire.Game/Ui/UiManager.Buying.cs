@@ -69,7 +69,7 @@ public sealed partial class UiManager
     }
 
     /// <summary>The dinosaur's or the soldier's buy button: the buy bar's second or third child.</summary>
-    private SceneObject? BuyButton(bool dino)
+    public SceneObject? BuyButton(bool dino)
     {
         int at = dino ? 1 : 2;
         return Object.ChildCount > 2 && Object.GetChild(2) is { } bar && bar.ChildCount > at ? bar.GetChild(at) : null;

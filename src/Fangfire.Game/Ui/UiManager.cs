@@ -78,6 +78,9 @@ public sealed partial class UiManager : Component
     /// <summary>Set by the attack button: the board belongs to the battle until the level is left.</summary>
     private bool _battleStarted;
 
+    /// <summary>True once the attack button was pressed in this level.</summary>
+    public bool BattleStarted => _battleStarted;
+
     protected override void OnCreated()
     {
         if (Instance is not { IsAlive: true }) Instance = this;
