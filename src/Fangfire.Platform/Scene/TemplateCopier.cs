@@ -6,8 +6,9 @@ namespace Fangfire.Platform;
 
 /// <summary>
 /// Deep-copies template hierarchies. A reference that points inside the copied hierarchy is remapped to
-/// the copy's counterpart; one that points outside stays. Lists and arrays are copied so two copies
-/// never share one; their elements are remapped the same way. Field lists are cached per type.
+/// the copy's counterpart; one that points outside stays. Lists, arrays, dictionaries and sets are copied
+/// so two copies never share one (a dictionary or a set keeps its comparer); their elements are remapped
+/// the same way. Field lists are cached per type.
 /// </summary>
 internal sealed class TemplateCopier
 {
@@ -83,14 +84,28 @@ internal sealed class TemplateCopier
                 var arrayCopy = (Array)array.Clone();
                 for (int i = 0; i < arrayCopy.Length; i++) arrayCopy.SetValue(Remap(arrayCopy.GetValue(i), map), i);
                 return arrayCopy;
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            case IList list when IsGeneric(value, typeof(List<>)):
                 var listCopy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
                 foreach (var item in list) listCopy.Add(Remap(item, map));
                 return listCopy;
+            case IDictionary dictionary when IsGeneric(value, typeof(Dictionary<,>)):
+                var dictionaryCopy = (IDictionary)Activator.CreateInstance(value.GetType(), ComparerOf(value))!;
+                foreach (DictionaryEntry entry in dictionary) dictionaryCopy.Add(Remap(entry.Key, map)!, Remap(entry.Value, map));
+                return dictionaryCopy;
+            case IEnumerable set when IsGeneric(value, typeof(HashSet<>)):
+                var setCopy = Activator.CreateInstance(value.GetType(), ComparerOf(value))!;
+                var add = value.GetType().GetMethod(nameof(HashSet<object>.Add))!;
+                foreach (var item in set) add.Invoke(setCopy, [Remap(item, map)]);
+                return setCopy;
             default:
                 return value;
         }
     }
+
+    private static bool IsGeneric(object value, Type definition) =>
+        value.GetType() is { IsGenericType: true } type && type.GetGenericTypeDefinition() == definition;
+
+    private static object? ComparerOf(object collection) => collection.GetType().GetProperty("Comparer")!.GetValue(collection);
 
     private FieldInfo[] FieldsOf(Type type) => _fields.GetOrAdd(type, static t =>
     {
