@@ -103,8 +103,10 @@ public static class GameScreen
         ui.coinAnimFail = coinAnimFail;
         scene.FindNamed("collectWin")!.Get<Button>()!.AddHandler(ui.Win);
         scene.FindNamed("collectFail")!.Get<Button>()!.AddHandler(ui.Lose);
-        scene.FindNamed("collectWin")!.Get<Button>()!.AddHandler(RewardButton(scene, "winpanleBox", "rewardWin", ui.ShowAdWin).Close);
-        scene.FindNamed("collectFail")!.Get<Button>()!.AddHandler(RewardButton(scene, "losspanleBox", "rewardFail", ui.ShowAdFail).Close);
+        scene.FindNamed("collectWin")!.Get<Button>()!.AddHandler(RewardButton(scene, "winpanleBox", "rewardWin", () => ui.StopWheel(win: true), ui.ShowAdWin).Close);
+        scene.FindNamed("collectFail")!.Get<Button>()!.AddHandler(RewardButton(scene, "losspanleBox", "rewardFail", () => ui.StopWheel(win: false), ui.ShowAdFail).Close);
+        ui.WinWheel = ui.winpanle.Get<WheelBonus>();
+        ui.FailWheel = ui.losspanle.Get<WheelBonus>();
 
         ui.takeMoney = content.TakeMoney;
         ui.imageArrow = content.ImageArrow;
@@ -265,13 +267,15 @@ public static class GameScreen
     /// A result screen's offer: watching a rewarded advertisement to its end pays the wheel's multiplied
     /// bonus. It is shown only while an advertisement is ready.
     /// </summary>
-    private static RewardOffer RewardButton(Scene scene, string boxName, string name, Action<bool, string> onReward)
+    private static RewardOffer RewardButton(Scene scene, string boxName, string name, Action stopWheel, Action<bool, string> onReward)
     {
         var box = scene.FindNamed(boxName)!;
         var offer = box.Add<RewardOffer>();
         offer.Button = UiKit.ButtonBox(scene, box, name, "Watch an ad: multiply coins", Bottom, new Vector2(0, -150), new Vector2(360, 62), UiKit.Sky, () =>
         {
             if (AdsManager.Instance is not { IsAlive: true } ads) return;
+            // The multiplier the player goes for is the one the pointer shows now.
+            stopWheel();
             string advertiser = ads.adUnitIds.rewarded;
             ads.ShowRewardedAd(() =>
             {
@@ -300,6 +304,7 @@ public static class GameScreen
         UiKit.Box(scene, box, name + "Ribbon", Top, new Vector2(0, 72), new Vector2(300, 8), accent, 4);
         coins = UiKit.Text(scene, box, name == "winpanle" ? "textCoinWin" : "textCoinFail", "0", 60, UiKit.Ink, Top, new Vector2(0, 150), new Vector2(300, 74));
         UiKit.Text(scene, box, name + "CoinsCaption", "coins earned", 24, UiKit.Ink, Top, new Vector2(0, 200), new Vector2(300, 30));
+        var bonusLine = UiKit.Text(scene, box, name + "BonusLine", "", 26, new Rgba(0.85f, 0.45f, 0.05f), Top, new Vector2(0, 240), new Vector2(360, 34));
 
         // The wheel lives far below the battlefield in world space: its segments' colliders sit on the
         // same x as their drawn rectangles, and the pointer's ray runs along +z into them.
@@ -332,6 +337,7 @@ public static class GameScreen
 
         UiKit.ButtonBox(scene, box, collectName, "Collect", Bottom, new Vector2(0, -60), new Vector2(220, 76), UiKit.Leaf, null, 34);
         CoinFlight(scene, panel, coinAnimation, coins.Object.Get<UiElement>()!, balance);
+        panel.Add(new WheelBonus { Coins = coins, Line = bonusLine, Wheel = wheel });
         return panel;
     }
 
