@@ -267,5 +267,8 @@ public sealed class GameContent
     }
 
     private UiManager.Character Card(FighterStats stats, SceneObject template) =>
-        new(CardBackground, new Picture("portrait-" + stats.MeshName, 120, 120) { PortraitOf = template }, stats.CardHealth, stats.CardDamage, stats.Name);
+        new(CardBackground, new Picture("portrait-" + stats.MeshName, PortraitSize, PortraitSize) { PortraitOf = template }, stats.CardHealth, stats.CardDamage, stats.Name);
+
+    /// <summary>A fighter's picture on its card and on the new-fighter panel, which show it at this, its natural, size.</summary>
+    public const int PortraitSize = 120;
 }

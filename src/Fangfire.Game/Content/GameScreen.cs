@@ -86,7 +86,7 @@ public static class GameScreen
 
 
         // panels
-        BuildSettings(scene, root, ui);
+        BuildSettings(scene, root, ui, content);
         BuildCards(scene, root, ui, content);
         BuildShop(scene, root, ui);
         BuildNewCharacter(scene, root, ui);
@@ -168,22 +168,32 @@ public static class GameScreen
         return panel;
     }
 
-    private static void BuildSettings(Scene scene, SceneObject root, UiManager ui)
+    private static void BuildSettings(Scene scene, SceneObject root, UiManager ui, GameContent content)
     {
         ui.setting = Panel(scene, root, "setting", new Vector2(420, 360), "Settings", out var box);
-        ui.toggleSound = ToggleRow(scene, box, "toggleSound", "Sound", new Vector2(0, 120));
-        ui.toggleVibrate = ToggleRow(scene, box, "toggleVibrate", "Vibration", new Vector2(0, 200));
+        ui.toggleSound = ToggleRow(scene, box, "toggleSound", "Sound", new Vector2(0, 120), content.SoundOnIcon, content.SoundOffIcon);
+        ui.toggleVibrate = ToggleRow(scene, box, "toggleVibrate", "Vibration", new Vector2(0, 200), null, null);
         UiKit.ButtonBox(scene, box, "closeSettings", "Close", Bottom, new Vector2(-100, -48), new Vector2(170, 60), UiKit.Sky, ui.ExitSetting, 28);
         UiKit.ButtonBox(scene, box, "quitButton", "Quit", Bottom, new Vector2(100, -48), new Vector2(170, 60), UiKit.Berry, () => scene.Host.RequestQuit("the player quit"), 28);
     }
 
-    private static Toggle ToggleRow(Scene scene, SceneObject box, string name, string caption, Vector2 offset)
+    /// <summary>A setting's row: its icon (when it has one), its name, the switch, and the word for its state.</summary>
+    private static Toggle ToggleRow(Scene scene, SceneObject box, string name, string caption, Vector2 offset, Picture? onIcon, Picture? offIcon)
     {
-        UiKit.Text(scene, box, name + "Caption", caption, 30, UiKit.Ink, Top, offset + new Vector2(-70, 0), new Vector2(200, 44), TextAlignment.Left);
-        var t = UiKit.Box(scene, box, name, Top, offset + new Vector2(110, 0), new Vector2(96, 48), UiKit.Leaf, 24);
+        Image? icon = null;
+        if (onIcon is not null)
+        {
+            var iconBox = UiKit.Box(scene, box, name + "Icon", Top, offset + new Vector2(-165, 0), new Vector2(40, 40), Rgba.White, 0);
+            icon = iconBox.Get<Image>()!;
+            icon.Picture = onIcon;
+        }
+        UiKit.Text(scene, box, name + "Caption", caption, 30, UiKit.Ink, Top, offset + new Vector2(-40, 0), new Vector2(200, 44), TextAlignment.Left);
+        var t = UiKit.Box(scene, box, name, Top, offset + new Vector2(90, 0), new Vector2(96, 48), UiKit.Leaf, 24);
+        var state = UiKit.Text(scene, box, name + "State", "On", 24, UiKit.Ink, Top, offset + new Vector2(172, 0), new Vector2(56, 40), TextAlignment.Left);
         var toggle = t.Add<Toggle>();
         toggle.SetWithoutNotify(true);
         toggle.AddHandler(_ => UiKit.Click());
+        t.Add(new ToggleLook { Toggle = toggle, Face = t.Get<Image>(), State = state, Icon = icon, OnIcon = onIcon, OffIcon = offIcon });
         return toggle;
     }
 
@@ -198,25 +208,29 @@ public static class GameScreen
         UiKit.ButtonBox(scene, box, "closeCards", "Close", Bottom, new Vector2(0, -46), new Vector2(180, 60), UiKit.Berry, ui.ExitMyCards, 28);
     }
 
-    /// <summary>A page of card slots; the first kind of each row is collected from the start, so its card is authored filled.</summary>
+    /// <summary>
+    /// A page of card slots, three to a row, each with room for its portrait at the picture's own size; the
+    /// first kind of each row is collected from the start, so its card is authored filled.
+    /// </summary>
     private static SceneObject CardPage(Scene scene, SceneObject box, string name, List<UiManager.Character> records, List<SceneObject> slots)
     {
         int count = records.Count;
         var page = scene.Create(name, box);
-        page.Add(new UiElement { Anchor = Top, Offset = new Vector2(0, 400), Size = new Vector2(480, 560) });
-        const int Columns = 4;
-        var cardSize = new Vector2(108, 128);
+        page.Add(new UiElement { Anchor = Top, Offset = new Vector2(0, 416), Size = new Vector2(480, 560) });
+        const int Columns = 3;
+        var cardSize = new Vector2(140, 168);
+        var portraitSize = new Vector2(GameContent.PortraitSize);
         for (int i = 0; i < count; i++)
         {
             int row = i / Columns, column = i % Columns;
-            var at = new Vector2(-180 + column * 120, -200 + row * 140);
+            var at = new Vector2(-150 + column * 150, -190 + row * 176);
             // Unfilled cards show flat placeholders; filling swaps in the record's pictures at full colour.
             var card = UiKit.Box(scene, page, name + "Card" + i, Middle, at, cardSize, Rgba.White, 12);
-            card.Get<Image>()!.Picture = new Picture("cardLocked", 108, 128) { Tint = new Rgba(0.75f, 0.75f, 0.78f), CornerRadius = 12 };
-            UiKit.Text(scene, card, "cardName", "???", 18, UiKit.Ink, Bottom, new Vector2(0, -14), new Vector2(104, 24));
+            card.Get<Image>()!.Picture = new Picture("cardLocked", 140, 168) { Tint = new Rgba(0.75f, 0.75f, 0.78f), CornerRadius = 12 };
+            UiKit.Text(scene, card, "cardName", "???", 18, UiKit.Ink, Bottom, new Vector2(0, -14), new Vector2(136, 24));
             var portrait = scene.Create("cardPortrait", card);
-            portrait.Add(new UiElement { Anchor = Middle, Offset = new Vector2(0, -10), Size = new Vector2(84, 84) });
-            portrait.Add(new Image { Picture = new Picture("portraitLocked", 84, 84) { Tint = new Rgba(0.35f, 0.35f, 0.4f), CornerRadius = 8 } });
+            portrait.Add(new UiElement { Anchor = Middle, Offset = new Vector2(0, -14), Size = portraitSize });
+            portrait.Add(new Image { Picture = new Picture("portraitLocked", (int)portraitSize.X, (int)portraitSize.Y) { Tint = new Rgba(0.35f, 0.35f, 0.4f), CornerRadius = 8 } });
             var owned = UiKit.Box(scene, card, "cardOwned", TopRight, new Vector2(-14, 14), new Vector2(22, 22), UiKit.Gold, 11);
             owned.Active = i == 0;
             if (i == 0)
@@ -254,10 +268,13 @@ public static class GameScreen
         var portrait = scene.Create("newCharacterPortrait", content);
         portrait.Add(new UiElement { Anchor = Middle, Offset = new Vector2(0, -20), Size = new Vector2(200, 200) });
         portrait.Add(new Image());
-        var health = UiKit.Box(scene, content, "newCharacterHealth", Bottom, new Vector2(-95, -140), new Vector2(170, 50), UiKit.Leaf, 20);
-        UiKit.Text(scene, health, "healthValue", "0", 28, Rgba.White, box: new Vector2(160, 44));
-        var dame = UiKit.Box(scene, content, "newCharacterDamage", Bottom, new Vector2(95, -140), new Vector2(170, 50), UiKit.Berry, 20);
-        UiKit.Text(scene, dame, "damageValue", "0", 28, Rgba.White, box: new Vector2(160, 44));
+        // Each number with its name under it; the number comes first, as the collection fills the first text.
+        var health = UiKit.Box(scene, content, "newCharacterHealth", Bottom, new Vector2(-95, -140), new Vector2(170, 66), UiKit.Leaf, 20);
+        UiKit.Text(scene, health, "healthValue", "0", 28, Rgba.White, Middle, new Vector2(0, -10), new Vector2(160, 36));
+        UiKit.Text(scene, health, "healthCaption", "Health", 18, Rgba.White, Middle, new Vector2(0, 18), new Vector2(160, 22));
+        var dame = UiKit.Box(scene, content, "newCharacterDamage", Bottom, new Vector2(95, -140), new Vector2(170, 66), UiKit.Berry, 20);
+        UiKit.Text(scene, dame, "damageValue", "0", 28, Rgba.White, Middle, new Vector2(0, -10), new Vector2(160, 36));
+        UiKit.Text(scene, dame, "damageCaption", "Damage", 18, Rgba.White, Middle, new Vector2(0, 18), new Vector2(160, 22));
         UiKit.ButtonBox(scene, content, "closeNewCharacter", "Great!", Bottom, new Vector2(0, -52), new Vector2(200, 64), UiKit.Sky, ui.ExitNewCharacter, 30);
         panel.Active = false;
         ui.newCharacterPanel = panel;
