@@ -1,13 +1,14 @@
 #!/usr/bin/env bash
 # Installs what the game needs from the system when it is missing: the GL and X11 libraries the
-# window library loads, and a fallback font. With --tests, also a virtual X server for the window tests.
+# window library loads, and a fallback font. With --tests, also a virtual X server for the window tests,
+# and xdotool, which plays real input into its windows.
 set -euo pipefail
 
 packages=(libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libx11-xcb1 libxcursor1 libxext6 libxi6
           libxinerama1 libxrandr2 libxrender1 libxxf86vm1 fontconfig fonts-dejavu-core)
 optional=(libasound2)
 if [[ "${1:-}" == "--tests" ]]; then
-    packages+=(xvfb xauth)
+    packages+=(xvfb xdotool)
 fi
 # The Native AOT build links with a C toolchain and zlib (the tests build it too).
 if [[ "${1:-}" == "--tests" || "${1:-}" == "--aot" ]]; then

@@ -28,7 +28,8 @@ public static class ScriptText
         var word = Gen.Frequency(
             (4, Gen.Elements("wait", "wait-until", "press", "toggle", "drag", "pointer", "dump", "screenshot", "quit",
                 "scene", "shown", "hidden", "over", "frame", "on", "off", "down", "move", "up", "\"Level 1\"", "\"Home\"", "playButton",
-                "\"unclosed", "\"\"", "#", "# comment", "state.json", "/dev/full", "Wait", "wait-untill")),
+                "\"unclosed", "\"\"", "#", "# comment", "state.json", "/dev/full", "Wait", "wait-untill",
+                "key", "Enter", "escape", "F11", "Digit1", "1", "frame-times", "0.016393442", "1E-03")),
             (3, Fuzz.Inputs.NumberWord),
             (1, Fuzz.Inputs.Text));
         return from words in Gen.ListOf(word)

@@ -7,22 +7,29 @@ namespace Fangfire.Desktop;
 
 /// <summary>
 /// The native window as a run's backend: it opens the window, the sound device and the renderer, and as
-/// the frame source it feeds the pointer from the mouse (unless automation owns it), keeps the window to
-/// the game's target frame rate, gives each frame its real duration, and reports the close button.
-/// Disposing it closes everything in order.
+/// the frame source it feeds the pointer from the mouse and the keys from the keyboard (unless automation
+/// owns them), keeps the window to the game's target frame rate, gives each frame its real duration, and
+/// reports the close button. F11 switches full screen. The window opens where it was last closed, as big
+/// as it was (unless --size says otherwise), with the key hints as they were. Disposing it remembers that
+/// and closes everything in order.
 /// </summary>
 public sealed class DesktopWindow : IFrameSource, IDisposable
 {
     private readonly Log _log;
     private readonly RaylibRenderer _renderer;
+    private readonly WindowPlacement _placement;
     private int _targetFps = -1;
     private bool _first = true;
+    private GameHost? _host;
+    // Where the window was before it went full screen: what the next run opens with.
+    private (int X, int Y, int Width, int Height)? _beforeFullScreen;
 
-    private DesktopWindow(Log log, IAudioOutput audio, RaylibRenderer renderer)
+    private DesktopWindow(Log log, IAudioOutput audio, RaylibRenderer renderer, WindowPlacement placement)
     {
         _log = log;
         Audio = audio;
         _renderer = renderer;
+        _placement = placement;
     }
 
     public IAudioOutput Audio { get; }
@@ -33,8 +40,11 @@ public sealed class DesktopWindow : IFrameSource, IDisposable
 
     public string? StopReason => Raylib.WindowShouldClose() ? "window closed" : null;
 
-    /// <summary>Opens a window of that size; null, with the reason logged, where none can be opened.</summary>
-    public static DesktopWindow? Open(int width, int height, bool msaa, bool mute, Log log)
+    /// <summary>
+    /// Opens a window of that size, or, unless <paramref name="sizeGiven"/>, of the size remembered in the
+    /// window's settings file <paramref name="settingsPath"/>; null, with the reason logged, where none can be opened.
+    /// </summary>
+    public static DesktopWindow? Open(int width, int height, bool sizeGiven, bool msaa, bool mute, string? settingsPath, Log log)
     {
         // Without a display the native window library crashes instead of failing, so look first.
         if (OperatingSystem.IsLinux()
@@ -44,6 +54,9 @@ public sealed class DesktopWindow : IFrameSource, IDisposable
             log.Error("Window: no display (DISPLAY is not set); run under an X server or xvfb-run, or use --headless");
             return null;
         }
+        var placement = WindowPlacement.Load(settingsPath, log);
+        bool remembered = !sizeGiven && placement.Size is not null;
+        if (remembered) (width, height) = placement.Size!.Value;
         var flags = ConfigFlags.ResizableWindow;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -54,11 +67,40 @@ public sealed class DesktopWindow : IFrameSource, IDisposable
             log.Error("Window: could not open a window (no display? set DISPLAY, or run with --headless)");
             return null;
         }
+        // The game uses Escape; it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        log.Info($"Window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, edge smoothing {(msaa ? "4x" : "off")}");
+        Place(placement, remembered);
+        var at = Raylib.GetWindowPosition();
+        string from = remembered || placement.Position is not null ? $", as last closed ({placement.Path})" : "";
+        log.Info($"Window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} at ({(int)at.X}, {(int)at.Y}){from}, edge smoothing {(msaa ? "4x" : "off")}");
 
         var audio = mute ? new NullAudioOutput() : RaylibAudioOutput.Open(log);
-        return new DesktopWindow(log, audio, new RaylibRenderer(FontLoader.Load(log), log));
+        return new DesktopWindow(log, audio, new RaylibRenderer(FontLoader.Load(log), log), placement);
+    }
+
+    /// <summary>
+    /// Puts the window where it was last closed, when that spot is still on a monitor; a remembered size
+    /// larger than the monitor it opens on shrinks to fit.
+    /// </summary>
+    private static void Place(WindowPlacement placement, bool remembered)
+    {
+        if (placement.Position is { } p)
+        {
+            for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+            {
+                var origin = Raylib.GetMonitorPosition(m);
+                if (p.X >= origin.X && p.Y >= origin.Y && p.X < origin.X + Raylib.GetMonitorWidth(m) && p.Y < origin.Y + Raylib.GetMonitorHeight(m))
+                {
+                    Raylib.SetWindowPosition(p.X, p.Y);
+                    break;
+                }
+            }
+        }
+        if (!remembered) return;
+        int monitor = Raylib.GetCurrentMonitor();
+        int fitWidth = Math.Min(Raylib.GetScreenWidth(), Raylib.GetMonitorWidth(monitor));
+        int fitHeight = Math.Min(Raylib.GetScreenHeight(), Raylib.GetMonitorHeight(monitor));
+        if (fitWidth > 0 && fitHeight > 0 && (fitWidth, fitHeight) != (Raylib.GetScreenWidth(), Raylib.GetScreenHeight())) Raylib.SetWindowSize(fitWidth, fitHeight);
     }
 
     public double BeginFrame(GameHost host, bool automated)
@@ -68,7 +110,16 @@ public sealed class DesktopWindow : IFrameSource, IDisposable
             _targetFps = host.Clock.TargetFrameRate;
             Raylib.SetTargetFPS(_targetFps);
         }
-        if (!automated) PointerFromMouse.Feed(host.Pointer);
+        if (_host is null)
+        {
+            _host = host;
+            if (_placement.ShowKeyHints is { } hints) host.Ui.ShowKeyHints = hints;
+        }
+        if (!automated)
+        {
+            PointerFromMouse.Feed(host.Pointer);
+            KeysFromKeyboard.Feed(host.Keyboard);
+        }
         float seconds = Raylib.GetFrameTime();
         // The first frame has no duration yet, and a stall (a dragged window) must not jump the game ahead.
         if (!(seconds > 0f) || seconds > 0.25f) seconds = 1f / Math.Max(_targetFps, 1);
@@ -77,6 +128,8 @@ public sealed class DesktopWindow : IFrameSource, IDisposable
 
     public void EndFrame(GameHost host)
     {
+        // A script's F11 switches too, as a player's does.
+        if (host.Keyboard.WasPressed(Key.F11)) ToggleFullScreen();
         if (_first && _renderer.DrewFrame)
         {
             _first = false;
@@ -86,8 +139,31 @@ public sealed class DesktopWindow : IFrameSource, IDisposable
         }
     }
 
+    /// <summary>Full screen as a borderless window over the whole monitor, so the desktop keeps its mode; and back.</summary>
+    private void ToggleFullScreen()
+    {
+        bool leaving = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (leaving)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            // The new size reaches the screen size with the window's next events: say the size it goes back to.
+            var (width, height) = _beforeFullScreen is { } before ? (before.Width, before.Height) : (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _beforeFullScreen = null;
+            _log.Info($"Window: windowed, {width}x{height}");
+            return;
+        }
+        var at = Raylib.GetWindowPosition();
+        _beforeFullScreen = ((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        int monitor = Raylib.GetCurrentMonitor();
+        Raylib.ToggleBorderlessWindowed();
+        _log.Info($"Window: full screen, {Raylib.GetMonitorWidth(monitor)}x{Raylib.GetMonitorHeight(monitor)}");
+    }
+
     public void Dispose()
     {
+        var at = Raylib.GetWindowPosition();
+        var (x, y, width, height) = _beforeFullScreen ?? ((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _placement.Remember(x, y, width, height, _host?.Ui.ShowKeyHints ?? true);
         _renderer.Dispose();
         (Audio as IDisposable)?.Dispose();
         Raylib.CloseWindow();

@@ -8,11 +8,17 @@ namespace Fangfire.Desktop;
 
 /// <summary>
 /// The interface in reference-frame pixels: each shown element's image (pixels, a card portrait or a flat
-/// rounded panel, cut by its fill), its toggle and its label, children over parents; and world panels,
-/// the same trees moved onto the screen point of their object.
+/// rounded panel, cut by its fill), its toggle and its label, children over parents, and while the key
+/// hints are on, the key of a control's shortcut on its top right corner, over its children (so what
+/// covers the control covers its hint too); and world panels, the same trees moved onto the screen point
+/// of their object.
 /// </summary>
 internal sealed class InterfaceRenderer
 {
+    private const float HintTextSize = 17f, HintHeight = 24f, HintPadding = 7f;
+    private static readonly Color HintFace = new(24, 26, 36, 235);
+    private static readonly Color HintRim = new(255, 255, 255, 230);
+
     private readonly Font _font;
     private readonly TextureCache _textures;
     private readonly PortraitRenderer _portraits;
@@ -24,20 +30,40 @@ internal sealed class InterfaceRenderer
         _portraits = portraits;
     }
 
+    /// <summary>Whether controls show their keys (the interface's F1 switch), set before each frame.</summary>
+    public bool KeyHints { get; set; }
+
     /// <summary>Draws an element and its shown children, moved by <paramref name="shift"/>.</summary>
     public void DrawTree(SceneObject obj, Vector2 shift)
     {
         if (!obj.Active || !obj.IsAlive) return;
-        if (obj.Get<UiElement>() is { Enabled: true } element)
+        Rectangle rect = default;
+        var element = obj.Get<UiElement>();
+        if (element is { Enabled: true })
         {
             var r = element.Rect;
-            var rect = new Rectangle(r.X + shift.X, r.Y + shift.Y, r.Z, r.W);
+            rect = new Rectangle(r.X + shift.X, r.Y + shift.Y, r.Z, r.W);
             var image = obj.Get<UiImage>();
             if (image is { Enabled: true }) DrawImage(image, rect);
             if (obj.Get<Toggle>() is { Enabled: true } toggle) DrawToggle(toggle, image, rect);
             if (obj.Get<Label>() is { Enabled: true } label && label.Text.Length > 0) DrawLabel(label, rect);
         }
         for (int i = 0; i < obj.ChildCount; i++) DrawTree(obj.GetChild(i), shift);
+        if (KeyHints && element is { Enabled: true } && obj.Get<KeyShortcut>() is { Enabled: true } shortcut) DrawKeyHint(shortcut.Key, rect);
+    }
+
+    /// <summary>A small dark badge with the key's name, half over the control's top right corner.</summary>
+    private void DrawKeyHint(Key key, Rectangle control)
+    {
+        string label = KeyNames.Label(key);
+        var measured = Raylib.MeasureTextEx(_font, label, HintTextSize, 0f);
+        float width = MathF.Max(HintHeight, measured.X + 2 * HintPadding);
+        var badge = new Rectangle(control.X + control.Width - width * 0.7f, control.Y - HintHeight * 0.35f, width, HintHeight);
+        var rim = new Rectangle(badge.X - 1.5f, badge.Y - 1.5f, badge.Width + 3f, badge.Height + 3f);
+        Raylib.DrawRectangleRounded(rim, 0.6f, 6, HintRim);
+        Raylib.DrawRectangleRounded(badge, 0.6f, 6, HintFace);
+        var at = new Vector2(badge.X + (badge.Width - measured.X) * 0.5f, badge.Y + (badge.Height - measured.Y) * 0.5f);
+        Raylib.DrawTextEx(_font, label, at, HintTextSize, 0f, Color.White);
     }
 
     /// <summary>Draws each world panel's tree over the screen point of its object, when that point is in front of the camera.</summary>

@@ -33,7 +33,11 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <summary>Opens the sound device once for the run; without one, a silent output and one warning.</summary>
     public static IAudioOutput Open(Log log)
     {
+        // Without a device the sound library and the device layer both print their own complaints first.
+        AlsaMessages.Silence();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             log.Warning("Audio: no sound device is available; the game runs silent");

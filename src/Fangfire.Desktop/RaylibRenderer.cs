@@ -54,6 +54,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             Raylib.DrawRectangleRec(frame, ColorConvert.ToColor(scene.Background));
             var camera = scene.MainCamera;
             _world.Draw(scene, camera, viewport, screenHeight);
+            _interface.KeyHints = host.Ui.ShowKeyHints;
 
             Raylib.BeginScissorMode((int)viewport.X, (int)viewport.Y, (int)MathF.Ceiling(viewport.Width), (int)MathF.Ceiling(viewport.Height));
             Raylib.BeginMode2D(new Camera2D(new Vector2(viewport.X, viewport.Y), Vector2.Zero, 0f, viewport.Scale));

@@ -252,7 +252,7 @@ internal sealed class WorldRenderer : IDisposable
         var instance = new SolidInstance
         {
             Placement = matrix,
-            Color = new Vector4(Math.Clamp(color.R, 0f, 1f), Math.Clamp(color.G, 0f, 1f), Math.Clamp(color.B, 0f, 1f), Math.Clamp(color.A, 0f, 1f)),
+            Color = new Vector4(color.R, color.G, color.B, Math.Clamp(color.A, 0f, 1f)),
             Size = new Vector4(scale, stretch),
             Look = new Vector4(lit ? 1f : 0f, 0f, 0f, 0f),
         };

@@ -263,20 +263,23 @@ public class AdsManagerTests
         if (win) run.Ui.won(); else run.Ui.fail();
         run.Seconds(0.7);
         Assert.True(run.Shown(offer));
-        // Stop the wheel over a segment, so the multiplier is known.
+        // The pointer over a segment when the offer is pressed: the wheel stops there, and that pays.
         Assert.True(run.Host.RunUntil(() => (win ? run.Ui.hit : run.Ui.hitFail).Tag is ['X', ..], 200));
-        (win ? run.Ui.winTween : run.Ui.failTween)!.Paused = true;
-        run.Host.RunFrames(1);
-        int multiplier = (win ? run.Ui.hit : run.Ui.hitFail).Tag![1] - '0';
-
         run.Press(offer);
+        Assert.True((win ? run.Ui.winTween : run.Ui.failTween)!.Paused);
+        int multiplier = (win ? run.Ui.hit : run.Ui.hitFail).Tag![1] - '0';
         Assert.True(OverlayShown(run));
         Assert.False(run.Shown(offer));
         run.Seconds(5.1);
 
         Assert.Contains(run.Log.Captured, e => e.Message == "Closed rewarded from: stand-in-rewarded -> Completed True");
         Assert.Equal(500 + 120 * multiplier, run.Ui.coin);
+        // The screen says what was paid: the segment that paid lit, the coins earned counting up to the whole.
+        var wheel = run.Named(win ? "winpanle" : "losspanle").Get<WheelBonus>()!;
+        Assert.Equal("X" + multiplier, wheel.Lit!.Tag);
+        Assert.Equal($"x{multiplier} bonus: +{120 * multiplier}", run.Text(win ? "winpanleBonusLine" : "losspanleBonusLine"));
         run.Seconds(1);
+        Assert.Equal((120 * (multiplier + 1)).ToString(System.Globalization.CultureInfo.InvariantCulture), run.Text(win ? "textCoinWin" : "textCoinFail"));
         Assert.True(AdsManager.Instance!.RewardedReady);
         Assert.False(run.Shown(offer));
     }

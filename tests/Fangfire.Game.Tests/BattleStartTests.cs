@@ -201,7 +201,9 @@ public class BattleStartTests
         Assert.Empty(run.Bots.enemybots);
         Assert.Equal(3, run.Bots.playerbots.Count);
         Assert.True(run.Ui.coinBonus > 0);
-        Assert.Equal(0, run.Ui.coinBonus % 110);
+        // Every coin came from a strike of the Hornheads, each paying its own coins.
+        int strike = FighterRoster.Parse(Shipped.Text(FighterRoster.FileName), FighterRoster.FileName, new Log(TextWriter.Null)).Find("m4")!.PopupDame;
+        Assert.Equal(0, run.Ui.coinBonus % strike);
         run.Seconds(0.7);
         Assert.True(run.Shown("winpanle"));
         Assert.False(run.Shown("losspanle"));

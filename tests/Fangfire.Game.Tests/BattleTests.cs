@@ -111,6 +111,38 @@ public class BattleTests
         Assert.Equal("10", next.FindBelow<WorldLabel>()!.Text);
     }
 
+    [Fact]
+    public void Quick_hits_on_one_fighter_grow_one_popup_and_other_fighters_get_their_own()
+    {
+        using var board = Arena();
+        board.UsePopups();
+        var a = board.Enter(Board.Armed("m1", dino: true), new Vector3(20, 0, 0), "enemydino");
+        var b = board.Enter(Board.Armed("m1", dino: true), new Vector3(24, 0, 0), "enemydino");
+        board.Host.RunFrames(1);
+        string Texts() => string.Join(" ", board.Named("takeMoney").Select(p => p.FindBelow<WorldLabel>()!.Text));
+
+        board.Bots.Popup("7", a);
+        board.Seconds(0.3);
+        board.Bots.Popup("7", a);
+        board.Bots.Popup("5", b);
+        Assert.Equal("14 5", Texts());
+        var grown = board.Named("takeMoney")[0];
+        board.Host.RunFrames(1);
+        Assert.True(grown.FindBelow<WorldLabel>()!.FontSize > board.Ui.takeMoney!.FindBelow<WorldLabel>()!.FontSize);
+
+        // The grown popup lasts 0.7 s from its last hit, not from its first.
+        board.Seconds(0.6);
+        Assert.True(grown.IsAlive);
+        board.Seconds(0.2);
+        Assert.Equal("", Texts());
+        board.Bots.Popup("7", a);
+        Assert.Equal("7", Texts());
+
+        // Only numbers add up; any other text shows on its own.
+        board.Bots.Popup("x", a);
+        Assert.Equal("7 x", Texts());
+    }
+
     [Theory]
     [InlineData(true, 30, 100f, 0.7f, "playerdino", "5", 0)]
     [InlineData(true, 150, 100f, 0f, "enemydino", "5", 5)]

@@ -92,7 +92,7 @@ public class BuyingTests
     }
 
     [Fact]
-    public void A_full_board_only_clicks()
+    public void A_full_board_buys_nothing_and_says_so_with_a_shake_of_the_button()
     {
         using var run = new GameRun(p =>
         {
@@ -100,11 +100,21 @@ public class BuyingTests
             p.SetInt("coinCurrent", 5000);
             for (int k = 1; k <= 15; k++) p.SetString("Plane" + k, "s1");
         });
+        var rest = run.Named("buyHuman").Get<UiElement>()!.Offset;
         run.Press("buyDino");
         run.Press("buyHuman");
         Assert.True(run.Ui.buy);
         Assert.Equal(5000, run.Ui.coin);
         Assert.Equal(160, run.Ui.coinDinos);
+        Assert.Equal("Board full", run.Ui.Toast!.Showing);
+        Assert.True(run.Shown("toast"));
+        Assert.NotNull(run.Named("buyHuman").Get<ShakeTween>());
+
+        // Both go again by themselves, the button back where it belongs.
+        run.Seconds(1.6);
+        Assert.Null(run.Ui.Toast.Showing);
+        Assert.Null(run.Named("buyHuman").Get<ShakeTween>());
+        Assert.Equal(rest, run.Named("buyHuman").Get<UiElement>()!.Offset);
     }
 
     [Fact]
@@ -115,12 +125,16 @@ public class BuyingTests
             p.SetInt("LevelString", 3);
             p.SetInt("Level", 20);
             p.SetInt("coinCurrent", 5000);
-            p.SetString("Plane14", "m1");
+            // Sturdy enough that the battle is still on a second after the attack.
+            p.SetString("Plane14", "m4");
         });
         var faces = new[] { "buyDino", "buyHuman" }.Select(b => run.Named(b).Get<Image>()!.Color).ToList();
         run.Press("attackbutton");
         run.Press("buyDino");
         run.Press("buyHuman");
+        // A press on a button that takes none now still tells the player why.
+        Assert.Equal("Not during the battle", run.Ui.Toast!.Showing);
+        Assert.NotNull(run.Named("buyHuman").Get<ShakeTween>());
         run.Seconds(1);
 
         Assert.False(run.Bots.over);

@@ -56,9 +56,9 @@ public class CoinTests
     }
 
     [Theory]
-    [InlineData(159, "FREE", "offerLook")]
-    [InlineData(160, "160", "priceLook")]
-    public void Buy_buttons_take_the_offer_look_below_the_price(int saved, string label, string picture)
+    [InlineData(159, "+1000", "offerLook", "offerIcon")]
+    [InlineData(160, "160", "priceLook", "coinIcon")]
+    public void Buy_buttons_take_the_offer_look_below_the_price(int saved, string label, string picture, string icon)
     {
         using var run = new GameRun(p =>
         {
@@ -70,7 +70,14 @@ public class CoinTests
             var button = run.Named(name);
             Assert.Equal(label, button.GetChild(1).Get<Label>()!.Text);
             Assert.Equal(picture, button.Get<Image>()!.Picture!.Name);
+            Assert.Equal(icon, button.GetChild(2).Get<Image>()!.Picture!.Name);
+            // The price shows once: the face's label is the one shown text on the button.
+            var shown = new List<Label>();
+            button.CollectBelow(shown);
+            Assert.Equal([label], shown.Select(l => l.Text));
         }
+        // The price label the interface manager keeps still holds the price, whichever look shows.
+        Assert.Equal("160", run.Text("coinBuyDinos"));
     }
 
     [Fact]
@@ -90,7 +97,7 @@ public class CoinTests
     [Fact]
     public void The_shop_grants_packs_through_the_balance_and_freezes_game_time_while_open()
     {
-        using var run = new GameRun(p => p.SetInt("LevelString", 3));
+        using var run = new GameRun(p => p.SetInt("LevelString", 3), store: true);
         run.Press("shopButton");
         Assert.Equal(0f, run.Host.Clock.TimeScale);
         run.Press("shopPack0");
@@ -102,10 +109,21 @@ public class CoinTests
         Assert.Equal(1f, run.Host.Clock.TimeScale);
     }
 
+    [Fact]
+    public void The_shipped_game_keeps_the_shop_button_hidden_while_the_store_is_off()
+    {
+        // Coin packs for nothing would make the economy moot; the stand-in reports them only when switched on.
+        using var run = new GameRun(p => p.SetInt("LevelString", 3));
+        run.Host.RunFrames(2);
+        Assert.False(run.Shown("shopButton"));
+        Assert.Empty(run.Host.Store.Products);
+    }
+
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void The_shop_button_shows_only_once_the_store_reports_a_product_that_can_be_bought(bool available)
+    [InlineData(true, true, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    public void The_shop_button_shows_only_once_the_store_reports_a_product_that_can_be_bought(bool storeOn, bool available, bool shown)
     {
         var log = new Log(TextWriter.Null);
         using var host = new GameHost(new Preferences(null, log), log);
@@ -115,9 +133,10 @@ public class CoinTests
             button.Active = false;
             scene.Create("shop").Add(new ShowShop { shopBtn = button });
         });
+        host.Store.IsOn = storeOn;
         host.Store.Offer(new StoreProduct("coins", "Coins", Available: available));
         host.Scenes.Open("shop");
         host.RunFrames(2);
-        Assert.Equal(available, host.Scene!.FindNamed("shopButton")!.Active);
+        Assert.Equal(shown, host.Scene!.FindNamed("shopButton")!.Active);
     }
 }

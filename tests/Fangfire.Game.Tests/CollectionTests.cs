@@ -1,3 +1,5 @@
+using Fangfire.Platform;
+
 namespace Fangfire.Game.Tests;
 
 public class CollectionTests
@@ -32,5 +34,25 @@ public class CollectionTests
         Assert.Equal(2, board.Merge.idHuman);
         Assert.Equal(new[] { true, true, false, false }, board.Ui.spHuman.Select(c => c.GetChild(2).Active));
         Assert.Equal("Human 1", board.Ui.spHuman[1].FindBelow<Fangfire.Platform.Label>()!.Text);
+    }
+
+    [Fact]
+    public void A_newly_filled_card_holds_its_portrait_at_the_picture_s_own_size_inside_its_frame()
+    {
+        using var run = new GameRun(p =>
+        {
+            p.SetInt("LevelString", 3);
+            p.SetString("Plane13", "m1");
+            p.SetString("Plane14", "m1");
+        });
+        run.Drag(13, 14);
+        var card = run.Ui.spDino[1];
+        var portrait = card.GetChild(1).Get<Image>()!;
+
+        Assert.Same(run.Ui.unlock[1].charater, portrait.Picture);
+        Assert.Equal(portrait.Picture!.NaturalSize, portrait.Object.Get<UiElement>()!.Size);
+        var inner = portrait.Object.Get<UiElement>()!.Rect;
+        var frame = card.Get<UiElement>()!.Rect;
+        Assert.True(inner.X >= frame.X && inner.Y >= frame.Y && inner.X + inner.Z <= frame.X + frame.Z && inner.Y + inner.W <= frame.Y + frame.W, $"portrait {inner} leaves its card {frame}");
     }
 }

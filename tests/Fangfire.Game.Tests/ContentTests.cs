@@ -33,7 +33,7 @@ public class ContentTests
     [Theory]
     [InlineData(FighterKind.Dino, "m")]
     [InlineData(FighterKind.Human, "s")]
-    public void Each_ladder_has_eight_tiers_in_order_each_about_twice_the_one_below(FighterKind kind, string prefix)
+    public void Each_ladder_has_eight_tiers_in_order_each_fighting_like_the_pair_it_merges_from(FighterKind kind, string prefix)
     {
         var ladder = kind == FighterKind.Dino ? Roster.Dinos : Roster.Humans;
 
@@ -48,15 +48,22 @@ public class ContentTests
             if (i == 0) continue;
             var below = ladder[i - 1];
             Assert.InRange(s.MaxHealth / below.MaxHealth, 1.8f, 2.6f);
-            Assert.InRange(s.Damage / below.Damage, 1.8f, 2.6f);
+            Assert.InRange(s.Damage / below.Damage, 1.7f, 2.2f);
+            // Two fighters hurt twice as often and take twice the hits, so a merge is worth making only when
+            // health times damage is about four times the tier below: no less, and not so much more that one
+            // tier outclasses the next.
+            Assert.InRange(s.MaxHealth * s.Damage / (below.MaxHealth * below.Damage), 3.9f, 4.6f);
             Assert.True(s.PopupDame > below.PopupDame, $"{s.MeshName} pays no more coins than {below.MeshName}");
         }
         Assert.Equal(ladder.Count, ladder.Select(s => s.Name).Distinct().Count());
     }
 
     [Fact]
-    public void Equal_fighters_need_four_to_six_hits_and_a_shot_is_weaker_than_a_strike()
+    public void Equal_fighters_need_more_hits_up_the_ladder_and_a_shot_is_weaker_than_a_strike()
     {
+        // Hits between equals set how long a battle lasts: a few seconds for the first tiers, growing up the
+        // ladder, and never so many that a battle of the top tiers drags on.
+        int dinoHits = 0, humanHits = 0;
         for (int i = 0; i < Math.Min(Roster.Dinos.Count, Roster.Humans.Count); i++)
         {
             var dino = Roster.Dinos[i];
@@ -65,8 +72,10 @@ public class ContentTests
             Assert.Equal(0f, dino.BulletTime);
             Assert.InRange(human.BulletTime, 0.3f, 0.5f);
             Assert.Equal(0f, human.Power);
-            Assert.InRange(HitsToKill(dino.Damage, dino.MaxHealth), 4, 6);
-            Assert.InRange(HitsToKill(human.Damage, human.MaxHealth), 4, 6);
+            int dinoNow = HitsToKill(dino.Damage, dino.MaxHealth), humanNow = HitsToKill(human.Damage, human.MaxHealth);
+            Assert.InRange(dinoNow, i == 0 ? 5 : dinoHits, i == 0 ? 7 : 15);
+            Assert.InRange(humanNow, i == 0 ? 5 : humanHits, i == 0 ? 7 : 15);
+            (dinoHits, humanHits) = (dinoNow, humanNow);
             Assert.True(human.Damage < dino.Damage);
             // Projectile damage travels as a whole number.
             Assert.Equal(MathF.Round(human.Damage), human.Damage);
@@ -166,11 +175,11 @@ public class ContentTests
 
         // Stage 1: the starting Raptor and the Rifleman the hint sells against a lone Raptor.
         Assert.Equal(new[] { "m1" }, levels[0].Select(e => e.Id));
-        // Stage 2: only tier-1 enemies, each falling to the merged dinosaur's second strike, and together
+        // Stage 2: only tier-1 enemies, each falling to the merged dinosaur's third strike, and together
         // unable to bring it down within the time it needs for all of them.
         var army = levels[1].Select(e => Roster.Find(e.Id)!).ToList();
         Assert.All(army, s => Assert.Equal(1, s.Tier));
-        Assert.All(army, s => Assert.True(HitsToKill(merged.Damage, s.MaxHealth) <= 2));
+        Assert.All(army, s => Assert.True(HitsToKill(merged.Damage, s.MaxHealth) <= 3));
         int strikesNeeded = army.Sum(s => HitsToKill(merged.Damage, s.MaxHealth));
         float hitsTaken = army.Sum(s => s.Damage) * strikesNeeded;
         Assert.True(hitsTaken < merged.MaxHealth, $"the stage 2 army deals {hitsTaken} before it falls");
@@ -178,7 +187,7 @@ public class ContentTests
     }
 
     [Fact]
-    public void The_curve_climbs_gently_to_tier_five_to_seven_armies()
+    public void The_curve_climbs_gently_to_tier_four_to_six_armies()
     {
         var levels = Levels();
         float[] health = levels.Take(59).Select(a => a.Sum(e => Roster.Find(e.Id)!.MaxHealth)).ToArray();
@@ -190,8 +199,8 @@ public class ContentTests
         }
         Assert.True(health[58] > 10 * health[2]);
         int topTier = levels[50..59].SelectMany(a => a).Max(e => Roster.Find(e.Id)!.Tier);
-        Assert.InRange(topTier, 5, 7);
-        Assert.True(levels[2..59].All(a => a.Count <= 6));
+        Assert.InRange(topTier, 4, 6);
+        Assert.True(levels[2..59].All(a => a.Count <= 8));
         Assert.Contains(levels[2..59].SelectMany(a => a), e => e.Id.StartsWith('s'));
     }
 

@@ -51,6 +51,36 @@ public class DragTests
     }
 
     [Theory]
+    // the lifted fighter (dinosaur tier, or a soldier), what stands on the hovered cell, the look it takes
+    [InlineData("m1", null, "greengrid")]
+    [InlineData("m1", "m1", "greengrid")]
+    [InlineData("m1", "s1", "refusegrid")]
+    [InlineData("m1", "m2", "refusegrid")]
+    [InlineData("m3", "m3", "refusegrid")]
+    [InlineData("s1", "s1", "greengrid")]
+    public void A_hovered_cell_lights_green_where_the_fighter_can_go_and_refuses_where_a_drop_would_send_it_back(string lifted, string? occupant, string look)
+    {
+        using var board = NormalLevel();
+        board.Bots.RefuseGrid = new Material("refusegrid", Rgba.White);
+        SceneObject Template(string mesh) => board.Dinos.Concat(board.Humans).Single(t => FighterIdentity.MeshName(t) == mesh);
+        board.Place(Template(lifted), 4);
+        if (occupant is not null) board.Place(Template(occupant), 6);
+        board.Host.RunFrames(1);
+        var pointer = board.Host.Pointer;
+        pointer.Feed(true, board.ScreenOf(Board.CellPosition(4) + new Vector3(0, 0.5f, 0)));
+        board.Host.RunFrames(1);
+        pointer.Feed(true, board.ScreenOf(Board.CellPosition(6)));
+        board.Host.RunFrames(2);
+
+        Assert.Equal(look, board.Cell(6).Surface!.Material!.Name);
+        // Its own cell, freed by the lift, takes it back.
+        pointer.Feed(true, board.ScreenOf(Board.CellPosition(4)));
+        board.Host.RunFrames(4);
+        Assert.Equal("greengrid", board.Cell(4).Surface!.Material!.Name);
+        Assert.Equal("planegrid", board.Cell(6).Surface!.Material!.Name);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void Unequal_fighters_and_spots_without_a_cell_send_the_fighter_back_without_saving(bool overEnemyKind)

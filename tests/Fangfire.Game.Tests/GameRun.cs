@@ -7,12 +7,14 @@ namespace Fangfire.Game.Tests;
 public sealed class GameRun : IDisposable
 {
     /// <param name="levels">A level text of the test's own in place of the shipped one.</param>
-    public GameRun(Action<Preferences>? seed = null, string scene = GameScenes.Level, string? prefsPath = null, string? levels = null)
+    /// <param name="store">The store stand-in switched on, so the shop button shows.</param>
+    public GameRun(Action<Preferences>? seed = null, string scene = GameScenes.Level, string? prefsPath = null, string? levels = null, bool store = false)
     {
         Log = new Log(TextWriter.Null) { Capture = true };
         Prefs = new Preferences(prefsPath, Log);
         seed?.Invoke(Prefs);
         Host = new GameHost(Prefs, Log, seed: 3);
+        Host.Store.IsOn = store;
         Shipped.LoadInto(Host);
         if (levels is not null) Host.Resources.Register(GameContent.LevelsResource, new TextResource("test-levels.json", levels));
         GameScenes.Register(Host);

@@ -89,6 +89,7 @@ public class StartupTests
         Assert.Equal(on, run.Ui.toggleSound!.IsOn);
         Assert.Equal(on ? 1f : 0f, run.Host.Audio.MasterVolume);
         run.Press("settingsButton");
+        AssertSoundLooks(run, on);
 
         foreach (bool now in new[] { !on, on })
         {
@@ -96,7 +97,17 @@ public class StartupTests
             Assert.Equal(now, run.Ui.toggleSound.IsOn);
             Assert.Equal(now ? 0 : 1, run.Prefs.GetInt("Sound", -1));
             Assert.Equal(now ? 1f : 0f, run.Host.Audio.MasterVolume);
+            AssertSoundLooks(run, now);
         }
+    }
+
+    /// <summary>The sound toggle says which way it is: its word, its speaker and its face's colour.</summary>
+    private static void AssertSoundLooks(GameRun run, bool on)
+    {
+        Assert.Equal(on ? "On" : "Off", run.Text("toggleSoundState"));
+        Assert.Equal(on ? "soundOn" : "soundOff", run.Named("toggleSoundIcon").Get<Image>()!.Picture!.Name);
+        var face = run.Named("toggleSound").Get<Image>()!.Color;
+        Assert.Equal(on, face.G > face.R + 0.2f);
     }
 
     [Fact]

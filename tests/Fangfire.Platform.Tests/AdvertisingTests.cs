@@ -176,9 +176,10 @@ public class AdvertisingTests
     }
 
     [Theory]
-    [InlineData(false, new[] { "reward", "closed" })]
-    [InlineData(true, new[] { "closed" })]
-    public void A_rewarded_advertisement_earns_its_reward_only_when_it_ran_to_the_end(bool closeEarly, string[] expected)
+    [InlineData("", new[] { "reward", "closed" })]
+    [InlineData("tap", new[] { "closed" })]
+    [InlineData("Escape", new[] { "closed" })]
+    public void A_rewarded_advertisement_earns_its_reward_only_when_it_ran_to_the_end(string closeEarly, string[] expected)
     {
         int gamePresses = 0;
         using var test = TestHost.Start(scene =>
@@ -189,6 +190,7 @@ public class AdvertisingTests
             var button = scene.Create("Play", layer);
             button.Add(new UiElement { Size = new Vector2(200, 200) });
             button.Add<Button>().AddHandler(() => gamePresses++);
+            button.Add(new KeyShortcut { Key = Key.Enter });
         });
         var ad = LoadedRewarded(test);
         var events = new List<string>();
@@ -199,11 +201,21 @@ public class AdvertisingTests
 
         // The overlay takes the presses meant for the game below it.
         test.Tap(Centre);
+        test.Host.Keyboard.Feed(Key.Enter);
+        test.Step();
         Assert.Equal(0, gamePresses);
-        if (closeEarly)
+        if (closeEarly.Length > 0)
         {
             test.StepFor(2);
-            test.Tap(CloseControl(test));
+            if (closeEarly == "tap")
+            {
+                test.Tap(CloseControl(test));
+            }
+            else
+            {
+                test.Host.Keyboard.Feed(Key.Escape);
+                test.Step();
+            }
             Assert.False(OverlayShown(test));
         }
         else

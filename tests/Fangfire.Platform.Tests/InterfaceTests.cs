@@ -6,13 +6,19 @@ public class InterfaceTests
 {
     private static readonly Vector2 Centre = new(270, 480);
 
+    /// <summary>The overlay's objects hidden, and the control a press at the centre then reaches (null: none).</summary>
+    public static TheoryData<string, string?> TopmostCases => new()
+    {
+        { "", "over" },
+        { "over", "under" },
+        { "Panel", "low" },
+        { "High", "low" },
+        { "over under", "low" },
+        { "High Low", null },
+    };
+
     [Theory]
-    [InlineData("", "over")]
-    [InlineData("over", "under")]
-    [InlineData("Panel", "low")]
-    [InlineData("High", "low")]
-    [InlineData("over under", "low")]
-    [InlineData("High Low", null)]
+    [MemberData(nameof(TopmostCases))]
     public void A_press_goes_to_the_topmost_shown_control(string hidden, string? expected)
     {
         var overlay = new Overlay();
@@ -150,5 +156,65 @@ public class InterfaceTests
 
         Assert.Equal([true, false], told);
         Assert.True(toggle.IsOn);
+    }
+
+    [Fact]
+    public void A_button_that_is_not_interactable_keeps_the_press_from_what_lies_below_and_tells_its_refusal_handlers()
+    {
+        var overlay = new Overlay();
+        using var test = TestHost.Start(overlay.Build);
+        var over = overlay.Objects["over"].Get<Button>()!;
+        var refused = new List<string>();
+        over.AddRefusedHandler(() => refused.Add("over"));
+        over.Interactable = false;
+
+        test.Host.Pointer.Feed(true, Centre);
+        test.Step();
+        Assert.True(test.Host.Pointer.CapturedByInterface);
+        test.Host.Pointer.Feed(false, Centre);
+        test.Step();
+        Assert.Equal(["over"], refused);
+        Assert.Empty(overlay.Pressed);
+
+        over.Interactable = true;
+        test.Tap(Centre);
+        Assert.Equal(["over"], refused);
+        Assert.Equal(["over"], overlay.Pressed);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_shake_swings_an_element_or_an_object_on_real_time_and_puts_it_back_exactly(bool element)
+    {
+        SceneObject? shaken = null;
+        using var test = TestHost.Start(scene =>
+        {
+            shaken = scene.Create("shaken");
+            if (element) shaken.Add(new UiElement { Offset = new Vector2(40, -12) });
+            else shaken.LocalPosition = new Vector3(1, 2, 3);
+        });
+        Vector2 At() => element ? shaken!.Get<UiElement>()!.Offset : new Vector2(shaken!.LocalPosition.X, shaken.LocalPosition.Y);
+        var rest = At();
+        // The interface keeps moving while game time stands still.
+        test.Clock.TimeScale = 0f;
+
+        ShakeTween.Start(shaken!, 10f, 0.3f);
+        var swings = new List<float>();
+        for (int i = 0; i < 9; i++)
+        {
+            test.Step();
+            swings.Add(At().X - rest.X);
+            Assert.Equal(rest.Y, At().Y);
+        }
+        Assert.Contains(swings, d => d > 3f);
+        Assert.Contains(swings, d => d < -3f);
+        Assert.All(swings, d => Assert.InRange(d, -10f, 10f));
+
+        // Starting again mid-shake starts over from the same rest.
+        ShakeTween.Start(shaken!, 10f, 0.3f);
+        test.StepFor(0.4);
+        Assert.Equal(rest, At());
+        Assert.Null(shaken!.Get<ShakeTween>());
     }
 }

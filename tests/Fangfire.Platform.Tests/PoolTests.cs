@@ -155,4 +155,33 @@ public class PoolTests
         Assert.False(plain.IsAlive);
         Assert.Null(test.Scene.FindNamed("plain"));
     }
+
+    [Fact]
+    public void Room_made_for_the_pools_of_several_templates_adds_up_so_taking_every_copy_at_once_allocates_nothing()
+    {
+        // Two kinds of shot share a tag, as the projectiles of different soldiers do.
+        static SceneObject Kind(string name)
+        {
+            var shot = new SceneObject(name) { Tag = "Shot", Layer = 3 };
+            shot.Add(new SphereCollider { Radius = 0.5f });
+            new SceneObject("tip").SetParent(shot);
+            return shot;
+        }
+        var kinds = new[] { Kind("small"), Kind("large") };
+        using var test = TestHost.Start(_ => { });
+        var scene = test.Scene;
+        foreach (var kind in kinds) scene.PoolAtLeast(kind, 40);
+        // The take's own code runs once before it is measured.
+        foreach (var kind in kinds) scene.SpawnPooled(kind, Vector3.Zero, Quaternion.Identity).Release();
+        test.Step();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 40; i++)
+        {
+            foreach (var kind in kinds) scene.SpawnPooled(kind, new Vector3(i, 0, 0), Quaternion.Identity);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(80, scene.AllTagged("Shot", new List<SceneObject>()));
+    }
 }

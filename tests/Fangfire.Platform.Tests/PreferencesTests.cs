@@ -232,6 +232,7 @@ public sealed class PreferencesTests : IDisposable
     {
         string path = Path.Combine(_folder, "prefs.json");
         using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        TestDevices? device = null;
         switch (what)
         {
             case "folder":
@@ -244,7 +245,8 @@ public sealed class PreferencesTests : IDisposable
                 socket.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(path));
                 break;
             case "link to a device":
-                File.CreateSymbolicLink(path, "/dev/null");
+                device = TestDevices.Null(Directory.CreateDirectory(Path.Combine(_folder, "devices")).FullName);
+                File.CreateSymbolicLink(path, device.Path);
                 break;
             case "link to a folder":
                 File.CreateSymbolicLink(path, _folder);
@@ -266,6 +268,11 @@ public sealed class PreferencesTests : IDisposable
         Assert.Contains(problem, refused.Message);
         Assert.StartsWith(problem, Preferences.PathProblem(path));
         if (path.Length > 0) Assert.Equal(before, UnixFiles.KindOf(path, followLinks: false, out _));
+        if (device is not null)
+        {
+            Assert.Equal(FileKind.Device, UnixFiles.KindOf(device.Path, followLinks: false, out _));
+            device.AssertSystemDeviceIntact();
+        }
         Assert.Empty(Directory.GetFiles(_folder, "*.corrupt-*", SearchOption.AllDirectories));
         Assert.Empty(_log.Captured);
     }

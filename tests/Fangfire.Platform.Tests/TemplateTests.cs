@@ -109,4 +109,43 @@ public class TemplateTests
         Assert.False(scene.Physics.CastRay(ray).HasHit);
         Assert.Null(scene.FirstOfType<Turret>());
     }
+
+    private sealed class Lookup : Component
+    {
+        public Dictionary<string, SceneObject> ByName = new(StringComparer.OrdinalIgnoreCase);
+        public HashSet<string> Seen = new(StringComparer.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public void Copies_own_their_dictionaries_and_sets_with_the_comparer_and_inner_references_of_the_template_s()
+    {
+        SceneObject? template = null;
+        using var test = TestHost.Start(_ =>
+        {
+            template = new SceneObject("Fighter");
+            var part = new SceneObject("Part");
+            part.SetParent(template);
+            template.Add(new AnimationStateMachine { States = ["Idle", "Die"], DefaultState = "Idle", Transitions = [new(null, "Die", true, "Die")] });
+            var lookup = template.Add<Lookup>();
+            lookup.ByName["part"] = part;
+            lookup.Seen.Add("a");
+        });
+        var one = test.Scene.Spawn(template!, Vector3.Zero, Quaternion.Identity);
+        var two = test.Scene.Spawn(template!, Vector3.Zero, Quaternion.Identity);
+        test.Step();
+
+        // One copy falling leaves the other and every later copy standing.
+        one.Get<AnimationStateMachine>()!.SetBool("Die", true);
+        var three = test.Scene.Spawn(template!, Vector3.Zero, Quaternion.Identity);
+        test.Step();
+        Assert.Equal("Die", one.Get<AnimationStateMachine>()!.CurrentState);
+        Assert.Equal(["Idle", "Idle"], new[] { two, three }.Select(c => c.Get<AnimationStateMachine>()!.CurrentState));
+        Assert.False(template!.Get<AnimationStateMachine>()!.GetBool("Die"));
+
+        var copied = two.Get<Lookup>()!;
+        copied.Seen.Add("B");
+        Assert.Same(two.FindNamed("Part"), copied.ByName["PART"]);
+        Assert.Contains("b", copied.Seen);
+        Assert.Equal(["a"], template.Get<Lookup>()!.Seen);
+    }
 }

@@ -11,11 +11,12 @@ namespace Fangfire.Tests;
 [Collection(GameSceneCollection.Name)]
 public sealed class AutoPlayerTests() : RunFolder("fangfire-auto-")
 {
-    private (int Code, string Output) Autoplay(double seconds, GameBindings? game = null)
+    private (int Code, string Output) Autoplay(double seconds, GameBindings? game = null, bool offers = true)
     {
         var output = new StringWriter();
+        string[] args = ["--headless", "--autoplay", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--prefs", Prefs];
         int code = FangfireCommand.Run(
-            ["--headless", "--autoplay", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--prefs", Prefs],
+            offers ? args : [.. args, "--no-offer"],
             game ?? GameBindings.ForGame(),
             output,
             output);
@@ -37,6 +38,24 @@ public sealed class AutoPlayerTests() : RunFolder("fangfire-auto-")
         Assert.True(SavedInt("LevelString") >= 6, $"reached Level-{SavedInt("LevelString")}\n{output}");
         Assert.Equal(SavedInt("LevelString") - 1, SavedInt("Level"));
         Assert.DoesNotContain("[WARN] Autoplay", output);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_poor_player_takes_the_offer_a_few_times_sitting_through_each_advert_unless_told_not_to(bool offers)
+    {
+        Seed(("LevelString", 3), ("Level", 2), ("Plane14", "m2"), ("Plane15", "s2"));
+
+        var (code, output) = Autoplay(60, offers: offers);
+
+        Assert.True(code == 0, output);
+        var attempt = Assert.Single(output.Split('\n'), l => l.Contains("Autoplay: Level-3 attempt 1: won", StringComparison.Ordinal));
+        Assert.Contains($", {(offers ? AutoPlayer.OffersPerAttempt : 0)} offers,", attempt);
+        Assert.Equal(offers, output.Contains("Showing interstitial ad.", StringComparison.Ordinal));
+        // It waits for each advert to go: no press is tried on a covered control.
+        Assert.DoesNotContain("[WARN] Autoplay", output);
+        Assert.DoesNotContain("Interstitial ad is not ready yet.", output);
     }
 
     [Fact]

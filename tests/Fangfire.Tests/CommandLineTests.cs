@@ -28,10 +28,16 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--autoplay --script", "Required argument missing for option: '--script'")]
     [InlineData("--script /nonexistent/play.txt", "the script /nonexistent/play.txt does not exist")]
+    [InlineData("--headless --no-offer", "--no-offer tells the built-in player how to buy, and needs --autoplay")]
     [InlineData("simulate --levels 5-2 --attempts 1 --out a.csv", "must not run backwards")]
     [InlineData("simulate --levels 1-2 --attempts 0 --out a.csv", "--attempts must be at least 1, not '0'")]
     [InlineData("simulate --levels 1-2 --attempts 3 --out a.txt", "must end in .csv")]
     [InlineData("simulate --levels 1-2", "--attempts")]
+    [InlineData("--record r.txt --headless", "--record writes down a player in a window and cannot be used with --headless")]
+    [InlineData("--record r.txt --autoplay", "cannot be used with --autoplay")]
+    [InlineData("--record r.txt --content-url http://127.0.0.1:9/m.json", "cannot be used with --content-url")]
+    [InlineData("--record /tmp/", "--record must name a file, and /tmp/ is a folder")]
+    [InlineData("--record /nonexistent/folder/r.txt", "fangfire: cannot write the recording /nonexistent/folder/r.txt:")]
     [InlineData("bundle pack", "Required argument missing")]
     [InlineData("bundle pack /nonexistent out.bundle", "the folder /nonexistent does not exist")]
     public void A_mistake_costs_one_line_and_status_2(string args, string mention)
@@ -43,12 +49,25 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void A_recording_that_cannot_be_written_is_refused_before_any_window_opens()
+    {
+        var disk = TestDevices.Full(Directory.CreateDirectory(Path.Combine(_dir, "devices")).FullName);
+
+        var (code, _, errors) = Run("--record", disk.Path, "--prefs", Path.Combine(_dir, "prefs.json"), "--seconds", "0.1");
+
+        Assert.Equal(2, code);
+        Assert.StartsWith($"fangfire: cannot write the recording {disk.Path}: No space left on device", Assert.Single(errors, l => !l.Contains("[INFO]")));
+        Assert.DoesNotContain(errors, l => l.Contains("Window:"));
+        disk.AssertSystemDeviceIntact();
+    }
+
+    [Fact]
     public void Help_lists_every_option_and_succeeds()
     {
         var (code, output, _) = Run("--help");
 
         Assert.Equal(0, code);
-        foreach (string option in new[] { "--headless", "--prefs", "--script", "--seconds", "--seed", "--log", "--content-url", "--autoplay", "--size", "--mute", "--screenshot", "--cache", "--ad-fill", "bundle", "simulate" })
+        foreach (string option in new[] { "--headless", "--prefs", "--script", "--seconds", "--seed", "--log", "--content-url", "--autoplay", "--no-offer", "--store", "--size", "--mute", "--screenshot", "--cache", "--ad-fill", "--record", "bundle", "simulate" })
         {
             Assert.Contains(option, output);
         }
@@ -70,7 +89,7 @@ public sealed class CommandLineTests : IDisposable
 
     [Theory]
     [InlineData("wait 0.1\n\npress nothingHere\n", "{script}:3: no interface element is named \"nothingHere\" in scene \"Shapes\"", true)]
-    [InlineData("wait 1\nfly away\n", "{script}:2: unknown action \"fly\" (expected wait, wait-until, press, toggle, drag, pointer, dump, screenshot or quit)", false)]
+    [InlineData("wait 1\nfly away\n", "{script}:2: unknown action \"fly\" (expected wait, wait-until, press, toggle, drag, pointer, key, dump, screenshot, quit or frame-times)", false)]
     public void A_script_error_through_the_command_line_is_one_line_naming_the_script_line(string text, string line, bool ran)
     {
         string script = Path.Combine(_dir, "play.txt");
@@ -98,7 +117,8 @@ public sealed class CommandLineTests : IDisposable
     [MemberData(nameof(RefusedPreferencePaths))]
     public async Task A_preferences_path_that_is_not_a_regular_file_costs_one_line_and_status_2_before_it_is_opened(string path, string line)
     {
-        File.CreateSymbolicLink(Path.Combine(_dir, "null-link"), "/dev/null");
+        var device = TestDevices.Null(Directory.CreateDirectory(Path.Combine(_dir, "devices")).FullName);
+        File.CreateSymbolicLink(Path.Combine(_dir, "null-link"), device.Path);
         using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", Path.Combine(_dir, "pipe"))) await mkfifo.WaitForExitAsync();
         path = path.Replace("{dir}", _dir);
 
@@ -109,7 +129,8 @@ public sealed class CommandLineTests : IDisposable
 
         Assert.Equal(2, code);
         Assert.Equal($"fangfire: {line.Replace("{dir}", _dir)} (fangfire --help lists the options)", Assert.Single(errors));
-        Assert.Equal("/dev/null", new FileInfo(Path.Combine(_dir, "null-link")).LinkTarget);
+        Assert.Equal(device.Path, new FileInfo(Path.Combine(_dir, "null-link")).LinkTarget);
+        device.AssertSystemDeviceIntact();
         Assert.Empty(Directory.GetFiles(_dir, "*.corrupt-*"));
     }
 

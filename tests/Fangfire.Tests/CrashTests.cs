@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 using Fangfire.Platform;
 using Xunit.Abstractions;
 
@@ -50,13 +51,24 @@ public sealed class CrashTests(ITestOutputHelper output) : IDisposable
             // Half the chains slow every save between its snapshot on disk and the rename, the moment a careless save would break.
             using (var game = Start(prefs, journal, seed: chain * 1000 + kill, pause: chain % 2 == 0 ? 0 : 20))
             {
-                var stderr = game.StandardError.ReadToEndAsync();
+                var lines = new StringBuilder();
+                var won = new TaskCompletionSource();
+                game.ErrorDataReceived += (_, e) =>
+                {
+                    if (e.Data is null) return;
+                    lock (lines) lines.AppendLine(e.Data);
+                    if (e.Data.Contains(" attempt ", StringComparison.Ordinal) && e.Data.Contains(": won", StringComparison.Ordinal)) won.TrySetResult();
+                };
+                game.BeginErrorReadLine();
                 _ = game.StandardOutput.ReadToEndAsync();
+                // Every fourth run plays on to a won level first, so that kills fall after progress too however
+                // slow a busy machine makes the game; the others die wherever they are.
+                if (kill % 4 == 3) won.Task.Wait(30_000);
                 Thread.Sleep(random.Next(40, 600));
-                if (game.HasExited) Assert.Fail($"chain {chain}, run {kill} ended by itself:\n{stderr.Result}");
+                if (game.HasExited) Assert.Fail($"chain {chain}, run {kill} ended by itself:\n{lines}");
                 game.Kill();
                 game.WaitForExit();
-                log = stderr.Result;
+                lock (lines) log = lines.ToString();
             }
 
             var snapshots = SaveJournal.Read(journal);

@@ -59,4 +59,54 @@ public sealed class FrameLoopTests
         // A script owns the pointer for the whole run; without automation the device feeds it every frame.
         Assert.Equal(runner is null ? frames : 0, source.Fed);
     }
+
+    private sealed class QuitAt(long frame) : Component
+    {
+        protected override void OnFrame()
+        {
+            if (Host.Clock.Frame >= frame) Host.RequestQuit("the player quit");
+        }
+    }
+
+    [Fact]
+    public void The_game_s_quit_ends_the_run_cleanly_after_the_script_lines_that_need_no_frame()
+    {
+        var log = new Log(TextWriter.Null);
+        using var host = new GameHost(new Preferences(null, log), log);
+        TestScenes.Register(host);
+        host.SceneOpened += scene => scene.Create("quitter").Add(new QuitAt(3));
+        host.Scenes.Open(TestScenes.Menu);
+        string dump = Path.Combine(Path.GetTempPath(), $"fangfire-quit-{Guid.NewGuid():N}.json");
+        var script = ScriptParser.Parse($"wait-until frame 3\ndump \"{dump}\"\nwait 5\ndump \"{dump}.late\"\n", "t.txt");
+        var runner = new ScriptRunner(script, host, new ScriptServices(GameStateReader.Read, TestScenes.CellPosition, null));
+        var loop = new FrameLoop(host, new CountedFrames(50), runner);
+        try
+        {
+            loop.Run();
+
+            Assert.Equal((3L, "the player quit", 0), (host.Clock.Frame, loop.EndReason, loop.ExitCode));
+            Assert.Contains("\"frame\": 3", File.ReadAllText(dump));
+            Assert.False(File.Exists(dump + ".late"));
+        }
+        finally
+        {
+            File.Delete(dump);
+        }
+    }
+
+    [Fact]
+    public void A_script_s_frame_times_give_its_first_frames_their_lengths_and_the_rest_take_the_run_s_own()
+    {
+        var log = new Log(TextWriter.Null);
+        using var host = new GameHost(new Preferences(null, log), log);
+        TestScenes.Register(host);
+        host.Scenes.Open(TestScenes.Menu);
+        var script = ScriptParser.Parse("frame-times 0.25 0.0125\nwait-until frame 5\nframe-times 0.5\n", "rec.txt");
+        var runner = new ScriptRunner(script, host, new ScriptServices(GameStateReader.Read, TestScenes.CellPosition, null));
+
+        new FrameLoop(host, new CountedFrames(50), runner).Run();
+
+        Assert.Equal(5, host.Clock.Frame);
+        Assert.Equal(0.25 + 0.0125 + 0.5 + 2 * GameHost.FixedStep, host.Clock.RealTime, 12);
+    }
 }

@@ -155,4 +155,59 @@ public sealed class GameScriptTests() : RunFolder("fangfire-game-")
         Assert.Equal("Level-4", Ui(next, "levelnumber").GetProperty("text").GetString());
         Assert.False(next.GetProperty("over").GetBoolean());
     }
+
+    [Fact]
+    public void The_two_tutorial_levels_play_with_keys_only_a_purchase_a_battle_a_merge_and_another_battle()
+    {
+        var dumps = Play("""
+            wait-until scene Home
+            key Enter
+            wait-until scene "Level 1"
+            wait 0.1
+            key Enter
+            key S
+            wait 0.3
+            DUMP bought.json
+            key A
+            wait-until shown winpanle 60
+            key Enter
+            wait-until scene Levelloader 5
+            wait-until scene "Level 1" 5
+            wait 0.1
+            key Enter
+            key D
+            wait 0.3
+            key Up
+            key Enter
+            DUMP lifted.json
+            key Left
+            key Enter
+            wait 0.1
+            DUMP merged.json
+            key Escape
+            key A
+            wait-until over 60
+            wait 1
+            DUMP over.json
+            """);
+        var bought = dumps["bought"];
+        Assert.Equal(("m1", "s1"), (Cell(bought, 14), Cell(bought, 15)));
+        Assert.Equal("0", Ui(bought, "coinCurrent").GetProperty("text").GetString());
+
+        // Stage 2: the dinosaur bought on 13, the first key shows the cursor on 14, Enter lifts what stands there.
+        var lifted = dumps["lifted"];
+        Assert.Equal("2", Pref(lifted, "LevelString"));
+        Assert.Equal(("m1", null, "s1"), (Cell(lifted, 13), Cell(lifted, 14), Cell(lifted, 15)));
+
+        var merged = dumps["merged"];
+        Assert.Equal(("m2", null), (Cell(merged, 13), Cell(merged, 14)));
+        Assert.True(Ui(merged, "newCharacterPanel").GetProperty("shown").GetBoolean());
+        Assert.True(Ui(merged, "atackButton").GetProperty("shown").GetBoolean());
+
+        var over = dumps["over"];
+        Assert.True(over.GetProperty("over").GetBoolean());
+        Assert.False(Ui(over, "newCharacterPanel").GetProperty("shown").GetBoolean());
+        Assert.Equal("m2", Pref(over, "Plane13"));
+        Assert.Contains("m2", over.GetProperty("collection").EnumerateArray().Select(e => e.GetString()));
+    }
 }

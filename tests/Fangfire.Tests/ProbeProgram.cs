@@ -8,7 +8,8 @@ namespace Fangfire.Tests;
 /// in a process of its own: <c>dotnet Fangfire.Tests.dll SCENE [fangfire options]</c>. With
 /// PROBE_SAVE_JOURNAL=FILE it writes down every save it puts in place (see <see cref="SaveJournal"/>).
 /// With PROBE_LIST_ASSEMBLIES=1 it prints the assemblies the run loaded, so a test can see that a
-/// headless run never touched the window code.
+/// headless run never touched the window code. <c>Layout PREFS ...</c> prints where real input must aim
+/// (see <see cref="LayoutProbe"/>).
 /// </summary>
 internal static class ProbeProgram
 {
@@ -19,6 +20,7 @@ internal static class ProbeProgram
             Console.Error.WriteLine("usage: Fangfire.Tests SCENE [fangfire options]");
             return 2;
         }
+        if (args[0] == "Layout") return LayoutProbe.Run(args[1..]);
         var game = args[0] == "Game" ? GameBindings.ForGame() : TestScenes.Bindings(args[0]);
         if (Environment.GetEnvironmentVariable(SaveJournal.Variable) is { Length: > 0 } journal)
         {

@@ -133,7 +133,8 @@ public sealed partial class ProcessTests : IDisposable
     public void A_screenshot_that_cannot_be_written_costs_one_line_and_a_failing_exit()
     {
         string full = Path.Combine(_dir, "full.png");
-        File.CreateSymbolicLink(full, "/dev/full");
+        var disk = TestDevices.Full(Directory.CreateDirectory(Path.Combine(_dir, "devices")).FullName);
+        File.CreateSymbolicLink(full, disk.Path);
         string folder = Directory.CreateDirectory(Path.Combine(_dir, "shots")).FullName;
         string script = Path.Combine(_dir, "look.txt");
         File.WriteAllText(script, $"wait 0.1\nscreenshot \"{full}\"\nquit\n");
@@ -153,8 +154,25 @@ public sealed partial class ProcessTests : IDisposable
             Assert.Single(output.Split('\n'), l => l.Contains("could not be written"));
             Assert.Contains(output.Split('\n'), l => l.StartsWith(line, StringComparison.Ordinal));
         }
-        Assert.Equal("/dev/full", new FileInfo(full).LinkTarget);
+        Assert.Equal(disk.Path, new FileInfo(full).LinkTarget);
+        disk.AssertSystemDeviceIntact();
         Assert.Empty(Directory.GetFileSystemEntries(folder));
+    }
+
+    [WindowFact]
+    public void A_window_without_a_sound_device_starts_with_the_game_s_one_warning_and_nothing_else()
+    {
+        // A sound card that does not exist, and no sound server: the device cannot open on any machine.
+        Directory.CreateDirectory(Path.Combine(_dir, "alsa"));
+        File.WriteAllText(Path.Combine(_dir, "alsa", "asoundrc"), "pcm.!default { type hw card 31 }\nctl.!default { type hw card 31 }\n");
+        var noServer = new Dictionary<string, string> { ["PULSE_SERVER"] = "unix:" + Path.Combine(_dir, "no-server") };
+
+        var (code, output) = WindowEnvironment.RunProbe(TestScenes.Shapes, ["--seconds", "0.3", "--no-msaa", "--prefs", Path.Combine(_dir, "prefs.json")], _dir, noServer);
+
+        Assert.True(code == 0, output);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.All(lines, line => Assert.Matches(@"^\d{4}-\d\d-\d\dT[\d:.]+Z \[(INFO|WARN|ERROR)\] ", line));
+        Assert.EndsWith("[WARN] Audio: no sound device is available; the game runs silent", Assert.Single(lines, l => l.Contains("[WARN]")));
     }
 
     private static void WaitFor(Func<bool> condition, int milliseconds)

@@ -10,7 +10,7 @@ public class ScriptParserTests
     {
         var script = ScriptParser.Parse(
             "# start\r\nwait 1.5\nwait-until scene \"Level 1\" 30\nwait-until over\nwait-until frame 200 # soon\n"
-            + "press playButton\ntoggle soundToggle off\ndrag 1 15\npointer move 10 20.5\ndump out/state.json\nscreenshot a.png\nquit\n",
+            + "press playButton\ntoggle soundToggle off\ndrag 1 15\npointer move 10 20.5\ndump out/state.json\nscreenshot a.png\nkey escape\nquit\n",
             "s.txt");
 
         Assert.Equal(
@@ -26,7 +26,8 @@ public class ScriptParserTests
                 new ScriptAction.RawPointer(9, ScriptAction.PointerStep.Move, new Vector2(10, 20.5f)),
                 new ScriptAction.Dump(10, "out/state.json"),
                 new ScriptAction.Screenshot(11, "a.png"),
-                new ScriptAction.Quit(12),
+                new ScriptAction.KeyPress(12, Platform.Key.Escape),
+                new ScriptAction.Quit(13),
             },
             script.Actions);
     }
@@ -51,6 +52,13 @@ public class ScriptParserTests
     [InlineData("pointer up 1 nowhere", "\"nowhere\" is not a screen coordinate")]
     [InlineData("dump", "dump is written dump FILE")]
     [InlineData("quit now", "quit is written quit")]
+    [InlineData("key", "key is written key NAME")]
+    [InlineData("frame-times", "frame-times is written frame-times SECONDS...")]
+    [InlineData("frame-times 0.016 0", "\"0\" is not a frame time (seconds above 0, at most 1)")]
+    [InlineData("frame-times -0.01", "\"-0.01\" is not a frame time")]
+    [InlineData("frame-times 1.5", "\"1.5\" is not a frame time")]
+    [InlineData("frame-times NaN", "\"NaN\" is not a frame time")]
+    [InlineData("key Ctrl", "\"Ctrl\" is not a key (Enter, Escape,")]
     public void A_bad_line_fails_the_parse_naming_its_line(string line, string reason)
     {
         var error = Assert.Throws<ScriptException>(() => ScriptParser.Parse("# setup\n\nwait 1\n" + line + "\nquit\n", "play.txt"));
@@ -58,5 +66,14 @@ public class ScriptParserTests
         Assert.StartsWith("play.txt:4: ", error.Message);
         Assert.Contains(reason, error.Message);
         Assert.Equal(4, error.Line);
+    }
+
+    [Fact]
+    public void Frame_times_lines_are_no_actions_and_list_the_frames_in_order_wherever_they_stand()
+    {
+        var script = ScriptParser.Parse("frame-times 0.016393442 0.02\nwait 1\nframe-times 1E-03 # a fast one\nquit\n", "rec.txt");
+
+        Assert.Equal([0.016393442, 0.02, 0.001], script.FrameSeconds);
+        Assert.Equal(new ScriptAction[] { new ScriptAction.Wait(2, 1), new ScriptAction.Quit(4) }, script.Actions);
     }
 }

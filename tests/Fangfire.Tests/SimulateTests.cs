@@ -59,15 +59,19 @@ public sealed class SimulateTests() : RunFolder("fangfire-sim-")
         Assert.Equal(["2", "3", "4"], rows.Select(r => r[0]));
         foreach (var row in rows)
         {
-            Assert.Equal(7, row.Length);
+            Assert.Equal(11, row.Length);
             Assert.Equal("1", row[1]);
             Assert.Equal("win", row[2]);
             Assert.True(int.Parse(row[3]) > 0 && int.Parse(row[4]) > 0, string.Join(',', row));
-            Assert.Matches("^([ms][1-8])( [ms][1-8])*$", row[5]);
+            // The battle is part of the attempt, and takes a few seconds at least.
+            double battle = double.Parse(row[5], System.Globalization.CultureInfo.InvariantCulture);
+            Assert.InRange(battle, 2, int.Parse(row[4]) / 61.0);
+            Assert.Matches("^([ms][1-8])( [ms][1-8])*$", row[9]);
         }
         var texts = Texts(Chart()).ToList();
         Assert.Contains("attempts", texts);
         Assert.Contains("win rate", texts);
+        Assert.Contains("battle seconds", texts);
         Assert.Contains(texts, t => t.Contains("won 3 of 3 levels", StringComparison.Ordinal));
         Assert.Equal($"simulate: levels 2-4: won 3 of 3 levels, win rate 100% over 3 attempts; cleared; wrote {Csv} and {Path.ChangeExtension(Csv, ".svg")}", output.TrimEnd());
         Assert.False(File.Exists(DataPaths.DefaultPrefs(name => name == "HOME" ? Dir : null)));
@@ -82,6 +86,46 @@ public sealed class SimulateTests() : RunFolder("fangfire-sim-")
         Assert.Equal(["1,1,win", "2,1,win", "3,1,loss", "3,2,loss"], Rows().Select(r => string.Join(',', r[..3])));
         Assert.Contains("not reached", Texts(Chart()));
         Assert.Contains("won 2 of 4 levels, win rate 50% over 4 attempts; stuck at Level-3, lost on every attempt", output);
+    }
+
+    /// <summary>Each row's saved balance from the one before: battle coins in, purchases out, 1000 a taken offer, and the unsaved 32 of the first tutorial stage that pay for its soldier.</summary>
+    private static void AssertEveryCoinIsAccountedFor(string[][] rows)
+    {
+        int balance = 0;
+        foreach (var row in rows)
+        {
+            balance += int.Parse(row[3]) - int.Parse(row[7]) + 1000 * int.Parse(row[8]) + (row[0] == "1" ? 32 : 0);
+            Assert.True(balance == int.Parse(row[10]), $"level {row[0]} attempt {row[1]}: a balance of {row[10]}, where its coins give {balance}");
+        }
+    }
+
+    [Fact]
+    public void Without_the_offer_the_built_in_player_clears_levels_1_to_10_as_shipped_on_its_battle_coins_alone()
+    {
+        var (code, output, errors) = Simulate("--levels 1-10 --attempts 3 --no-offer --seed 7 --out {csv}");
+
+        Assert.True(code == 0, string.Join('\n', errors));
+        Assert.Contains("; cleared;", output);
+        var rows = Rows();
+        Assert.Equal(Enumerable.Range(1, 10), rows.Where(r => r[2] == "win").Select(r => int.Parse(r[0])));
+        Assert.All(rows, r => Assert.Equal("0", r[8]));
+        AssertEveryCoinIsAccountedFor(rows);
+        // What one level pays buys the next one's fighter.
+        Assert.All(Enumerable.Range(3, 8), level => Assert.True(rows.Where(r => r[0] == level.ToString(System.Globalization.CultureInfo.InvariantCulture)).Sum(r => int.Parse(r[6])) >= 1, $"nothing was bought in level {level}"));
+        Assert.Contains("on battle coins alone", Texts(Chart()).First());
+    }
+
+    [Fact]
+    public void With_the_offer_the_built_in_player_takes_a_few_a_level_once_the_tutorial_is_over()
+    {
+        var (code, _, errors) = Simulate("--levels 1-4 --attempts 1 --out {csv}");
+
+        Assert.True(code == 0, string.Join('\n', errors));
+        var rows = Rows();
+        Assert.Equal(["0", "0"], rows[..2].Select(r => r[8]));
+        Assert.All(rows[2..], r => Assert.InRange(int.Parse(r[8]), 1, AutoPlayer.OffersPerAttempt));
+        AssertEveryCoinIsAccountedFor(rows);
+        Assert.Contains("taking the 1000-coin offer", Texts(Chart()).First());
     }
 
     [Theory]

@@ -3,15 +3,29 @@ using System.Runtime.InteropServices;
 
 namespace Fangfire.Tests;
 
-/// <summary>Whether this machine can open a window for the tests (an X server or xvfb-run, and a loadable native library), and how.</summary>
+/// <summary>
+/// Whether this machine can open a window for the tests, and where: a virtual X server of the test run's
+/// own (one for the whole run, see <see cref="VirtualDisplay"/>), else the display the run was given.
+/// </summary>
 internal static class WindowEnvironment
 {
     private static readonly Lazy<string?> Problem = new(Check);
+    private static VirtualDisplay? _virtual;
+    private static string? _display;
 
     /// <summary>Why window tests cannot run here, or null when they can.</summary>
     public static string? Unavailable => Problem.Value;
 
-    public static string? XvfbRun => FindOnPath("xvfb-run");
+    /// <summary>
+    /// Why real X input (xdotool) cannot be injected here, or null when it can: only ever on the run's own
+    /// virtual display, never on a desktop the tests were merely given.
+    /// </summary>
+    public static string? InputUnavailable =>
+        Unavailable ?? (_virtual is null ? "no virtual display of the test run's own (Xvfb is missing), and the tests never move a real desktop's pointer"
+            : FindOnPath("xdotool") is null ? "xdotool is not installed" : null);
+
+    /// <summary>The display every window probe opens its window on.</summary>
+    public static string Display => Unavailable is null ? _display! : throw new InvalidOperationException("no display: " + Unavailable);
 
     private static string? Check()
     {
@@ -23,11 +37,16 @@ internal static class WindowEnvironment
         if (!File.Exists(library)) return $"the native library is missing ({library})";
         if (!NativeLibrary.TryLoad(library, out var handle)) return "the native library cannot be loaded here (it needs glibc 2.35 and the GL and X11 libraries)";
         NativeLibrary.Free(handle);
-        if (XvfbRun is null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (FindOnPath("Xvfb") is { } xvfb)
         {
-            return "no X server: neither xvfb-run nor DISPLAY is available";
+            _virtual = VirtualDisplay.Start(xvfb, out string? problem);
+            if (_virtual is null) return "the virtual X server did not start: " + problem;
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => _virtual.Dispose();
+            _display = _virtual.Name;
+            return null;
         }
-        return null;
+        _display = Environment.GetEnvironmentVariable("DISPLAY");
+        return string.IsNullOrEmpty(_display) ? "no X server: Xvfb is not installed and DISPLAY is not set" : null;
     }
 
     private static string? FindOnPath(string name)
@@ -40,37 +59,33 @@ internal static class WindowEnvironment
         return null;
     }
 
-    /// <summary>Starts this test assembly as a program over a test scene, in a virtual X server when one can be made.</summary>
-    public static Process StartProbe(string scene, IEnumerable<string> options, string workDir)
+    /// <summary>
+    /// Starts this test assembly as a program over a test scene; a windowed run opens its window on
+    /// <see cref="Display"/>. The run's per-user folders (data, settings) are <paramref name="workDir"/>.
+    /// </summary>
+    public static Process StartProbe(string scene, IEnumerable<string> options, string workDir, IReadOnlyDictionary<string, string>? environment = null)
     {
-        var info = new ProcessStartInfo
+        var info = new ProcessStartInfo(DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = workDir,
         };
-        if (XvfbRun is { } xvfbRun)
-        {
-            info.FileName = xvfbRun;
-            foreach (string a in new[] { "-a", "-s", "-screen 0 1280x1024x24 -nolisten tcp" }) info.ArgumentList.Add(a);
-            info.ArgumentList.Add(DotnetHost());
-        }
-        else
-        {
-            info.FileName = DotnetHost();
-        }
         info.ArgumentList.Add(typeof(WindowEnvironment).Assembly.Location);
         info.ArgumentList.Add(scene);
         foreach (string option in options) info.ArgumentList.Add(option);
+        if (!info.ArgumentList.Contains("--headless")) info.Environment["DISPLAY"] = Display;
         info.Environment["XDG_DATA_HOME"] = workDir;
+        info.Environment["XDG_CONFIG_HOME"] = workDir;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) info.Environment[name] = value;
         return Process.Start(info) ?? throw new InvalidOperationException("could not start the probe");
     }
 
     /// <summary>Runs a probe to its end, at most a minute; returns its exit code and everything it printed.</summary>
-    public static (int ExitCode, string Output) RunProbe(string scene, IEnumerable<string> options, string workDir)
+    public static (int ExitCode, string Output) RunProbe(string scene, IEnumerable<string> options, string workDir, IReadOnlyDictionary<string, string>? environment = null)
     {
-        using var process = StartProbe(scene, options, workDir);
+        using var process = StartProbe(scene, options, workDir, environment);
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(60_000))

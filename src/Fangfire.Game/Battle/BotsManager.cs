@@ -21,18 +21,29 @@ public sealed class BotsManager : Component
     public SceneObject? tempgameobject;
     public Material? planegrid;
     public Material? greengrid;
+    /// <summary>The look of a cell that a lifted fighter cannot be dropped on (an occupant it does not merge with).</summary>
+    public Material? RefuseGrid;
     public SceneObject? addthisdino;
     public SceneObject? human;
     public int addhowmany;
-    public Rgba PlayerColor = new(0.2f, 0.85f, 0.3f);
-    public Rgba BotColor = new(0.9f, 0.2f, 0.2f);
+    /// <summary>The sides' colours, on bars, rings and shots: blue against orange, apart for every kind of colour vision.</summary>
+    public Rgba PlayerColor = new(0.15f, 0.5f, 1f);
+    public Rgba BotColor = new(1f, 0.55f, 0.05f);
     public bool over;
     public bool fire;
     public SceneObject? imageArrowPrefab;
     public SceneObject? handMove;
     public SceneObject? obj1;
 
+    private const double PopupSeconds = 0.7;
+    private const float PopupRise = 1.2f;
+    /// <summary>How much bigger a popup is right after a hit, shrinking back within 0.2 s.</summary>
+    private const float PopupSwell = 0.35f;
+
     private readonly List<SceneObject> _players = new();
+    // The popups showing now, by value: a battle's room for them is made at the attack.
+    private readonly List<ShownPopup> _popups = new();
+    private readonly List<SceneObject> _hints = new();
 
     protected override void OnCreated()
     {
@@ -97,9 +108,14 @@ public sealed class BotsManager : Component
 
     // ---- battle start ----
 
-    /// <summary>Sets every fighter fighting: player dinosaurs, enemy dinosaurs, player soldiers, enemy soldiers, each in roster order.</summary>
+    /// <summary>
+    /// Sets every fighter fighting: player dinosaurs, enemy dinosaurs, player soldiers, enemy soldiers, each
+    /// in roster order. The tutorial's hints on the board go first: they have nothing left to teach, and an
+    /// arrow on a dinosaur would ride along into the fight.
+    /// </summary>
     public void attack()
     {
+        ClearHints();
         PoolBattleCopies();
         for (int i = 0; i < playerbots.Count; i++) DinoOf(playerbots[i])?.startkilling();
         for (int i = 0; i < enemybots.Count; i++) DinoOf(enemybots[i])?.startkilling();
@@ -110,7 +126,8 @@ public sealed class BotsManager : Component
     /// <summary>
     /// Makes the battle's projectiles, coin popups and timers now, so that its frames only take pooled copies:
     /// a soldier has at most four shots in the air (one a second, each gone after 3 s, the next fired in
-    /// the frame the oldest goes), and a player fighter shows at most two popups at once.
+    /// the frame the oldest goes), and there are never more popups than two for each player fighter (a hit a
+    /// second at most, each popup 0.7 s from its last hit; quick hits on one fighter share one).
     /// </summary>
     private void PoolBattleCopies()
     {
@@ -123,7 +140,9 @@ public sealed class BotsManager : Component
             }
         }
         foreach (var (shot, count) in shots) Scene.PoolAtLeast(shot, count);
-        if (UiManager.Instance?.takeMoney is { } popup) Scene.PoolAtLeast(popup, PopupsAtOnce * (playerbots.Count + humanbots.Count));
+        int popups = PopupsAtOnce * (playerbots.Count + humanbots.Count);
+        if (UiManager.Instance?.takeMoney is { } popup) Scene.PoolAtLeast(popup, popups);
+        _popups.EnsureCapacity(popups);
         // A fighter runs at most three timers at once: a strike or a shot, the next attack, and the one the
         // last attack left when it started its next in the same frame.
         int fighters = playerbots.Count + humanbots.Count + enemybots.Count + humanEnemy.Count;
@@ -255,11 +274,26 @@ public sealed class BotsManager : Component
             {
                 imageArrowPrefab = Scene.Spawn(arrow, p + new Vector3(0, 0.1f, 0), Quaternion.Identity);
                 imageArrowPrefab.SetParent(player);
+                _hints.Add(imageArrowPrefab);
             }
-            if (ui?.handMove is { } hand) handMove = Scene.Spawn(hand, p + new Vector3(0, 0.7f, -0.5f), Quaternion.Identity);
+            if (ui?.handMove is { } hand)
+            {
+                handMove = Scene.Spawn(hand, p + new Vector3(0, 0.7f, -0.5f), Quaternion.Identity);
+                _hints.Add(handMove);
+            }
             StartSequence(ArrowDirection());
         }
         _players.Clear();
+    }
+
+    /// <summary>Takes every arrow and hand hint off the board.</summary>
+    private void ClearHints()
+    {
+        foreach (var hint in _hints)
+        {
+            if (hint.IsAlive) hint.Destroy();
+        }
+        _hints.Clear();
     }
 
     /// <summary>The free cell that a fighter made at <paramref name="spot"/> would settle onto, or none.</summary>
@@ -289,14 +323,83 @@ public sealed class BotsManager : Component
     // ---- hits and coins ----
 
     /// <summary>
-    /// Shows the coin popup <paramref name="popup"/> at <paramref name="posi"/>: it rises and fades
-    /// (<see cref="PopupMotion"/>), and is gone after 0.7 s. Popups are pooled copies of their template.
+    /// Shows the coin popup <paramref name="popup"/> at <paramref name="posi"/>: it rises and fades, and is gone
+    /// 0.7 s later. A hit on a fighter whose popup still shows adds to that popup instead, which swells, starts
+    /// its rise and fade afresh and shows the sum, so quick hits on one fighter read as one growing number.
+    /// Popups are pooled copies of their template, and a sum is shown without making its text in play.
     /// </summary>
     public void Popup(string popup, SceneObject posi)
     {
         if (UiManager.Instance?.takeMoney is not { } template || posi is not { IsAlive: true }) return;
-        var shown = Scene.SpawnPooled(template, posi.Position, Quaternion.Identity);
-        shown.Release(PopupMotion.Seconds);
-        if (shown.FindBelow<WorldLabel>() is { } label) label.Text = popup;
+        bool counted = int.TryParse(popup, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int more);
+        for (int i = 0; i < _popups.Count; i++)
+        {
+            var shown = _popups[i];
+            if (!ReferenceEquals(shown.Target, posi) || !shown.Showing || shown.Label is null) continue;
+            if (!counted || !shown.Counted) break;
+            shown.Sum = Coins.Add(shown.Sum, more);
+            shown.Label.ShowNumber(shown.Sum);
+            shown.From = shown.Object.Position;
+            shown.Since = Host.Clock.GameTime;
+            _popups[i] = shown;
+            Animate(shown);
+            return;
+        }
+        var made = Scene.SpawnPooled(template, posi.Position, Quaternion.Identity);
+        var label = made.FindBelow<WorldLabel>();
+        if (label is null || template.FindBelow<WorldLabel>() is not { } look)
+        {
+            made.Release(PopupSeconds);
+            return;
+        }
+        // A pooled copy keeps what its last life left in its label.
+        label.Text = popup;
+        var entry = new ShownPopup
+        {
+            Object = made, Generation = made.Generation, Label = label, Target = posi, Color = look.Color, Size = look.FontSize,
+            Counted = counted, Sum = more, From = made.Position, Since = Host.Clock.GameTime,
+        };
+        _popups.Add(entry);
+        Animate(entry);
+    }
+
+    /// <summary>Each popup rises and fades over 0.7 s from its last hit, swelling for a moment after each; then it goes back to its pool.</summary>
+    protected override void OnFrame()
+    {
+        for (int i = _popups.Count - 1; i >= 0; i--)
+        {
+            var popup = _popups[i];
+            if (popup.Showing && !Animate(popup)) popup.Object.Release();
+            if (!popup.Showing) _popups.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Places and colours a popup for this moment of its life; false once that life is over.</summary>
+    private bool Animate(in ShownPopup popup)
+    {
+        float t = (float)Math.Clamp((Host.Clock.GameTime - popup.Since) / PopupSeconds, 0, 1);
+        if (t >= 1f) return false;
+        popup.Object.Position = popup.From + new Vector3(0, PopupRise * t, 0);
+        popup.Label!.Color = popup.Color with { A = popup.Color.A * (1f - t) };
+        popup.Label.FontSize = popup.Size * (1f + PopupSwell * MathF.Max(0f, 1f - t / 0.2f));
+        return true;
+    }
+
+    private struct ShownPopup
+    {
+        public SceneObject Object;
+        public int Generation;
+        public WorldLabel? Label;
+        public SceneObject Target;
+        public Rgba Color;
+        public float Size;
+        /// <summary>Whether the text is a number of coins, and so can grow by the next hit's.</summary>
+        public bool Counted;
+        public int Sum;
+        public Vector3 From;
+        public double Since;
+
+        /// <summary>False once this life of the pooled copy has ended (released here, or with its scene).</summary>
+        public readonly bool Showing => Object.IsAlive && Object.Generation == Generation;
     }
 }

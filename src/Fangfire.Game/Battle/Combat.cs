@@ -129,6 +129,7 @@ public static class Combat
         if (fighter.Get<HealthBar>()?.blood is not { } blood) return false;
         float left = blood.Fill - share;
         blood.Fill = left < EmptyBelow ? 0f : left;
+        fighter.Get<FighterLook>()?.Hit();
         return blood.Fill <= 0f;
     }
 
@@ -162,7 +163,7 @@ public static class Combat
 
     /// <summary>
     /// The fall that both kinds share: out of its roster, untagged, the "Die" animation, the bar hidden, the
-    /// navigation agent and the body's collider switched off. The body stays in the scene.
+    /// navigation agent and the body's collider switched off. The body stays in the scene and fades from sight.
     /// </summary>
     public static void Fall(SceneObject fighter, bool dino, AnimationStateMachine? animator, NavigationAgent? agent)
     {
@@ -173,6 +174,7 @@ public static class Combat
         fighter.Tag = SceneObject.UntaggedTag;
         animator?.SetBool("Die", true);
         HideBar(fighter);
+        fighter.Get<FighterLook>()?.Fall();
         if (agent is not null) agent.Enabled = false;
         if (fighter.Get<CapsuleCollider>() is { } body) body.Enabled = false;
     }

@@ -56,11 +56,32 @@ public static class FighterSetup
     public static List<SceneObject> RosterOf(BotsManager manager, bool dino, bool player) =>
         dino ? (player ? manager.playerbots : manager.enemybots) : (player ? manager.humanbots : manager.humanEnemy);
 
-    /// <summary>Colours the bar's fill with the side's colour of the battle manager.</summary>
+    /// <summary>
+    /// Colours a projectile just fired with its shooter's side colour: its first shape (the core) a light
+    /// shade of it, the others (the streak) the colour itself, each keeping its own alpha.
+    /// </summary>
+    public static void ColourShot(SceneObject shot, bool player)
+    {
+        if (BotsManager.instance is not { } manager) return;
+        var color = player ? manager.PlayerColor : manager.BotColor;
+        var core = new Rgba(0.55f + 0.45f * color.R, 0.55f + 0.45f * color.G, 0.55f + 0.45f * color.B);
+        bool first = true;
+        var components = shot.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Shape shape) continue;
+            shape.Tint = first ? core : color with { A = 1f };
+            first = false;
+        }
+    }
+
+    /// <summary>Colours the bar's fill, and the ring at the fighter's feet, with the side's colour of the battle manager.</summary>
     public static void ColourBar(HealthBar? bar, bool player)
     {
         var manager = BotsManager.instance;
-        if (bar?.blood is null || manager is null) return;
-        bar.blood.Color = player ? manager.PlayerColor : manager.BotColor;
+        if (bar is null || manager is null) return;
+        var color = player ? manager.PlayerColor : manager.BotColor;
+        if (bar.blood is not null) bar.blood.Color = color;
+        bar.Object.Get<FighterLook>()?.ShowSide(color);
     }
 }

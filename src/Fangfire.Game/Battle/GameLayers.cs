@@ -16,15 +16,20 @@ public static class GameLayers
     public const int EnemyHuman = 9;
     public const int PlayerShot = PlayerHuman;
     public const int EnemyShot = EnemyHuman;
+    /// <summary>The walls round the field, tagged "Box", that end a projectile which missed.</summary>
+    public const int FieldEdge = 10;
 
     /// <summary>
-    /// Projectiles touch the fighters of the other side and nothing else. The pair of a player shot and an
-    /// enemy soldier is also the pair of an enemy shot and a player soldier.
+    /// Projectiles touch the fighters of the other side and the field's edge, and nothing else. The pair of
+    /// a player shot and an enemy soldier is also the pair of an enemy shot and a player soldier; soldiers
+    /// never stand at the edge, so the walls only ever meet projectiles.
     /// </summary>
     public static void AllowShots(LayerTable layers)
     {
         layers.Allow(PlayerShot, EnemyDino);
         layers.Allow(PlayerShot, EnemyHuman);
         layers.Allow(EnemyShot, PlayerDino);
+        layers.Allow(PlayerShot, FieldEdge);
+        layers.Allow(EnemyShot, FieldEdge);
     }
 }

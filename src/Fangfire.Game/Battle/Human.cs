@@ -143,7 +143,9 @@ public sealed class Human : Component
         var muzzle = posBullet is { IsAlive: true } node ? node : Object;
         pos = Scene.SpawnPooled(bullet, muzzle.Position, muzzle.Rotation);
         _shotGeneration = pos.Generation;
-        pos.Layer = Object.Tag == FighterSetup.PlayerTag ? GameLayers.PlayerShot : GameLayers.EnemyShot;
+        bool player = Object.Tag == FighterSetup.PlayerTag;
+        pos.Layer = player ? GameLayers.PlayerShot : GameLayers.EnemyShot;
+        FighterSetup.ColourShot(pos, player);
     }
 
     private IEnumerator<Wait> attackcall()

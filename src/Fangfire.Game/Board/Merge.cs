@@ -72,15 +72,55 @@ public sealed class Merge : Component
         if (pointer.WentUp && presentlift is { IsAlive: true }) Release();
     }
 
-    // ---- the three steps of a drag ----
+    // ---- the three steps of a drag, which the pointer and the board's keys share ----
+
+    /// <summary>
+    /// Lifts a player fighter as a press on it does, the point under the pointer taken as the fighter's own
+    /// (the board's keys, which hold no pointer); false when input is off or it is no player fighter.
+    /// A fighter still up from an earlier lift goes back first.
+    /// </summary>
+    public bool Lift(SceneObject fighter)
+    {
+        if (offRaycast || Scene.MainCamera is not { } camera || !fighter.IsAlive || fighter.Tag != FighterSetup.PlayerTag) return false;
+        PutBack();
+        var at = camera.WorldToScreen(fighter.Position + new Vector3(0, LiftHeight, 0));
+        Lift(camera, fighter, new Vector2(at.X, at.Y));
+        return true;
+    }
+
+    /// <summary>Moves the lifted fighter as a drag to that screen point does, lighting the cell below it.</summary>
+    public void MoveLifted(Vector2 pointer)
+    {
+        if (!offRaycast && presentlift is { IsAlive: true } && Scene.MainCamera is { } camera) Drag(camera, pointer);
+    }
+
+    /// <summary>Lets go of the lifted fighter as a release does: onto a free cell, a merge, or back.</summary>
+    public void Drop()
+    {
+        if (!offRaycast && presentlift is { IsAlive: true }) Release();
+    }
+
+    /// <summary>Sends a fighter that is still up back to where it was lifted, and ends the lift; nothing when none is up.</summary>
+    public void PutBack()
+    {
+        if (presentlift is not { IsAlive: true }) return;
+        sendbacktotile();
+        presentlift = null;
+    }
 
     private void Press(Camera camera, Vector2 pointer)
     {
+        // A fighter the keys left up goes back before the pointer takes hold of anything.
+        PutBack();
         hit = Scene.Physics.CastRay(camera.ScreenPointToRay(pointer));
         if (!hit.HasHit || hit.Tag != FighterSetup.PlayerTag) return;
+        Lift(camera, hit.Object!, pointer);
+    }
+
+    private void Lift(Camera camera, SceneObject fighter, Vector2 pointer)
+    {
         var manager = BotsManager.instance;
         if (manager?.handMove is { IsAlive: true } hand) hand.Destroy();
-        var fighter = hit.Object!;
         presentlift = fighter;
         liftedfrom = fighter.Position;
         if (fighter.Get<NavigationAgent>() is { } agent) agent.Enabled = false;
@@ -111,8 +151,16 @@ public sealed class Merge : Component
             fighter.Position = new Vector3(p.X + offset.X, fighter.Position.Y, p.Z + offset.Z);
         }
         frompresent = ProbeDown(fighter);
-        CellOf(frompresent)?.greenpanle();
+        // A cell lights up green where the fighter can go, and in the refusing look over a fighter it would
+        // not merge with (another kind, or the top tier), where a drop only sends it back.
+        if (CellOf(frompresent) is not { } cell) return;
+        if (cell.Occupant is { } occupant && !Merges(fighter, occupant)) cell.Refuse();
+        else cell.greenpanle();
     }
+
+    /// <summary>Whether dropping <paramref name="lifted"/> on <paramref name="occupant"/> makes a merge.</summary>
+    private bool Merges(SceneObject lifted, SceneObject occupant) =>
+        FighterIdentity.SameKind(occupant, lifted) && (getdinoandmerge(lifted) ?? getHumanAndMerge(lifted)) is not null;
 
     private void Release()
     {

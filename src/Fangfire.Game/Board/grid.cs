@@ -51,6 +51,14 @@ public sealed class grid : Component
         time = resettime;
     }
 
+    /// <summary>As <see cref="greenpanle"/>, in the refusing look: the lifted fighter over it would only go back.</summary>
+    public void Refuse()
+    {
+        SetLook(BotsManager.instance?.RefuseGrid);
+        a = true;
+        time = resettime;
+    }
+
     /// <summary>Returns the cell to its normal look.</summary>
     public void gridpanel()
     {

@@ -35,6 +35,7 @@ public sealed class GameContent
         Levels = host.Resources.Load<TextResource>(LevelsResource) ?? new TextResource(LevelsResource, Asset(host, LevelsResource) ?? "");
         Sounds = Asset(host, SoundBank.FileName) is { } recipes ? SoundBank.Parse(recipes, SoundBank.FileName, host.Log) : [];
         DinoCards = Roster.Dinos.Select((s, i) => Card(s, Dinos[i])).ToList();
+        HandMove = HandHint(HandIcon);
         HumanCards = Roster.Humans.Select((s, i) => Card(s, Humans[i])).ToList();
     }
 
@@ -58,7 +59,24 @@ public sealed class GameContent
 
     public Material GreenGrid { get; } = new("greengrid", new Rgba(0.35f, 0.9f, 0.4f));
 
+    /// <summary>A cell under a lifted fighter that cannot go there: dark purple, far from the light green in any colour vision.</summary>
+    public Material RefuseGrid { get; } = new("refusegrid", new Rgba(0.55f, 0.15f, 0.6f));
+
     public Picture CardBackground { get; } = new("cardBackground", 150, 190) { Tint = new Rgba(0.98f, 0.9f, 0.7f), CornerRadius = 16 };
+
+    /// <summary>The interface's drawn pictures, made once per run so every level's screen shares their textures.</summary>
+    public Picture CoinIcon { get; } = Icons.Coin("coinIcon", 40);
+
+    public Picture AdvertIcon { get; } = Icons.Advert("offerIcon", 40, new Rgba(0.85f, 0.38f, 0.05f));
+
+    /// <summary>The tutorial's pointing hand, finger down.</summary>
+    public Picture HandIcon { get; } = Icons.Hand("hand", HandSize, down: true);
+
+    public const int HandSize = 72;
+
+    public Picture SoundOnIcon { get; } = Icons.Speaker("soundOn", 40, on: true, UiKit.Ink);
+
+    public Picture SoundOffIcon { get; } = Icons.Speaker("soundOff", 40, on: false, UiKit.Ink);
 
     /// <summary>The coin popup of a hit: a gold text above the fighter that was hit.</summary>
     public SceneObject TakeMoney { get; } = CoinPopup();
@@ -66,8 +84,8 @@ public sealed class GameContent
     /// <summary>The tutorial's arrow hint: it points along its forward axis.</summary>
     public SceneObject ImageArrow { get; } = ArrowHint();
 
-    /// <summary>The tutorial's hand hint: a bobbing pointer.</summary>
-    public SceneObject HandMove { get; } = HandHint();
+    /// <summary>The tutorial's hand hint: a pointing hand that shows the drag from the new dinosaur onto the old one.</summary>
+    public SceneObject HandMove { get; }
 
     /// <summary>Makes the content once per host; later calls return the same.</summary>
     public static GameContent For(GameHost host)
@@ -127,6 +145,7 @@ public sealed class GameContent
         fx.Add(new ParticleEffect { Color = new Rgba(1f, 0.95f, 0.6f) });
         var bar = HealthBarTemplate(t, height + 0.35f);
         t.Add(new HealthBar { blood = bar, maxHealth = (int)stats.MaxHealth });
+        t.Add(new FighterLook { Body = t.GetChild(0), Ring = SideRing(t) });
         if (stats.Kind == FighterKind.Dino)
         {
             t.Add(new Bots
@@ -155,6 +174,20 @@ public sealed class GameContent
         return t;
     }
 
+    /// <summary>
+    /// A flat ring at the fighter's feet that takes its side's colour when it arrives: a bright edge round a
+    /// dark middle, inside the footprint. Hidden in the template, so card portraits show the fighter alone.
+    /// </summary>
+    private static SceneObject SideRing(SceneObject fighter)
+    {
+        var ring = new SceneObject("sideRing");
+        ring.SetParent(fighter);
+        ring.Add(new Shape { Kind = ShapeKind.Cylinder, Size = new Vector3(FighterModels.Footprint - 0.05f, 0.02f, 0), Offset = new Vector3(0, 0.01f, 0) });
+        ring.Add(new Shape { Kind = ShapeKind.Cylinder, Size = new Vector3(FighterModels.Footprint - 0.35f, 0.03f, 0), Offset = new Vector3(0, 0.015f, 0) });
+        ring.Active = false;
+        return ring;
+    }
+
     private static Image HealthBarTemplate(SceneObject fighter, float height)
     {
         var panel = new SceneObject("healthBar");
@@ -173,14 +206,18 @@ public sealed class GameContent
         return fill.Add(new Image { Color = Rgba.White, FillDirection = FillDirection.LeftToRight });
     }
 
-    /// <summary>A soldier's projectile: a small glowing ball that takes the shooter's side layer when fired.</summary>
+    /// <summary>
+    /// A soldier's projectile: a tracer along its flight, a bright core in a longer streak that trails behind
+    /// it. It is white here; the shooter's side colours it when it is fired.
+    /// </summary>
     private static SceneObject Projectile(FighterStats stats)
     {
         var shot = new SceneObject("bullet-" + stats.MeshName) { Tag = Bullet.ProjectileTag };
         shot.Add(new Bullet { damage = (int)MathF.Round(stats.Damage) });
         shot.Add(new SphereCollider { Radius = 0.15f });
-        shot.Add(new Shape { Kind = ShapeKind.Sphere, Size = new Vector3(0.2f), Color = new Rgba(1f, 0.95f, 0.6f) });
-        shot.Add(new Shape { Kind = ShapeKind.Sphere, Size = new Vector3(0.38f), Color = new Rgba(1f, 0.7f, 0.2f, 0.35f) });
+        var along = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        shot.Add(new Shape { Kind = ShapeKind.Capsule, Size = new Vector3(0.09f, 0.5f, 0.09f), Rotation = along, Color = Rgba.White });
+        shot.Add(new Shape { Kind = ShapeKind.Capsule, Size = new Vector3(0.2f, 1.1f, 0.2f), Offset = new Vector3(0, 0, -0.35f), Rotation = along, Color = Rgba.White.WithAlpha(0.5f) });
         return shot;
     }
 
@@ -192,7 +229,6 @@ public sealed class GameContent
         // Starts above the fighter's head rather than at its feet.
         text.LocalPosition = new Vector3(0, 1.7f, 0);
         text.Add(new WorldLabel { FontSize = 34f, Color = UiKit.Gold });
-        popup.Add(new PopupMotion { Color = UiKit.Gold });
         return popup;
     }
 
@@ -212,19 +248,27 @@ public sealed class GameContent
         return arrow;
     }
 
-    private static SceneObject HandHint()
+    /// <summary>
+    /// The hand hint stands over the player's dinosaur. Its hand, a picture on the screen at the point of its
+    /// child, glides from over the new dinosaur beside it (one along +x) onto the old one and back, the
+    /// drag that makes the merge, with its fingertip on that point.
+    /// </summary>
+    private static SceneObject HandHint(Picture hand)
     {
-        var hand = new SceneObject("handMove");
-        // The bob moves a child, so the hint stays where it was put.
+        var hint = new SceneObject("handMove");
         var pointer = new SceneObject("pointer");
-        pointer.SetParent(hand, keepWorldPlacement: false);
-        pointer.Add(new LoopingTween { From = Vector3.Zero, To = new Vector3(0, 0.3f, 0), Duration = 0.5f });
-        var skin = new Rgba(1f, 0.86f, 0.72f);
-        pointer.Add(new Shape { Kind = ShapeKind.Sphere, Size = new Vector3(0.36f), Offset = new Vector3(0, 0.2f, 0), Color = skin });
-        pointer.Add(new Shape { Kind = ShapeKind.Capsule, Size = new Vector3(0.12f, 0.4f, 0.12f), Offset = new Vector3(0, -0.1f, 0), Color = skin });
-        return hand;
+        pointer.SetParent(hint, keepWorldPlacement: false);
+        pointer.Add(new LoopingTween { From = new Vector3(1f, 0, 0.5f), To = new Vector3(0, 0, 0.5f), Duration = 0.9f });
+        var tip = Icons.Fingertip(down: true) * HandSize;
+        pointer.Add(new WorldPanel { ScreenOffset = new Vector2(HandSize / 2f, HandSize / 2f) - tip });
+        pointer.Add(new UiElement { Size = new Vector2(HandSize) });
+        pointer.Add(new Image { Picture = hand });
+        return hint;
     }
 
     private UiManager.Character Card(FighterStats stats, SceneObject template) =>
-        new(CardBackground, new Picture("portrait-" + stats.MeshName, 120, 120) { PortraitOf = template }, stats.CardHealth, stats.CardDamage, stats.Name);
+        new(CardBackground, new Picture("portrait-" + stats.MeshName, PortraitSize, PortraitSize) { PortraitOf = template }, stats.CardHealth, stats.CardDamage, stats.Name);
+
+    /// <summary>A fighter's picture on its card and on the new-fighter panel, which show it at this, its natural, size.</summary>
+    public const int PortraitSize = 120;
 }

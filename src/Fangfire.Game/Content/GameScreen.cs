@@ -6,13 +6,16 @@ namespace Fangfire.Game;
 /// <summary>
 /// The game screen of "Level 1". The interface manager sits on the root; its children are, in order, the
 /// top bar, the tutorial hints, the buy bar (the dinosaur button second, the soldier button third; each
-/// with its label second and its icon third), the normal-level controls, then the panels.
+/// with its label second and its icon third), the normal-level controls, the tutorial's attack button and
+/// pointing hand, the messages over the board, then the panels.
 /// Elements that the interface manager refers to are named after its fields.
 /// </summary>
 public static class GameScreen
 {
     private static readonly Vector2 TopLeft = new(0, 0), TopRight = new(1, 0), Top = new(0.5f, 0);
     private static readonly Vector2 Bottom = new(0.5f, 1), Middle = new(0.5f, 0.5f), BottomLeft = new(0, 1), BottomRight = new(1, 1);
+    private static readonly Vector2 AttackOffset = new(0, -62), AttackSize = new(190, 92), SideButton = new(84, 50);
+    private const float SecondRow = 112f;
 
     public static UiManager Build(Scene scene, GameContent content)
     {
@@ -23,49 +26,67 @@ public static class GameScreen
             unlockHuman = content.HumanCards,
             change =
             {
-                new UiManager.Ads(new Picture("offerLook", 150, 96) { Tint = new Rgba(0.95f, 0.55f, 0.15f), CornerRadius = 18 }, new Picture("offerIcon", 36, 36) { Tint = UiKit.Gold, CornerRadius = 18 }, "FREE"),
-                new UiManager.Ads(new Picture("priceLook", 150, 96) { Tint = new Rgba(0.2f, 0.6f, 0.95f), CornerRadius = 18 }, new Picture("coinIcon", 36, 36) { Tint = UiKit.Gold, CornerRadius = 18 }, ""),
+                // The offer says what it gives: watch an advertisement, get 1000 coins.
+                new UiManager.Ads(new Picture("offerLook", 150, 96) { Tint = new Rgba(0.95f, 0.55f, 0.15f), CornerRadius = 18 }, content.AdvertIcon, "+" + UiManager.OfferCoins.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+                new UiManager.Ads(new Picture("priceLook", 150, 96) { Tint = new Rgba(0.2f, 0.6f, 0.95f), CornerRadius = 18 }, content.CoinIcon, ""),
             },
         };
 
         // 0: top bar
         var top = Group(scene, root, "topBar");
-        var coinPill = UiKit.Box(scene, top, "coinPill", TopLeft, new Vector2(20, 20), new Vector2(170, 56), UiKit.Shade, 28);
+        // One row across the top: balance, level title, settings; the board starts right below it.
+        var coinPill = UiKit.Box(scene, top, "coinPill", TopLeft, new Vector2(20, 20), new Vector2(150, 56), UiKit.Shade, 28);
         coinPill.Get<UiElement>()!.Pivot = Vector2.Zero;
-        var coinIcon = UiKit.Box(scene, coinPill, "coinIcon", new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(36, 36), UiKit.Gold, 18);
-        ui.coinCurrent = UiKit.Text(scene, coinPill, "coinCurrent", "0", 32, Rgba.White, new Vector2(0, 0.5f), new Vector2(105, 0), new Vector2(110, 44));
-        ui.levelnumber = UiKit.Text(scene, top, "levelnumber", "Level-1", 40, Rgba.White, Top, new Vector2(0, 105), new Vector2(300, 56));
+        var coinIcon = UiKit.Box(scene, coinPill, "coinIcon", new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(36, 36), Rgba.White, 18);
+        coinIcon.Get<Image>()!.Picture = content.CoinIcon;
+        ui.coinCurrent = UiKit.Text(scene, coinPill, "coinCurrent", "0", 32, Rgba.White, new Vector2(0, 0.5f), new Vector2(95, 0), new Vector2(96, 44));
+        ui.levelnumber = UiKit.Text(scene, top, "levelnumber", "Level-1", 36, Rgba.White, Top, new Vector2(0, 48), new Vector2(260, 52));
         UiKit.ButtonBox(scene, top, "settingsButton", "=", TopRight, new Vector2(-48, 48), new Vector2(64, 64), UiKit.Shade, ui.Setting, 38);
 
         // 1: tutorial hints
         var hints = Group(scene, root, "hints");
         ui.hand1 = Hint(scene, hints, "hand1", "Tap, then buy a soldier for 32!", new Vector2(0, 190));
         ui.hand2 = Hint(scene, hints, "hand2", "Tap, buy a dinosaur and merge!", new Vector2(0, 190));
-        ui.atackButton = UiKit.ButtonBox(scene, hints, "atackButton", "ATTACK", Bottom, new Vector2(0, -190), new Vector2(220, 84), UiKit.Berry, null, 38, click: false);
-        ui.atackButton.Active = false;
-        ui.atackButton.Get<Button>()!.AddHandler(ui.attack);
 
         // 2: buy bar
         var buyBar = Group(scene, root, "buyBar");
         UiKit.Box(scene, buyBar, "buyStrip", Bottom, new Vector2(0, -60), new Vector2(540, 120), new Rgba(0, 0, 0, 0.25f), 0);
-        ui.coinBuyDinos = BuyButton(scene, buyBar, "buyDino", "coinBuyDinos", BottomLeft, new Vector2(95, -56), ui.addadino);
-        ui.coinBuyHuman = BuyButton(scene, buyBar, "buyHuman", "coinBuyHuman", BottomRight, new Vector2(-95, -56), ui.addHuman);
-        UiKit.Text(scene, buyBar, "buyDinoCaption", "DINO", 20, Rgba.White, BottomLeft, new Vector2(95, -10), new Vector2(150, 22));
-        UiKit.Text(scene, buyBar, "buyHumanCaption", "SOLDIER", 20, Rgba.White, BottomRight, new Vector2(-95, -10), new Vector2(150, 22));
+        ui.coinBuyDinos = BuyButton(scene, buyBar, "buyDino", "coinBuyDinos", BottomLeft, new Vector2(95, -56), ui.addadino, ui, content);
+        ui.coinBuyHuman = BuyButton(scene, buyBar, "buyHuman", "coinBuyHuman", BottomRight, new Vector2(-95, -56), ui.addHuman, ui, content);
+        UiKit.Text(scene, buyBar, "buyDinoCaption", "DINO", 18, Rgba.White, BottomLeft, new Vector2(95, -21), new Vector2(150, 22));
+        UiKit.Text(scene, buyBar, "buyHumanCaption", "SOLDIER", 18, Rgba.White, BottomRight, new Vector2(-95, -21), new Vector2(150, 22));
 
         // 3: normal-level controls
         var start = Group(scene, root, "start");
         ui.start = start;
-        ui.attackbutton = UiKit.ButtonBox(scene, start, "attackbutton", "ATTACK", Bottom, new Vector2(0, -62), new Vector2(190, 92), UiKit.Berry, null, 36, click: false);
+        ui.attackbutton = UiKit.ButtonBox(scene, start, "attackbutton", "ATTACK", Bottom, AttackOffset, AttackSize, UiKit.Berry, null, 36, click: false);
         ui.attackbutton.Get<Button>()!.AddHandler(ui.attack);
-        UiKit.ButtonBox(scene, start, "cardsButton", "Cards", TopRight, new Vector2(-48, 125), new Vector2(80, 56), UiKit.Sky, ui.MyCards, 24);
-        var shopButton = UiKit.ButtonBox(scene, start, "shopButton", "Shop", TopLeft, new Vector2(62, 110), new Vector2(84, 50), UiKit.Leaf, ui.OpenShop, 24);
+        // A second row at the edges, level with each other and clear of the enemy's rows in the middle.
+        UiKit.ButtonBox(scene, start, "cardsButton", "Cards", TopRight, new Vector2(-62, SecondRow), SideButton, UiKit.Sky, ui.MyCards, 24);
+        var shopButton = UiKit.ButtonBox(scene, start, "shopButton", "Shop", TopLeft, new Vector2(62, SecondRow), SideButton, UiKit.Leaf, ui.OpenShop, 24);
         // Hidden until the store reports a product.
         shopButton.Active = false;
         start.Add(new ShowShop { shopBtn = shopButton });
 
+        // 4: the tutorial's attack button, where the normal level's sits (between the buy buttons, clear of
+        // the board, drawn over the buy bar), and the hand that points at what to press next
+        var tutorial = Group(scene, root, "tutorial");
+        ui.atackButton = UiKit.ButtonBox(scene, tutorial, "atackButton", "ATTACK", Bottom, AttackOffset, AttackSize, UiKit.Berry, null, 36, click: false);
+        ui.atackButton.Active = false;
+        ui.atackButton.Get<Button>()!.AddHandler(ui.attack);
+        var hand = scene.Create("tutorialPointer", tutorial);
+        hand.Add(new UiElement { Anchor = Vector2.Zero, Pivot = Vector2.Zero, Size = new Vector2(GameContent.HandSize) });
+        hand.Add(new Image { Picture = content.HandIcon });
+        tutorial.Add(new TutorialPointer { Hand = hand, Fingertip = Icons.Fingertip(down: true) * GameContent.HandSize });
+
+        // 5: messages over the board, under the panels
+        var feedback = Group(scene, root, "feedback");
+        var toastBox = UiKit.Box(scene, feedback, "toast", Bottom, new Vector2(0, -170), new Vector2(300, 56), new Rgba(0.1f, 0.1f, 0.15f, 0.85f), 28);
+        ui.Toast = feedback.Add(new Toast { Box = toastBox, Text = UiKit.Text(scene, toastBox, "toastText", "", 28, Rgba.White, box: new Vector2(290, 50)) });
+
+
         // panels
-        BuildSettings(scene, root, ui);
+        BuildSettings(scene, root, ui, content);
         BuildCards(scene, root, ui, content);
         BuildShop(scene, root, ui);
         BuildNewCharacter(scene, root, ui);
@@ -82,8 +103,10 @@ public static class GameScreen
         ui.coinAnimFail = coinAnimFail;
         scene.FindNamed("collectWin")!.Get<Button>()!.AddHandler(ui.Win);
         scene.FindNamed("collectFail")!.Get<Button>()!.AddHandler(ui.Lose);
-        scene.FindNamed("collectWin")!.Get<Button>()!.AddHandler(RewardButton(scene, "winpanleBox", "rewardWin", ui.ShowAdWin).Close);
-        scene.FindNamed("collectFail")!.Get<Button>()!.AddHandler(RewardButton(scene, "losspanleBox", "rewardFail", ui.ShowAdFail).Close);
+        scene.FindNamed("collectWin")!.Get<Button>()!.AddHandler(RewardButton(scene, "winpanleBox", "rewardWin", () => ui.StopWheel(win: true), ui.ShowAdWin).Close);
+        scene.FindNamed("collectFail")!.Get<Button>()!.AddHandler(RewardButton(scene, "losspanleBox", "rewardFail", () => ui.StopWheel(win: false), ui.ShowAdFail).Close);
+        ui.WinWheel = ui.winpanle.Get<WheelBonus>();
+        ui.FailWheel = ui.losspanle.Get<WheelBonus>();
 
         ui.takeMoney = content.TakeMoney;
         ui.imageArrow = content.ImageArrow;
@@ -93,6 +116,7 @@ public static class GameScreen
         effect.Add<Particaleffect>();
 
         root.Add(ui);
+        GameKeys.Attach(scene, GameKeys.Level);
         return ui;
     }
 
@@ -113,19 +137,25 @@ public static class GameScreen
     }
 
     /// <summary>
-    /// A buy button: its own image is the look's background, child 0 the price tag (the price label the
-    /// interface manager keeps), child 1 the look's label and child 2 the look's icon.
+    /// A buy button: its own image is the look's background, child 1 the look's label and child 2 the look's
+    /// icon, so the price shows once, on the face. Child 0 is the price label the interface manager keeps up
+    /// to date; it is not shown, as the face already says it.
     /// </summary>
-    private static Label BuyButton(Scene scene, SceneObject parent, string name, string priceName, Vector2 anchor, Vector2 offset, Action onPress)
+    private static Label BuyButton(Scene scene, SceneObject parent, string name, string priceName, Vector2 anchor, Vector2 offset, Action onPress, UiManager ui, GameContent content)
     {
         var b = UiKit.Box(scene, parent, name, anchor, offset, new Vector2(150, 96), Rgba.White, 18);
         // The look's picture gives the face its colour.
         b.Get<Image>()!.Picture = new Picture("priceLook", 150, 96) { Tint = UiKit.Sky, CornerRadius = 18 };
-        b.Add<Button>().AddHandler(onPress);
-        var tag = UiKit.Box(scene, b, name + "Tag", Top, new Vector2(0, -4), new Vector2(96, 30), UiKit.Ink, 15);
-        var price = UiKit.Text(scene, tag, priceName, "160", 22, UiKit.Gold, box: new Vector2(92, 28));
-        UiKit.Text(scene, b, name + "Label", "160", 34, Rgba.White, Middle, new Vector2(18, 12), new Vector2(100, 44));
-        UiKit.Box(scene, b, name + "Icon", Middle, new Vector2(-44, 12), new Vector2(34, 34), UiKit.Gold, 17);
+        var button = b.Add<Button>();
+        button.AddHandler(onPress);
+        // Once the battle has started the buttons take no purchase, and say so when pressed.
+        button.AddRefusedHandler(() => ui.Refuse(b, UiManager.DuringBattle));
+        var price = UiKit.Text(scene, b, priceName, "160", 22, UiKit.Gold, box: new Vector2(92, 28));
+        price.Object.Active = false;
+        // A little above the middle: the kind's caption runs along the bottom of the face.
+        UiKit.Text(scene, b, name + "Label", "160", 32, Rgba.White, Middle, new Vector2(20, -8), new Vector2(100, 44));
+        var icon = UiKit.Box(scene, b, name + "Icon", Middle, new Vector2(-46, -8), new Vector2(38, 38), Rgba.White, 0);
+        icon.Get<Image>()!.Picture = content.CoinIcon;
         return price;
     }
 
@@ -138,21 +168,32 @@ public static class GameScreen
         return panel;
     }
 
-    private static void BuildSettings(Scene scene, SceneObject root, UiManager ui)
+    private static void BuildSettings(Scene scene, SceneObject root, UiManager ui, GameContent content)
     {
         ui.setting = Panel(scene, root, "setting", new Vector2(420, 360), "Settings", out var box);
-        ui.toggleSound = ToggleRow(scene, box, "toggleSound", "Sound", new Vector2(0, 120));
-        ui.toggleVibrate = ToggleRow(scene, box, "toggleVibrate", "Vibration", new Vector2(0, 200));
-        UiKit.ButtonBox(scene, box, "closeSettings", "Close", Bottom, new Vector2(0, -48), new Vector2(180, 60), UiKit.Sky, ui.ExitSetting, 28);
+        ui.toggleSound = ToggleRow(scene, box, "toggleSound", "Sound", new Vector2(0, 120), content.SoundOnIcon, content.SoundOffIcon);
+        ui.toggleVibrate = ToggleRow(scene, box, "toggleVibrate", "Vibration", new Vector2(0, 200), null, null);
+        UiKit.ButtonBox(scene, box, "closeSettings", "Close", Bottom, new Vector2(-100, -48), new Vector2(170, 60), UiKit.Sky, ui.ExitSetting, 28);
+        UiKit.ButtonBox(scene, box, "quitButton", "Quit", Bottom, new Vector2(100, -48), new Vector2(170, 60), UiKit.Berry, () => scene.Host.RequestQuit("the player quit"), 28);
     }
 
-    private static Toggle ToggleRow(Scene scene, SceneObject box, string name, string caption, Vector2 offset)
+    /// <summary>A setting's row: its icon (when it has one), its name, the switch, and the word for its state.</summary>
+    private static Toggle ToggleRow(Scene scene, SceneObject box, string name, string caption, Vector2 offset, Picture? onIcon, Picture? offIcon)
     {
-        UiKit.Text(scene, box, name + "Caption", caption, 30, UiKit.Ink, Top, offset + new Vector2(-70, 0), new Vector2(200, 44), TextAlignment.Left);
-        var t = UiKit.Box(scene, box, name, Top, offset + new Vector2(110, 0), new Vector2(96, 48), UiKit.Leaf, 24);
+        Image? icon = null;
+        if (onIcon is not null)
+        {
+            var iconBox = UiKit.Box(scene, box, name + "Icon", Top, offset + new Vector2(-165, 0), new Vector2(40, 40), Rgba.White, 0);
+            icon = iconBox.Get<Image>()!;
+            icon.Picture = onIcon;
+        }
+        UiKit.Text(scene, box, name + "Caption", caption, 30, UiKit.Ink, Top, offset + new Vector2(-40, 0), new Vector2(200, 44), TextAlignment.Left);
+        var t = UiKit.Box(scene, box, name, Top, offset + new Vector2(90, 0), new Vector2(96, 48), UiKit.Leaf, 24);
+        var state = UiKit.Text(scene, box, name + "State", "On", 24, UiKit.Ink, Top, offset + new Vector2(172, 0), new Vector2(56, 40), TextAlignment.Left);
         var toggle = t.Add<Toggle>();
         toggle.SetWithoutNotify(true);
         toggle.AddHandler(_ => UiKit.Click());
+        t.Add(new ToggleLook { Toggle = toggle, Face = t.Get<Image>(), State = state, Icon = icon, OnIcon = onIcon, OffIcon = offIcon });
         return toggle;
     }
 
@@ -167,25 +208,29 @@ public static class GameScreen
         UiKit.ButtonBox(scene, box, "closeCards", "Close", Bottom, new Vector2(0, -46), new Vector2(180, 60), UiKit.Berry, ui.ExitMyCards, 28);
     }
 
-    /// <summary>A page of card slots; the first kind of each row is collected from the start, so its card is authored filled.</summary>
+    /// <summary>
+    /// A page of card slots, three to a row, each with room for its portrait at the picture's own size; the
+    /// first kind of each row is collected from the start, so its card is authored filled.
+    /// </summary>
     private static SceneObject CardPage(Scene scene, SceneObject box, string name, List<UiManager.Character> records, List<SceneObject> slots)
     {
         int count = records.Count;
         var page = scene.Create(name, box);
-        page.Add(new UiElement { Anchor = Top, Offset = new Vector2(0, 400), Size = new Vector2(480, 560) });
-        const int Columns = 4;
-        var cardSize = new Vector2(108, 128);
+        page.Add(new UiElement { Anchor = Top, Offset = new Vector2(0, 416), Size = new Vector2(480, 560) });
+        const int Columns = 3;
+        var cardSize = new Vector2(140, 168);
+        var portraitSize = new Vector2(GameContent.PortraitSize);
         for (int i = 0; i < count; i++)
         {
             int row = i / Columns, column = i % Columns;
-            var at = new Vector2(-180 + column * 120, -200 + row * 140);
+            var at = new Vector2(-150 + column * 150, -190 + row * 176);
             // Unfilled cards show flat placeholders; filling swaps in the record's pictures at full colour.
             var card = UiKit.Box(scene, page, name + "Card" + i, Middle, at, cardSize, Rgba.White, 12);
-            card.Get<Image>()!.Picture = new Picture("cardLocked", 108, 128) { Tint = new Rgba(0.75f, 0.75f, 0.78f), CornerRadius = 12 };
-            UiKit.Text(scene, card, "cardName", "???", 18, UiKit.Ink, Bottom, new Vector2(0, -14), new Vector2(104, 24));
+            card.Get<Image>()!.Picture = new Picture("cardLocked", 140, 168) { Tint = new Rgba(0.75f, 0.75f, 0.78f), CornerRadius = 12 };
+            UiKit.Text(scene, card, "cardName", "???", 18, UiKit.Ink, Bottom, new Vector2(0, -14), new Vector2(136, 24));
             var portrait = scene.Create("cardPortrait", card);
-            portrait.Add(new UiElement { Anchor = Middle, Offset = new Vector2(0, -10), Size = new Vector2(84, 84) });
-            portrait.Add(new Image { Picture = new Picture("portraitLocked", 84, 84) { Tint = new Rgba(0.35f, 0.35f, 0.4f), CornerRadius = 8 } });
+            portrait.Add(new UiElement { Anchor = Middle, Offset = new Vector2(0, -14), Size = portraitSize });
+            portrait.Add(new Image { Picture = new Picture("portraitLocked", (int)portraitSize.X, (int)portraitSize.Y) { Tint = new Rgba(0.35f, 0.35f, 0.4f), CornerRadius = 8 } });
             var owned = UiKit.Box(scene, card, "cardOwned", TopRight, new Vector2(-14, 14), new Vector2(22, 22), UiKit.Gold, 11);
             owned.Active = i == 0;
             if (i == 0)
@@ -223,10 +268,13 @@ public static class GameScreen
         var portrait = scene.Create("newCharacterPortrait", content);
         portrait.Add(new UiElement { Anchor = Middle, Offset = new Vector2(0, -20), Size = new Vector2(200, 200) });
         portrait.Add(new Image());
-        var health = UiKit.Box(scene, content, "newCharacterHealth", Bottom, new Vector2(-95, -140), new Vector2(170, 50), UiKit.Leaf, 20);
-        UiKit.Text(scene, health, "healthValue", "0", 28, Rgba.White, box: new Vector2(160, 44));
-        var dame = UiKit.Box(scene, content, "newCharacterDamage", Bottom, new Vector2(95, -140), new Vector2(170, 50), UiKit.Berry, 20);
-        UiKit.Text(scene, dame, "damageValue", "0", 28, Rgba.White, box: new Vector2(160, 44));
+        // Each number with its name under it; the number comes first, as the collection fills the first text.
+        var health = UiKit.Box(scene, content, "newCharacterHealth", Bottom, new Vector2(-95, -140), new Vector2(170, 66), UiKit.Leaf, 20);
+        UiKit.Text(scene, health, "healthValue", "0", 28, Rgba.White, Middle, new Vector2(0, -10), new Vector2(160, 36));
+        UiKit.Text(scene, health, "healthCaption", "Health", 18, Rgba.White, Middle, new Vector2(0, 18), new Vector2(160, 22));
+        var dame = UiKit.Box(scene, content, "newCharacterDamage", Bottom, new Vector2(95, -140), new Vector2(170, 66), UiKit.Berry, 20);
+        UiKit.Text(scene, dame, "damageValue", "0", 28, Rgba.White, Middle, new Vector2(0, -10), new Vector2(160, 36));
+        UiKit.Text(scene, dame, "damageCaption", "Damage", 18, Rgba.White, Middle, new Vector2(0, 18), new Vector2(160, 22));
         UiKit.ButtonBox(scene, content, "closeNewCharacter", "Great!", Bottom, new Vector2(0, -52), new Vector2(200, 64), UiKit.Sky, ui.ExitNewCharacter, 30);
         panel.Active = false;
         ui.newCharacterPanel = panel;
@@ -236,13 +284,15 @@ public static class GameScreen
     /// A result screen's offer: watching a rewarded advertisement to its end pays the wheel's multiplied
     /// bonus. It is shown only while an advertisement is ready.
     /// </summary>
-    private static RewardOffer RewardButton(Scene scene, string boxName, string name, Action<bool, string> onReward)
+    private static RewardOffer RewardButton(Scene scene, string boxName, string name, Action stopWheel, Action<bool, string> onReward)
     {
         var box = scene.FindNamed(boxName)!;
         var offer = box.Add<RewardOffer>();
         offer.Button = UiKit.ButtonBox(scene, box, name, "Watch an ad: multiply coins", Bottom, new Vector2(0, -150), new Vector2(360, 62), UiKit.Sky, () =>
         {
             if (AdsManager.Instance is not { IsAlive: true } ads) return;
+            // The multiplier the player goes for is the one the pointer shows now.
+            stopWheel();
             string advertiser = ads.adUnitIds.rewarded;
             ads.ShowRewardedAd(() =>
             {
@@ -271,6 +321,7 @@ public static class GameScreen
         UiKit.Box(scene, box, name + "Ribbon", Top, new Vector2(0, 72), new Vector2(300, 8), accent, 4);
         coins = UiKit.Text(scene, box, name == "winpanle" ? "textCoinWin" : "textCoinFail", "0", 60, UiKit.Ink, Top, new Vector2(0, 150), new Vector2(300, 74));
         UiKit.Text(scene, box, name + "CoinsCaption", "coins earned", 24, UiKit.Ink, Top, new Vector2(0, 200), new Vector2(300, 30));
+        var bonusLine = UiKit.Text(scene, box, name + "BonusLine", "", 26, new Rgba(0.85f, 0.45f, 0.05f), Top, new Vector2(0, 240), new Vector2(360, 34));
 
         // The wheel lives far below the battlefield in world space: its segments' colliders sit on the
         // same x as their drawn rectangles, and the pointer's ray runs along +z into them.
@@ -303,6 +354,7 @@ public static class GameScreen
 
         UiKit.ButtonBox(scene, box, collectName, "Collect", Bottom, new Vector2(0, -60), new Vector2(220, 76), UiKit.Leaf, null, 34);
         CoinFlight(scene, panel, coinAnimation, coins.Object.Get<UiElement>()!, balance);
+        panel.Add(new WheelBonus { Coins = coins, Line = bonusLine, Wheel = wheel });
         return panel;
     }
 

@@ -38,6 +38,7 @@ public static class HomeScene
         UiKit.Box(scene, pill, "homeCoinIcon", new Vector2(0, 0.5f), new Vector2(32, 0), new Vector2(36, 36), UiKit.Gold, 18);
         UiKit.Text(scene, pill, "homeCoinText", CoinText.Compact(prefs.GetInt(PrefKeys.CoinCurrent, 0)), 32, Rgba.White, new Vector2(0.5f, 0.5f), new Vector2(20, 0), new Vector2(140, 44));
         UiKit.ButtonBox(scene, root, "playButton", "PLAY", new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(260, 96), UiKit.Berry, () => host.Scenes.Open(GameScenes.Level), 44);
+        GameKeys.Attach(scene, GameKeys.Home);
         // The advertising manager lives for the whole run; a later scene's copy removes itself.
         scene.Create("AdsManager").Add(new AdsManager { adUnitIds = new AdUnitIds() });
     }

@@ -10,6 +10,13 @@ namespace Fangfire.Game;
 /// </summary>
 public static class LevelScene
 {
+    /// <summary>
+    /// Where the camera stands and looks: every fighter of both sides stays between the top bar and the
+    /// buy bar, before the battle and from the battle view (one up and one forward) alike.
+    /// </summary>
+    public static readonly Vector3 CameraPosition = new(0, 20f, -23.5f), CameraTarget = new(0, 0, -3f);
+    public const float CameraFieldOfView = 40f;
+
     public static void Build(Scene scene)
     {
         var content = GameContent.For(scene.Host);
@@ -20,14 +27,16 @@ public static class LevelScene
 
         var cameraObject = scene.Create("Main Camera");
         cameraObject.Tag = "MainCamera";
-        var camera = cameraObject.Add(new Camera { FieldOfView = 46f });
-        camera.LookAt(new Vector3(0, 15f, -17f), new Vector3(0, 0, -3.2f));
+        var camera = cameraObject.Add(new Camera { FieldOfView = CameraFieldOfView });
+        camera.LookAt(CameraPosition, CameraTarget);
         cameraObject.Add<MainCamera>();
 
         var ground = scene.Create("ground");
         ground.Add(new Shape { Kind = ShapeKind.Box, Size = new Vector3(14, 0.2f, 30), Offset = new Vector3(0, -0.25f, 0), Color = new Rgba(0.45f, 0.68f, 0.35f) });
         var field = scene.Create("battlefield");
         field.Add(new Shape { Kind = ShapeKind.Box, Size = new Vector3(6.2f, 0.05f, 9.6f), Offset = new Vector3(0, -0.12f, GameContent.FrontRowDistance + 3.4f), Color = new Rgba(0.62f, 0.5f, 0.36f) });
+
+        FieldEdges(scene);
 
         var board = scene.Create("gridsurface");
         var cells = new grid[PrefKeys.BoardCells + 1];
@@ -62,17 +71,43 @@ public static class LevelScene
         });
         AssignCells(save, cells);
         managers.Add(new Merge { dinos = content.Dinos, human = content.Humans.ToList(), gridsurface = board });
+        managers.Add(new BoardCursor { Marker = CursorMarker(scene) });
         var ui = GameScreen.Build(scene, content);
         ui.saveSystem = save;
         managers.Add(new BotsManager
         {
             planegrid = content.PlaneGrid,
             greengrid = content.GreenGrid,
+            RefuseGrid = content.RefuseGrid,
             addthisdino = content.Dinos.FirstOrDefault(),
             human = content.Humans.FirstOrDefault(),
         });
         // Removes itself when the manager from an earlier scene is still there.
         scene.Create("AdsManager").Add(new AdsManager { adUnitIds = new AdUnitIds() });
+    }
+
+    /// <summary>
+    /// Invisible walls tagged "Box" round the field, which a projectile that missed runs into and ends at,
+    /// before it could fly on over the interface. The near wall stands well behind the player's back row and
+    /// low, so that the camera's ray to any fighter on the board passes over it.
+    /// </summary>
+    private static void FieldEdges(Scene scene)
+    {
+        float side = 2f * GameContent.CellSpacing, far = GameContent.FrontRowDistance + 4 * GameContent.RowSpacing + 1.5f;
+        var edges = scene.Create("fieldEdge");
+        Wall(scene, edges, "left", new Vector3(side, 1.25f, 0), new Vector3(0.4f, 2.5f, 30f));
+        Wall(scene, edges, "right", new Vector3(-side, 1.25f, 0), new Vector3(0.4f, 2.5f, 30f));
+        Wall(scene, edges, "far", new Vector3(0, 1.25f, far), new Vector3(2 * side, 2.5f, 0.4f));
+        Wall(scene, edges, "near", new Vector3(0, 0.7f, -far - 1.5f), new Vector3(2 * side, 1.4f, 0.4f));
+    }
+
+    private static void Wall(Scene scene, SceneObject parent, string name, Vector3 at, Vector3 size)
+    {
+        var wall = scene.Create(name, parent);
+        wall.Tag = Bullet.BoxTag;
+        wall.Layer = GameLayers.FieldEdge;
+        wall.Position = at;
+        wall.Add(new BoxCollider { Size = size });
     }
 
     private static grid MakeCell(Scene scene, SceneObject board, int k, GameContent content)
@@ -84,6 +119,25 @@ public static class LevelScene
         cell.Add(new BoxCollider { Center = new Vector3(0, -0.1f, 0), Size = new Vector3(1.5f, 0.1f, 1.5f) });
         var surface = cell.Add(new Shape { Kind = ShapeKind.Box, Size = new Vector3(1.5f, 0.06f, 1.5f), Offset = new Vector3(0, -0.05f, 0), Material = content.PlaneGrid });
         return cell.Add(new grid { Surface = surface });
+    }
+
+    /// <summary>A gold frame around a cell, just above its surface: the keyboard's cursor. Hidden until the keys are used.</summary>
+    private static SceneObject CursorMarker(Scene scene)
+    {
+        var marker = scene.Create("boardCursor");
+        var gold = new Rgba(1f, 0.82f, 0.2f);
+        foreach (var (offset, size) in new[]
+        {
+            (new Vector3(0, 0, 0.78f), new Vector3(1.66f, 0.08f, 0.1f)),
+            (new Vector3(0, 0, -0.78f), new Vector3(1.66f, 0.08f, 0.1f)),
+            (new Vector3(0.78f, 0, 0), new Vector3(0.1f, 0.08f, 1.66f)),
+            (new Vector3(-0.78f, 0, 0), new Vector3(0.1f, 0.08f, 1.66f)),
+        })
+        {
+            scene.Create("boardCursorEdge", marker).Add(new Shape { Kind = ShapeKind.Box, Offset = offset, Size = size, Color = gold });
+        }
+        marker.Active = false;
+        return marker;
     }
 
     private static void AssignCells(SaveSystem save, grid[] c)

@@ -20,8 +20,8 @@ public static class GameScenes
         host.Scenes.Register(Home, HomeScene.Build, fromBundle: true);
         host.Scenes.Register(Level, LevelScene.Build, fromBundle: true);
         host.Scenes.Register(Reload, ReloadScene.Build, fromBundle: true);
-        // The desktop has no payment: the store stand-in reports the coin packs as available, and the
-        // shop's buttons grant them.
+        // The desktop has no payment: the coin packs are what the shop's buttons grant, and the store
+        // stand-in reports them only when it is switched on.
         host.Store.Offer(new StoreProduct("coins", "Coin packs", Available: true));
     }
 }

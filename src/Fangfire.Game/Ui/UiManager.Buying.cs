@@ -5,6 +5,12 @@ namespace Fangfire.Game;
 /// <summary>The interface manager's purchases: the buy buttons, the tutorial's purchases, the offer, and free fighters from rewarded advertisements.</summary>
 public sealed partial class UiManager
 {
+    /// <summary>What the offer gives when a purchase finds too few coins.</summary>
+    public const int OfferCoins = 1000;
+
+    public const string BoardFull = "Board full";
+    public const string DuringBattle = "Not during the battle";
+
     /// <summary>The dinosaur buy button: a paid purchase, the tutorial's 32-coin one, or with too few coins the 1000-coin offer.</summary>
     public void addadino() => Purchase(dino: true);
 
@@ -14,6 +20,8 @@ public sealed partial class UiManager
     private void Purchase(bool dino)
     {
         if (_battleStarted) return;
+        // The cell of a fighter held up is free only for now: it goes back first, so no purchase lands there.
+        Game.Merge.Instance?.PutBack();
         var audio = AudioManager.instance;
         audio?.Play("Button");
         var prefs = Host.Preferences;
@@ -21,6 +29,7 @@ public sealed partial class UiManager
         buy = FreeCells() == 0;
         if (buy)
         {
+            Refuse(BuyButton(dino), BoardFull);
             if (dino && stage == 2) ShowAttackWhenNothingMerges();
             return;
         }
@@ -45,7 +54,7 @@ public sealed partial class UiManager
         {
             // The offer: an advertisement first (or a new one asked for), and the coins come all the same.
             AdsManager.Instance?.ShowInterstitialAd();
-            AddCoin(1000);
+            AddCoin(OfferCoins);
         }
         else
         {
@@ -57,6 +66,13 @@ public sealed partial class UiManager
             audio?.Play("NewCharacter");
         }
         RefreshLooksAfterPurchase(dino);
+    }
+
+    /// <summary>The dinosaur's or the soldier's buy button: the buy bar's second or third child.</summary>
+    public SceneObject? BuyButton(bool dino)
+    {
+        int at = dino ? 1 : 2;
+        return Object.ChildCount > 2 && Object.GetChild(2) is { } bar && bar.ChildCount > at ? bar.GetChild(at) : null;
     }
 
     /// <summary>Free cells of the board; a placed fighter claims its cell at once, so a purchase shows here at once.</summary>

@@ -81,6 +81,8 @@ public sealed partial class UiManager
     {
         if (MainCamera.Intance is { IsAlive: true } camera) camera.MoveCam();
         var drag = Game.Merge.Instance;
+        // A fighter still held up (a key pressed mid-drag, or the board's keys) goes back to its cell to fight and be saved.
+        drag?.PutBack();
         if (drag is not null) drag.offRaycast = true;
         SaveSystem.Intance?.ReadFilePlayer();
         AudioManager.instance?.Play("Button");

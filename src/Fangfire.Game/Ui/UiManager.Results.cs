@@ -112,23 +112,49 @@ public sealed partial class UiManager
     /// <summary>Pays the battle's coins times the multiplier of the wheel segment in <paramref name="hit"/>.</summary>
     public void CoinBonus(RayHit hit)
     {
-        int multiplier = hit.Tag switch { "X2" => 2, "X3" => 3, "X4" => 4, "X5" => 5, _ => 0 };
+        int multiplier = Multiplier(hit);
         if (multiplier == 0) return;
         coin = Coins.Add(coin, Coins.Times(coinBonus, multiplier));
         if (coinCurrent is not null) ConvertCoin(coinCurrent, coin);
         Host.Preferences.SetInt(PrefKeys.CoinCurrent, coin);
     }
 
+    private static int Multiplier(RayHit hit) => hit.Tag switch { "X2" => 2, "X3" => 3, "X4" => 4, "X5" => 5, _ => 0 };
+
     /// <summary>A rewarded advertisement on the win screen closed; a completed one pays the multiplied bonus.</summary>
     public void ShowAdWin(bool completed, string advertiser)
     {
         LogRewardClosed(completed, advertiser);
-        if (completed) CoinBonus(hit);
+        if (completed) PayWheel(hit, win: true);
     }
 
     public void ShowAdFail(bool completed, string advertiser)
     {
         LogRewardClosed(completed, advertiser);
-        if (completed) CoinBonus(hitFail);
+        if (completed) PayWheel(hitFail, win: false);
+    }
+
+    /// <summary>The screens' displays of a paid bonus.</summary>
+    public WheelBonus? WinWheel;
+    public WheelBonus? FailWheel;
+
+    /// <summary>
+    /// The player goes for the bonus: the wheel stops where it points now, which is what the advertisement
+    /// will pay once watched.
+    /// </summary>
+    public void StopWheel(bool win)
+    {
+        if ((win ? winTween : failTween) is { } tween) tween.Paused = true;
+        AudioManager.instance?.Pause("Spin");
+    }
+
+    /// <summary>Pays the bonus of the segment hit; the screen stops its wheel there, lights the segment and counts the coins earned up to what it pays in all.</summary>
+    private void PayWheel(RayHit paid, bool win)
+    {
+        int before = coin;
+        CoinBonus(paid);
+        if (Multiplier(paid) == 0) return;
+        StopWheel(win);
+        (win ? WinWheel : FailWheel)?.Paid(paid.Object, Multiplier(paid), coinBonus, Coins.Add(coinBonus, coin - before));
     }
 }

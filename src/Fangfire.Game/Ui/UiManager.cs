@@ -70,10 +70,16 @@ public sealed partial class UiManager : Component
     public bool callAdRestartLevel;
     public bool offVibrate = true;
 
+    /// <summary>The short message that says why a press did nothing.</summary>
+    public Toast? Toast;
+
     private bool _collected;
     private bool _levelLeft;
     /// <summary>Set by the attack button: the board belongs to the battle until the level is left.</summary>
     private bool _battleStarted;
+
+    /// <summary>True once the attack button was pressed in this level.</summary>
+    public bool BattleStarted => _battleStarted;
 
     protected override void OnCreated()
     {
@@ -84,6 +90,13 @@ public sealed partial class UiManager : Component
 
     private void LogRewardClosed(bool completed, string advertiser) =>
         Host.Log.Info("Closed rewarded from: " + advertiser + " -> Completed " + (completed ? "True" : "False"));
+
+    /// <summary>A press that does nothing now: the control shakes and the message says why.</summary>
+    public void Refuse(SceneObject? control, string message)
+    {
+        if (control is { IsAlive: true }) ShakeTween.Start(control, 9f, 0.35f);
+        Toast?.Show(message);
+    }
 
     private static void Show(SceneObject? element, bool shown)
     {

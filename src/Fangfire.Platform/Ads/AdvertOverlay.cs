@@ -37,6 +37,7 @@ internal sealed class AdvertOverlay
         {
             if (_root.IsAlive) service.CloseOverlay(watched: false);
         });
+        close.Add(new KeyShortcut { Key = Key.Escape });
         Caption(scene, close, "advertisementCloseCaption", "X", 40, new Rgba(0.12f, 0.13f, 0.18f));
         Tick(scene.Host.Clock.RealTime);
     }

@@ -48,6 +48,10 @@ public sealed class AnimationStateMachine : Component
 
     protected internal override void OnCreated()
     {
+        // Room for a flag per state and per transition (flags are read by transitions and mostly named after
+        // states), so that setting one for the first time, in a battle say, allocates nothing; a copy's own
+        // flags start empty.
+        _bools.EnsureCapacity(States.Count + Transitions.Count);
         if (CurrentState.Length == 0) CurrentState = DefaultState.Length > 0 ? DefaultState : States.FirstOrDefault() ?? "";
     }
 

@@ -22,7 +22,23 @@ public sealed class Shape : Component
 
     public Rgba Color { get; set; } = Rgba.White;
 
-    public Rgba EffectiveColor => Material?.Color ?? Color;
+    /// <summary>Multiplies the drawn colour, alpha included: a fade, or a shade of the whole object.</summary>
+    public Rgba Tint { get; set; } = Rgba.White;
+
+    /// <summary>Pulls the drawn colour toward this colour's red, green and blue by its alpha (0 none, 1 all): a flash.</summary>
+    public Rgba Flash { get; set; } = Rgba.Clear;
+
+    /// <summary>The colour drawn: the material's or the shape's own, pulled toward <see cref="Flash"/>, times <see cref="Tint"/>.</summary>
+    public Rgba EffectiveColor
+    {
+        get
+        {
+            var c = Material?.Color ?? Color;
+            float k = Math.Clamp(Flash.A, 0f, 1f);
+            if (k > 0f) c = new Rgba(c.R + (Flash.R - c.R) * k, c.G + (Flash.G - c.G) * k, c.B + (Flash.B - c.B) * k, c.A);
+            return new Rgba(c.R * Tint.R, c.G * Tint.G, c.B * Tint.B, c.A * Tint.A);
+        }
+    }
 
     /// <summary>The shader that draws the shape: its material's, else the lit one.</summary>
     public Shader EffectiveShader => Material?.Shader ?? Shader.Lit;

@@ -47,6 +47,9 @@ public sealed class GameHost : IDisposable
 
     public Pointer Pointer { get; } = new();
 
+    /// <summary>Key presses, fed like the pointer; a key a shown control answers to goes to that control.</summary>
+    public Keyboard Keyboard { get; } = new();
+
     public UiInput Ui { get; } = new();
 
     public Vibration Vibration { get; } = new();
@@ -77,6 +80,12 @@ public sealed class GameHost : IDisposable
     /// <summary>Drawing at the end of each frame; null when headless.</summary>
     public IRenderer? Renderer { get; set; }
 
+    /// <summary>Why the game asked to end the run (its quit control), or null; the run ends before the next frame.</summary>
+    public string? QuitRequested { get; private set; }
+
+    /// <summary>Asks the run to end before the next frame, as a closed window does: saved, closed, status 0.</summary>
+    public void RequestQuit(string reason) => QuitRequested ??= reason;
+
     /// <summary>Raised after a scene has been built and its creation hooks have run, before its first frame.</summary>
     public event Action<Scene>? SceneOpened;
 
@@ -98,7 +107,9 @@ public sealed class GameHost : IDisposable
         Clock.Advance(frameSeconds);
         if (Scene is null && Scenes.Pending is not null) SwitchScene();
         Pointer.BeginFrame();
+        Keyboard.BeginFrame();
         var scene = Scene;
+        Ui.HandleKeys(scene, Keyboard);
         if (scene is not null)
         {
             Ui.HandlePointer(scene, Pointer);

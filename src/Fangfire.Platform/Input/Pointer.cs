@@ -23,6 +23,12 @@ public sealed class Pointer
     /// <summary>Moves the pointer without changing whether it is held.</summary>
     public void MoveTo(Vector2 position) => _feedPosition = position;
 
+    /// <summary>Whether the pointer is fed as held for the next frame.</summary>
+    public bool FedDown => _feedDown;
+
+    /// <summary>Where the pointer is fed for the next frame.</summary>
+    public Vector2 FedPosition => _feedPosition;
+
     public bool RawIsDown { get; private set; }
 
     public bool RawWentDown { get; private set; }

@@ -8,7 +8,8 @@ namespace Fangfire.Platform;
 /// the scene visits only the components of types that override a hook (found once per type).
 /// <para>
 /// Frame order, for every frame of the host:
-/// 0. pointer input: a press on a shown interface control goes to that control (its handlers run now);
+/// 0. key presses that a shown interface control answers to press it (<see cref="KeyShortcut"/>); then
+///    pointer input: a press on a shown interface control goes to that control (its handlers run now);
 ///    then the advertising callbacks that fell due (a load finished, an advertisement closed, failed to
 ///    open or earned its reward; see <see cref="AdvertisingService"/>); then the results of HTTP
 ///    requests that arrived (<see cref="WebRequests"/>);

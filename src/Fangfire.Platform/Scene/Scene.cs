@@ -17,6 +17,8 @@ public sealed class Scene
     private readonly List<Component> _pendingCreated = new();
     private readonly List<(SceneObject Target, double At, int Generation, bool Release)> _destroyLater = new();
     private readonly List<SceneObject> _destroyed = new();
+    // The room asked for pooled copies so far in this scene (see Reserve).
+    private int _roomObjects, _roomRoots, _roomComponents, _roomColliders;
     private readonly List<Component> _destroyedComponents = new();
     private int _batchDepth;
     private bool _anyRemoved;
@@ -172,22 +174,30 @@ public sealed class Scene
         }
     }
 
-    /// <summary>Grows the scene's own lists now for <paramref name="copies"/> live copies of the template at once, so taking them later grows nothing.</summary>
+    /// <summary>
+    /// Grows the scene's own lists now for <paramref name="copies"/> live copies of the template at once, so
+    /// taking them later grows nothing. What is asked in one scene adds up, since the copies of several
+    /// templates (and their tags) share these lists.
+    /// </summary>
     private void Reserve(SceneObject template, int copies)
     {
         int objects = 0, components = 0, colliders = 0;
         Count(template);
-        _objects.EnsureCapacity(_objects.Count + copies * objects);
-        Roots.EnsureCapacity(Roots.Count + copies);
-        _all.EnsureCapacity(_all.Count + copies * components);
-        _frame.EnsureCapacity(_frame.Count + copies * components);
-        _lateFrame.EnsureCapacity(_lateFrame.Count + copies * components);
-        _firstFrame.EnsureCapacity(_firstFrame.Count + copies * components);
-        _pendingCreated.EnsureCapacity(_pendingCreated.Count + copies * components);
-        _destroyedComponents.EnsureCapacity(_destroyedComponents.Count + copies * components);
-        _destroyed.EnsureCapacity(_destroyed.Count + copies);
-        _destroyLater.EnsureCapacity(_destroyLater.Count + copies);
-        Physics.Reserve(copies * colliders);
+        _roomObjects += copies * objects;
+        _roomRoots += copies;
+        _roomComponents += copies * components;
+        _roomColliders += copies * colliders;
+        _objects.EnsureCapacity(_objects.Count + _roomObjects);
+        Roots.EnsureCapacity(Roots.Count + _roomRoots);
+        _all.EnsureCapacity(_all.Count + _roomComponents);
+        _frame.EnsureCapacity(_frame.Count + _roomComponents);
+        _lateFrame.EnsureCapacity(_lateFrame.Count + _roomComponents);
+        _firstFrame.EnsureCapacity(_firstFrame.Count + _roomComponents);
+        _pendingCreated.EnsureCapacity(_pendingCreated.Count + _roomComponents);
+        _destroyedComponents.EnsureCapacity(_destroyedComponents.Count + _roomComponents);
+        _destroyed.EnsureCapacity(_destroyed.Count + _roomRoots);
+        _destroyLater.EnsureCapacity(_destroyLater.Count + _roomRoots);
+        Physics.Reserve(_roomColliders);
         Reserve(template);
 
         void Count(SceneObject o)

@@ -4,6 +4,7 @@ namespace Fangfire.Platform;
 internal sealed class TagIndex
 {
     private readonly Dictionary<string, List<SceneObject>> _byTag = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _room = new(StringComparer.Ordinal);
 
     public void Add(SceneObject obj) => Insert(ListFor(obj.Tag), obj);
 
@@ -20,13 +21,19 @@ internal sealed class TagIndex
 
     public List<SceneObject>? Get(string tag) => _byTag.TryGetValue(tag, out var list) ? list : null;
 
-    public void Clear() => _byTag.Clear();
+    public void Clear()
+    {
+        _byTag.Clear();
+        _room.Clear();
+    }
 
-    /// <summary>Room for <paramref name="more"/> objects with this tag, made now.</summary>
+    /// <summary>Room for <paramref name="more"/> objects with this tag, made now; room asked for one tag adds up.</summary>
     public void Reserve(string tag, int more)
     {
         var list = ListFor(tag);
-        list.EnsureCapacity(list.Count + more);
+        int room = _room.GetValueOrDefault(tag) + more;
+        _room[tag] = room;
+        list.EnsureCapacity(list.Count + room);
     }
 
     private List<SceneObject> ListFor(string tag)

@@ -6,9 +6,10 @@ namespace Fangfire.Platform;
 
 /// <summary>
 /// Deep-copies template hierarchies. A reference that points inside the copied hierarchy is remapped to
-/// the copy's counterpart; one that points outside stays. Lists and arrays are copied so two copies never
-/// share one; their elements are remapped the same way (a list is refilled: the copy's own constructor
-/// makes it, so a list field the copy must own needs an initialiser). A step a component made for itself
+/// the copy's counterpart; one that points outside stays. Lists, arrays, dictionaries and sets are copied so
+/// two copies never share one; their elements (and keys) are remapped the same way. A list, dictionary or set
+/// is refilled: the copy's own constructor makes it, with the comparer its initialiser gives, so such a field
+/// the copy must own needs an initialiser. A step a component made for itself
 /// (a delegate bound to it) stays the copy's own. Field lists are made once per type; the constructors and
 /// fields read here are kept through trimming by the annotation on <see cref="Component"/>. Copies made
 /// again and again in play come from pools (<see cref="Scene.SpawnPooled"/>), not from here.
@@ -57,12 +58,11 @@ internal sealed class TemplateCopier
                 var value = field.GetValue(from);
                 // A step bound to the source itself (a timer it made for itself) stays the copy's own.
                 if (value is Delegate step && ReferenceEquals(step.Target, from)) continue;
-                if (value is IList list && value is not Array && field.GetValue(to) is IList own && own.GetType() == list.GetType())
+                if (value is not null && CollectionKind(value) != Kind.None && field.GetValue(to) is { } own && own.GetType() == value.GetType())
                 {
-                    // A list every instance shares (made once, not per instance) stays shared.
-                    if (ReferenceEquals(own, list)) continue;
-                    own.Clear();
-                    foreach (var item in list) own.Add(Remap(item, map));
+                    // A collection every instance shares (made once, not per instance) stays shared.
+                    if (ReferenceEquals(own, value)) continue;
+                    Refill(own, value, map);
                     continue;
                 }
                 field.SetValue(to, Remap(value, map));
@@ -105,11 +105,62 @@ internal sealed class TemplateCopier
                 var arrayCopy = (Array)array.Clone();
                 for (int i = 0; i < arrayCopy.Length; i++) arrayCopy.SetValue(Remap(arrayCopy.GetValue(i), map), i);
                 return arrayCopy;
-            case IList when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-                // A list its copy's constructor did not make: there is no list of that kind to fill.
+            case not null when CollectionKind(value) != Kind.None:
+                // A collection its copy's constructor did not make: there is none of that kind to fill.
                 throw new InvalidOperationException($"Cannot copy a {value.GetType().Name} field that its component's constructor leaves empty: give the field an initialiser.");
             default:
                 return value;
+        }
+    }
+
+    private enum Kind { None, List, Dictionary, Set }
+
+    private static Kind CollectionKind(object value)
+    {
+        var type = value.GetType();
+        if (!type.IsGenericType) return Kind.None;
+        var definition = type.GetGenericTypeDefinition();
+        if (definition == typeof(List<>)) return Kind.List;
+        if (definition == typeof(Dictionary<,>)) return Kind.Dictionary;
+        if (definition == typeof(HashSet<>)) return Kind.Set;
+        return Kind.None;
+    }
+
+    /// <summary>Empties the copy's own collection and fills it with the source's elements, remapped.</summary>
+    private static void Refill(object own, object source, Dictionary<object, object> map)
+    {
+        switch (CollectionKind(source))
+        {
+            case Kind.List:
+                var list = (IList)own;
+                list.Clear();
+                foreach (var item in (IList)source) list.Add(Remap(item, map));
+                break;
+            case Kind.Dictionary:
+                var dictionary = (IDictionary)own;
+                dictionary.Clear();
+                foreach (DictionaryEntry entry in (IDictionary)source) dictionary.Add(Remap(entry.Key, map)!, Remap(entry.Value, map));
+                break;
+            case Kind.Set:
+                RefillSet(own, (IEnumerable)source, map);
+                break;
+        }
+    }
+
+    // A set has no untyped interface to add through, so its own Clear and Add are looked up. They are public
+    // methods of the set type, kept through trimming by the dependency below; a set field that is empty in
+    // the template (the usual case) needs only Clear.
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicMethods, typeof(HashSet<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "HashSet<T>'s public methods are kept by the dynamic dependency on this method.")]
+    private static void RefillSet(object own, IEnumerable source, Dictionary<object, object> map)
+    {
+        var type = own.GetType();
+        type.GetMethod(nameof(HashSet<object>.Clear), Type.EmptyTypes)!.Invoke(own, null);
+        MethodInfo? add = null;
+        foreach (var item in source)
+        {
+            add ??= type.GetMethod(nameof(HashSet<object>.Add))!;
+            add.Invoke(own, [Remap(item, map)]);
         }
     }
 

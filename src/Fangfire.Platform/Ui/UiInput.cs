@@ -3,13 +3,20 @@ using System.Numerics;
 namespace Fangfire.Platform;
 
 /// <summary>
-/// Routes the pointer to the interface before the game sees it: a press on the topmost shown control
-/// (or blocking image) is captured, and releasing over the same control presses it.
+/// Routes the pointer and the keys to the interface before the game sees them: a press on the topmost
+/// shown control (a button, interactable or not, an interactable toggle, or a blocking image) is
+/// captured, and releasing over the same control presses it; a key that a control answers to
+/// (<see cref="KeyShortcut"/>) presses the topmost such control that a tap at its centre would reach.
+/// F1 switches the key hints on and off.
 /// </summary>
 public sealed class UiInput
 {
     private readonly List<UiLayer> _layers = new();
+    private readonly List<KeyShortcut> _candidates = new();
     private UiElement? _pressed;
+
+    /// <summary>Whether the renderer draws each shortcut's key on its control; F1 switches it. Kept across scenes.</summary>
+    public bool ShowKeyHints { get; set; } = true;
 
     /// <summary>The element on top at a reference-frame point that takes presses, or null when the press goes to the game.</summary>
     public UiElement? HitTest(Scene scene, Vector2 point)
@@ -53,8 +60,9 @@ public sealed class UiInput
         for (int i = 0; i < children.Count; i++) Visit(children[i], point, ref top);
     }
 
+    // A button takes presses whether or not it is interactable: a refused press still lands on it.
     private static bool TakesPresses(SceneObject o) =>
-        o.Get<Button>() is { Interactable: true } || o.Get<Toggle>() is { Interactable: true } || o.Get<Image>() is { BlocksPointer: true };
+        o.Get<Button>() is not null || o.Get<Toggle>() is { Interactable: true } || o.Get<Image>() is { BlocksPointer: true };
 
     internal void HandlePointer(Scene? scene, Pointer pointer)
     {
@@ -71,6 +79,86 @@ public sealed class UiInput
             if (pressed.Shown && pressed.Contains(pointer.Position)) Activate(pressed.Object);
         }
     }
+
+    /// <summary>
+    /// True when a shown panel lies over the point: an image that swallows the pointer (a modal panel's
+    /// backdrop, an advertisement). Controls on top of it do not count; the game under it is out of reach.
+    /// </summary>
+    public bool Covers(Scene scene, Vector2 point)
+    {
+        foreach (var layer in SortedLayers(scene))
+        {
+            if (layer.Object.ActiveInHierarchy && Blocks(layer.Object, point)) return true;
+        }
+        return false;
+    }
+
+    private static bool Blocks(SceneObject o, Vector2 point)
+    {
+        if (!o.Active || !o.IsAlive) return false;
+        if (o.Get<Image>() is { BlocksPointer: true } && o.Get<UiElement>() is { } element && element.Contains(point)) return true;
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (Blocks(children[i], point)) return true;
+        }
+        return false;
+    }
+
+    internal void HandleKeys(Scene? scene, Keyboard keyboard)
+    {
+        if (!keyboard.AnyPressed) return;
+        if (keyboard.WasPressed(Key.F1))
+        {
+            ShowKeyHints = !ShowKeyHints;
+            keyboard.Take(Key.F1);
+        }
+        if (scene is null) return;
+        for (int k = 0; k < KeyNames.Count; k++)
+        {
+            var key = (Key)k;
+            if (key == Key.F1 || !keyboard.WasPressed(key)) continue;
+            if (ShortcutFor(scene, key) is not { } shortcut) continue;
+            keyboard.Take(key);
+            Activate(shortcut.Object);
+        }
+    }
+
+    /// <summary>
+    /// The control a key presses: the topmost shown one that answers to it and that a tap at its centre
+    /// would reach; else one that answers to it even when hidden; else null.
+    /// </summary>
+    public KeyShortcut? ShortcutFor(Scene scene, Key key)
+    {
+        _candidates.Clear();
+        foreach (var layer in SortedLayers(scene))
+        {
+            if (layer.Object.ActiveInHierarchy) Collect(layer.Object, key);
+        }
+        // Reachability asks the hit test, which reuses the layer list: only after the walk above.
+        for (int i = _candidates.Count - 1; i >= 0; i--)
+        {
+            var candidate = _candidates[i];
+            var element = candidate.Object.Get<UiElement>()!;
+            if (ReferenceEquals(HitTest(scene, element.Center), element)) return candidate;
+        }
+        var objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            if (objects[i].Get<KeyShortcut>() is { Enabled: true, EvenWhenHidden: true } hidden && hidden.IsAlive && hidden.Key == key && Interactable(objects[i])) return hidden;
+        }
+        return null;
+    }
+
+    private void Collect(SceneObject o, Key key)
+    {
+        if (!o.Active || !o.IsAlive) return;
+        if (o.Get<KeyShortcut>() is { Enabled: true } shortcut && shortcut.Key == key && o.Get<UiElement>() is not null && Interactable(o)) _candidates.Add(shortcut);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i], key);
+    }
+
+    private static bool Interactable(SceneObject o) => o.Get<Button>() is { Interactable: true } || o.Get<Toggle>() is { Interactable: true };
 
     /// <summary>Presses the control on an object: a button's handlers, or a toggle's switch.</summary>
     public static void Activate(SceneObject control)

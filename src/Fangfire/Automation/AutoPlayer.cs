@@ -12,8 +12,10 @@ namespace Fangfire.Automation;
 /// (a press at a control's centre, a drag from one cell's screen point to another), so it takes the same
 /// paths as a person. It plays from "Home", taps
 /// the tutorial hint, closes the new-fighter panel, merges equal pairs lowest tier first, buys while a
-/// cell is free and the balance covers a price, attacks, and collects on the result screen. Budgets
-/// make it attack or collect anyway, so a level that does not go to plan never holds it forever.
+/// cell is free and the balance covers a price, attacks, and collects on the result screen. Where nothing
+/// is affordable it takes the 1000-coin offer of a buy button, a few times a level, as a player would,
+/// unless it is told to live on its battle coins alone. Budgets make it attack or collect anyway, so a
+/// level that does not go to plan never holds it forever.
 /// </summary>
 public sealed class AutoPlayer
 {
@@ -29,6 +31,12 @@ public sealed class AutoPlayer
     /// <summary>Frames after a collect after which it notes that the level was not left, and collects again.</summary>
     public const int CollectBudget = GameHost.FrameRate * 10;
 
+    /// <summary>The 1000-coin offers it takes in one attempt at most: each shows an advertisement, which it sits through.</summary>
+    public const int OffersPerAttempt = 3;
+
+    /// <summary>The price of a tutorial purchase.</summary>
+    private const int TutorialPrice = 32;
+
     /// <summary>Failed drags of one level after which it stops merging there.</summary>
     private const int DragFailureLimit = 6;
 
@@ -39,6 +47,7 @@ public sealed class AutoPlayer
     private readonly string?[] _names = new string?[Cells + 1];
     private readonly bool[] _badPairs = new bool[(Cells + 1) * (Cells + 1)];
     private readonly HashSet<string> _noted = new(StringComparer.Ordinal);
+    private readonly bool _takeOffers;
 
     private Scene? _scene;
     private Phase _phase;
@@ -56,11 +65,23 @@ public sealed class AutoPlayer
     private int _dragPair;
     private string? _dragName;
     private int _dragFailures;
+    private long _battleStart;
+    private long _battleEnd;
+    private int _purchases;
+    private int _spent;
+    private int _offers;
+    private int _pendingPrice;
+    private int _pendingOccupied;
+    private int _advertPause;
 
-    public AutoPlayer(GameHost host, Func<Scene?, int, Vector3?> cellPosition)
+    /// <param name="host">The run's host; the player reads its scene and feeds its pointer.</param>
+    /// <param name="cellPosition">Where board cell k stands in the scene.</param>
+    /// <param name="takeOffers">False: it never presses a buy button it cannot pay for, so it lives on its battle coins alone.</param>
+    public AutoPlayer(GameHost host, Func<Scene?, int, Vector3?> cellPosition, bool takeOffers = true)
     {
         _host = host;
         _hand = new PlayerHand(host, cellPosition);
+        _takeOffers = takeOffers;
     }
 
     private enum Phase
@@ -82,7 +103,19 @@ public sealed class AutoPlayer
     {
         var scene = _host.Scene;
         if (!ReferenceEquals(scene, _scene)) SceneChanged(scene);
+        if (scene?.Name == GameScenes.Level) Watch(scene);
         if (_hand.Busy(scene) || scene is null) return;
+        // An advertisement covers everything until it closes, and the player takes a moment to come back.
+        if (_host.Advertising.OnScreen is not null)
+        {
+            _advertPause = GameHost.FrameRate;
+            return;
+        }
+        if (_advertPause > 0)
+        {
+            _advertPause--;
+            return;
+        }
         if (scene.Name == GameScenes.Home)
         {
             Press(scene, InterfaceElements.FindShown(scene, "playButton"), "playButton");
@@ -104,10 +137,11 @@ public sealed class AutoPlayer
         _hand.Reset();
         if (_scene?.Name == GameScenes.Level && _won is { } won)
         {
-            var record = new AttemptRecord(_level, _attempt, won, _battleCoins, Frame - _levelStart, _fighters,
+            long battle = _battleStart >= 0 && _battleEnd >= _battleStart ? _battleEnd - _battleStart : 0;
+            var record = new AttemptRecord(_level, _attempt, won, _battleCoins, Frame - _levelStart, battle, _purchases, _spent, _offers, _fighters,
                 _host.Preferences.GetInt(PrefKeys.CoinCurrent, 0));
             _host.Log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"Autoplay: {LevelName} attempt {record.Attempt}: {(won ? "won" : "lost")}, {record.BattleCoins} battle coins, {record.Frames} frames, fighters {record.Fighters}, balance {record.BalanceAfter}"));
+                $"Autoplay: {LevelName} attempt {record.Attempt}: {(won ? "won" : "lost")}, {record.BattleCoins} battle coins, {record.Frames} frames, battle {record.BattleSeconds:0.0} s, {record.Purchases} bought for {record.Spent}, {record.Offers} offers, fighters {record.Fighters}, balance {record.BalanceAfter}"));
             AttemptFinished?.Invoke(record);
         }
         _scene = scene;
@@ -125,8 +159,27 @@ public sealed class AutoPlayer
         _fighters = "";
         _dragName = null;
         _dragFailures = 0;
+        _battleStart = -1;
+        _battleEnd = -1;
+        _purchases = 0;
+        _spent = 0;
+        _offers = 0;
+        _pendingPrice = -1;
         Array.Clear(_badPairs);
         _noted.Clear();
+    }
+
+    /// <summary>Notes, every frame, when the battle starts (the board is put away) and when it is decided.</summary>
+    private void Watch(Scene scene)
+    {
+        if (_battleStart < 0)
+        {
+            if (Live(Game.Merge.Instance, scene)?.gridsurface is { Active: false }) _battleStart = Frame;
+        }
+        else if (_battleEnd < 0 && Live(BotsManager.instance, scene) is { over: true })
+        {
+            _battleEnd = Frame;
+        }
     }
 
     private void PlayLevel(Scene scene)
@@ -233,11 +286,21 @@ public sealed class AutoPlayer
 
     private void ReadBoard(SaveSystem save)
     {
+        int occupied = 0;
         for (int k = 1; k <= Cells; k++)
         {
             var occupant = save.Cell(k)?.Occupant;
             _names[k] = occupant is null ? null : FighterIdentity.MeshName(occupant);
+            if (occupant is not null) occupied++;
         }
+        // A purchase counts once its fighter stands on the board.
+        if (_pendingPrice >= 0 && occupied > _pendingOccupied)
+        {
+            _purchases++;
+            _spent += _pendingPrice;
+        }
+        _pendingPrice = -1;
+        _pendingOccupied = occupied;
     }
 
     private string BoardText()
@@ -335,11 +398,12 @@ public sealed class AutoPlayer
         if (free == 0) return false;
 
         bool? dino;
+        bool offer = false;
         switch (PrefKeys.TutorialStage(_host.Preferences))
         {
             case 1:
                 // The hint asks for a soldier, for a flat 32 coins.
-                dino = !_boughtHinted || ui.coin >= 32 ? false : null;
+                dino = !_boughtHinted || ui.coin >= TutorialPrice ? false : null;
                 break;
             case 2:
                 // The hint asks for one dinosaur, which comes with a partner to merge it with.
@@ -348,25 +412,28 @@ public sealed class AutoPlayer
             default:
                 bool dinoAffordable = ui.coin >= ui.coinDinos;
                 bool soldierAffordable = ui.coin >= ui.coinHuman;
-                if (dinoAffordable && soldierAffordable && ui.coinDinos != ui.coinHuman)
+                if (dinoAffordable == soldierAffordable)
                 {
-                    dino = ui.coinDinos < ui.coinHuman;
-                }
-                else if (dinoAffordable && soldierAffordable)
-                {
-                    // Of equal prices, the kind that completes a pair of first-tier fighters.
-                    dino = dinos % 2 == 1 || soldiers % 2 == 0;
+                    // Both or neither: the cheaper kind, and of equal prices the kind that completes a pair of first-tier fighters.
+                    dino = ui.coinDinos != ui.coinHuman ? ui.coinDinos < ui.coinHuman : dinos % 2 == 1 || soldiers % 2 == 0;
+                    if (!dinoAffordable)
+                    {
+                        offer = _takeOffers && _offers < OffersPerAttempt;
+                        if (!offer) dino = null;
+                    }
                 }
                 else
                 {
-                    dino = dinoAffordable ? true : soldierAffordable ? false : null;
+                    dino = dinoAffordable;
                 }
                 break;
         }
         if (dino is not { } buyDino) return false;
+        int price = PrefKeys.TutorialStage(_host.Preferences) < 3 ? TutorialPrice : buyDino ? ui.coinDinos : ui.coinHuman;
         string button = buyDino ? "buyDino" : "buyHuman";
         if (!Press(scene, InterfaceElements.FindShown(scene, button), button)) return false;
         _boughtHinted = true;
+        if (offer) _offers++; else _pendingPrice = price;
         return true;
     }
 

@@ -20,6 +20,9 @@ public abstract record ScriptAction(int Line)
 
     public sealed record RawPointer(int Line, PointerStep Step, Vector2 Point) : ScriptAction(Line);
 
+    /// <summary>Presses and releases a key: one frame, in which the key went down.</summary>
+    public sealed record KeyPress(int Line, Platform.Key Key) : ScriptAction(Line);
+
     public sealed record Dump(int Line, string Path) : ScriptAction(Line);
 
     public sealed record Screenshot(int Line, string Path) : ScriptAction(Line);

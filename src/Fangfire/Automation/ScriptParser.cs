@@ -7,7 +7,8 @@ namespace Fangfire.Automation;
 /// <summary>
 /// Reads automation scripts: one action per line, <c>#</c> starts a comment, and a name with spaces is
 /// written in double quotes. The whole script is read before anything runs, so a mistake on a late line
-/// fails the run before its first frame.
+/// fails the run before its first frame. frame-times lines are no actions: wherever they stand, they
+/// list the lengths of the run's frames from the first one on (a recording's window frames).
 /// </summary>
 public static class ScriptParser
 {
@@ -20,15 +21,37 @@ public static class ScriptParser
     public static Script Parse(string text, string fileName)
     {
         var actions = new List<ScriptAction>();
+        var frameSeconds = new List<double>();
         var lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
             int lineNumber = i + 1;
             var words = Tokenize(lines[i].TrimEnd('\r'), fileName, lineNumber);
             if (words.Count == 0) continue;
-            actions.Add(ParseAction(words, new Where(fileName, lineNumber)));
+            var at = new Where(fileName, lineNumber);
+            if (words[0] == "frame-times")
+            {
+                // Not an action: together, these lines give the run's frames their lengths from the first frame on.
+                if (words.Count < 2) throw at.Fail("frame-times is written frame-times SECONDS...");
+                for (int w = 1; w < words.Count; w++) frameSeconds.Add(FrameTime(words[w], at));
+                continue;
+            }
+            actions.Add(ParseAction(words, at));
         }
-        return new Script(fileName, actions);
+        return new Script(fileName, actions, frameSeconds);
+    }
+
+    /// <summary>The longest frame a frame-times line may give: more than any window stall is counted as.</summary>
+    public const double LongestFrame = 1;
+
+    private static double FrameTime(string word, Where at)
+    {
+        if (!double.TryParse(word, NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out double seconds)
+            || !(seconds > 0) || seconds > LongestFrame)
+        {
+            throw at.Fail($"\"{word}\" is not a frame time (seconds above 0, at most {LongestFrame})");
+        }
+        return seconds;
     }
 
     private static ScriptAction ParseAction(List<string> words, Where at)
@@ -65,6 +88,9 @@ public static class ScriptParser
                     _ => throw at.Fail($"pointer takes down, move or up, not \"{words[1]}\""),
                 };
                 return new ScriptAction.RawPointer(at.Line, step, new Vector2(Coordinate(words[2], at), Coordinate(words[3], at)));
+            case "key":
+                Count(words, at, 2, 2, "key NAME");
+                return KeyPressed(words[1], at);
             case "dump":
                 Count(words, at, 2, 2, "dump FILE");
                 return new ScriptAction.Dump(at.Line, words[1]);
@@ -75,7 +101,7 @@ public static class ScriptParser
                 Count(words, at, 1, 1, "quit");
                 return new ScriptAction.Quit(at.Line);
             default:
-                throw at.Fail($"unknown action \"{verb}\" (expected wait, wait-until, press, toggle, drag, pointer, dump, screenshot or quit)");
+                throw at.Fail($"unknown action \"{verb}\" (expected wait, wait-until, press, toggle, drag, pointer, key, dump, screenshot, quit or frame-times)");
         }
     }
 
@@ -142,6 +168,11 @@ public static class ScriptParser
         }
         return cell;
     }
+
+    private static ScriptAction KeyPressed(string word, Where at) =>
+        Platform.KeyNames.TryParse(word, out var key)
+            ? new ScriptAction.KeyPress(at.Line, key)
+            : throw at.Fail($"\"{word}\" is not a key (Enter, Escape, Space, Tab, Backspace, Left, Right, Up, Down, F1 to F12, A to Z, 0 to 9)");
 
     private static float Coordinate(string word, Where at)
     {

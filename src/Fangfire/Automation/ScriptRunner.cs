@@ -7,8 +7,8 @@ namespace Fangfire.Automation;
 /// <summary>
 /// Plays a script against a host, one frame at a time, so that the window and the headless loop drive
 /// it the same way: before every frame the frame loop calls <see cref="Advance"/>, which runs actions up to
-/// the next one that needs a frame. Presses, drags and raw pointer lines feed the engine's pointer, so
-/// they travel the same path as a player's input.
+/// the next one that needs a frame. Presses, drags and raw pointer lines feed the engine's pointer, and
+/// key lines its keyboard, so they travel the same path as a player's input.
 /// </summary>
 public sealed class ScriptRunner
 {
@@ -38,6 +38,13 @@ public sealed class ScriptRunner
 
     /// <summary>The one line that names the failed script line, or null.</summary>
     public string? Error { get; private set; }
+
+    /// <summary>
+    /// The length the script gives frame number <paramref name="framesDone"/> + 1 (its frame-times lines), or
+    /// null for a frame past their list, which takes the run's own step.
+    /// </summary>
+    public double? FrameSeconds(long framesDone) =>
+        framesDone >= 0 && framesDone < _script.FrameSeconds.Count ? _script.FrameSeconds[(int)framesDone] : null;
 
     /// <summary>Runs the script up to its next frame; false once it is over (see <see cref="ExitCode"/>).</summary>
     public bool Advance()
@@ -147,6 +154,10 @@ public sealed class ScriptRunner
                             break;
                     }
                     // One frame, so that a down and an up on the next lines are two events, not none.
+                    yield return true;
+                    break;
+                case ScriptAction.KeyPress press:
+                    _host.Keyboard.Feed(press.Key);
                     yield return true;
                     break;
                 case ScriptAction.Dump dump:

@@ -6,7 +6,8 @@ namespace Fangfire.Automation;
 
 /// <summary>
 /// Plays one campaign headless with the built-in player, from level 1 in a fresh preferences store kept in
-/// a temporary folder (never the player's own): each level is played until it is won or the allowed
+/// a temporary folder (never the player's own), taking the 1000-coin offer or living on its battle coins
+/// alone as <c>offers</c> says: each level is played until it is won or the allowed
 /// attempts are used, and every attempt at a level of the range is kept. The campaign ends when the
 /// range's last level is won, when a level is lost on every attempt (the game only advances on a win),
 /// when one attempt runs past its frames, or at the cap on all frames, so it always ends.
@@ -16,14 +17,14 @@ public static class Simulation
     /// <summary>Frames one attempt may take, preparation, battle and result screen together.</summary>
     public const long AttemptFrames = GameHost.FrameRate * 300L;
 
-    public static SimulationResult Play(GameBindings game, LevelRange levels, int attempts, int seed, Log log)
+    public static SimulationResult Play(GameBindings game, LevelRange levels, int attempts, int seed, bool offers, Log log)
     {
         var folder = Directory.CreateTempSubdirectory("fangfire-simulate-");
         try
         {
             var options = new RunOptions { Headless = true, PrefsPath = Path.Combine(folder.FullName, "prefs.json"), Seed = seed };
             using var host = HostSetup.Create(options, game, log, audio: null);
-            var player = new AutoPlayer(host, game.CellPosition);
+            var player = new AutoPlayer(host, game.CellPosition, offers);
             var kept = new List<AttemptRecord>();
             int highest = 0, won = 0, endLevel = 0;
             SimulationEnd? end = null;

@@ -11,6 +11,10 @@ public static class DataPaths
     public static string DefaultCache(Func<string, string?> environment) =>
         Path.Combine(Base(environment, "XDG_CACHE_HOME", ".cache"), "fangfire", "bundles");
 
+    /// <summary>XDG_CONFIG_HOME/fangfire/window.json, or ~/.config/fangfire/window.json: the window's own settings (size, place, key hints).</summary>
+    public static string WindowSettings(Func<string, string?> environment) =>
+        Path.Combine(Base(environment, "XDG_CONFIG_HOME", ".config"), "fangfire", "window.json");
+
     /// <summary>The folder an XDG variable names when it is an absolute path, else the fallback below the home folder.</summary>
     private static string Base(Func<string, string?> environment, string variable, params string[] fallback)
     {

@@ -61,9 +61,11 @@ public static class FangfireCommand
         var log = new Option<string>("--log") { Description = "Also write the log to FILE", HelpName = "FILE" };
         var contentUrl = new Option<string>("--content-url") { Description = "Address of the content manifest (default: the shipped content)", HelpName = "URL" };
         var autoplay = new Option<bool>("--autoplay") { Description = "A built-in player plays level after level, windowed or --headless, until --seconds run out or the window closes (not with --script)" };
+        var noOffer = NoOfferOption();
+        var store = new Option<bool>("--store") { Description = "The store stand-in reports its coin packs, so the shop button shows (for testing the shop; there is no payment)" };
         var size = new Option<WindowSize?>("--size")
         {
-            Description = "Window size, default 540x960",
+            Description = "Window size (default: as the window was last closed, else 540x960)",
             HelpName = "WxH",
             CustomParser = result => Parsed(result, WindowSize.TryParse),
         };
@@ -93,8 +95,9 @@ public static class FangfireCommand
 
         var root = new RootCommand("Fangfire: merge fighters on a 15-cell board, then watch them fight the level's army.")
         {
-            headless, prefs, script, seconds, seed, log, contentUrl, autoplay, size, mute, noMsaa, screenshot, cache, adFill,
+            headless, prefs, script, seconds, seed, log, contentUrl, autoplay, noOffer, store, size, mute, noMsaa, screenshot, cache, adFill,
         };
+        var record = RecordOption.Add(root, headless, script, autoplay, contentUrl);
         root.Add(BundleCommands.Build(error));
         root.Add(SimulateCommand(game, error));
 
@@ -106,6 +109,10 @@ public static class FangfireCommand
                 if (result.GetValue(autoplay) && result.GetValue(script) is not null)
                 {
                     result.AddError("--autoplay and --script both drive the pointer; use one of them");
+                }
+                else if (result.GetValue(noOffer) && !result.GetValue(autoplay))
+                {
+                    result.AddError("--no-offer tells the built-in player how to buy, and needs --autoplay");
                 }
                 else if (result.GetValue(headless) && result.GetValue(screenshot) is not null)
                 {
@@ -138,14 +145,18 @@ public static class FangfireCommand
                 ContentUrl = parse.GetValue(contentUrl),
                 CachePath = parse.GetValue(cache) ?? DataPaths.DefaultCache(environment),
                 Autoplay = parse.GetValue(autoplay),
+                Offers = !parse.GetValue(noOffer),
+                Store = parse.GetValue(store),
                 Seconds = parse.GetValue(seconds),
                 Seed = parse.GetValue(seed),
                 AdFill = parse.GetValue(adFill) ?? 1,
                 LogPath = parse.GetValue(log),
                 Size = parse.GetValue(size) ?? WindowSize.Default,
+                SizeGiven = parse.GetValue(size) is not null,
                 Mute = parse.GetValue(mute),
                 Msaa = !parse.GetValue(noMsaa) && string.IsNullOrEmpty(environment("CI")),
                 ScreenshotPath = parse.GetValue(screenshot),
+                RecordPath = parse.GetValue(record),
             };
             return Launcher.Run(options, game, error);
         });
@@ -179,26 +190,33 @@ public static class FangfireCommand
             HelpName = "N",
             CustomParser = result => Integer(result, "a whole number", _ => true),
         };
+        var simulateNoOffer = NoOfferOption();
         var simulate = new Command(
             "simulate",
             "Play levels headless with the built-in player; write a CSV and an SVG chart. One campaign from Level-1 in a fresh "
             + "preferences store (a temporary folder, never yours): each level is played until it is won or --attempts are lost, "
             + "and then the campaign ends there, since only a win moves on. FILE.csv gets a row per attempt at a level of A-B: "
-            + "level,attempt,result (win/loss),battle_coins,frames (level start to collect),fighters (mesh names on the board at "
-            + "the attack),balance_after (saved coins after collecting). FILE.svg charts attempts and win rate per level.")
+            + "level,attempt,result (win/loss),battle_coins,frames (level start to collect),battle_seconds (attack to decision),"
+            + "purchases (fighters bought),spent (coins paid for them),offers (1000-coin offers taken),fighters (mesh names on the "
+            + "board at the attack),balance_after (saved coins after collecting). FILE.svg charts attempts, win rate and battle "
+            + "seconds per level.")
         {
-            levels, attempts, output, simulateSeed,
+            levels, attempts, output, simulateSeed, simulateNoOffer,
         };
         simulate.SetAction(parse => SimulateRun.Run(
             parse.GetValue(levels)!.Value,
             parse.GetValue(attempts),
             parse.GetValue(output)!,
             parse.GetValue(simulateSeed),
+            !parse.GetValue(simulateNoOffer),
             game,
             parse.InvocationConfiguration.Output,
             error));
         return simulate;
     }
+
+    private static Option<bool> NoOfferOption() =>
+        new("--no-offer") { Description = "The built-in player never takes the 1000-coin offer of a buy button: it buys only what its battle coins pay for" };
 
     private delegate T? TryParser<T>(string text, out string? problem)
         where T : struct;

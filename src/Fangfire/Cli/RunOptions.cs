@@ -21,6 +21,12 @@ public sealed record RunOptions
     /// <summary>The built-in player plays level after level; never together with a script, since both drive the pointer.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>The built-in player takes the 1000-coin offer where it cannot pay; false keeps it on its battle coins alone.</summary>
+    public bool Offers { get; init; } = true;
+
+    /// <summary>The store stand-in reports its coin packs, so the shop button shows (for testing the shop).</summary>
+    public bool Store { get; init; }
+
     /// <summary>Seconds of frames (<see cref="GameHost.FrameRate"/> a second) after which the run ends; null runs until closed.</summary>
     public double? Seconds { get; init; }
 
@@ -33,10 +39,16 @@ public sealed record RunOptions
 
     public WindowSize Size { get; init; } = WindowSize.Default;
 
+    /// <summary>True when --size gave <see cref="Size"/>; otherwise the window opens as big as it was last closed.</summary>
+    public bool SizeGiven { get; init; }
+
     public bool Mute { get; init; }
 
     /// <summary>Smoothing of 3D edges; off for CI screenshots, where it only costs frame time.</summary>
     public bool Msaa { get; init; } = true;
+
+    /// <summary>Where a window run writes what the player does, as a script that replays it.</summary>
+    public string? RecordPath { get; init; }
 
     /// <summary>A PNG of the window written when the run ends.</summary>
     public string? ScreenshotPath { get; init; }

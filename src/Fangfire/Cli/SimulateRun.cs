@@ -10,7 +10,7 @@ namespace Fangfire.Cli;
 /// </summary>
 public static class SimulateRun
 {
-    public static int Run(LevelRange levels, int attempts, string csvPath, int seed, GameBindings game, TextWriter output, TextWriter error)
+    public static int Run(LevelRange levels, int attempts, string csvPath, int seed, bool offers, GameBindings game, TextWriter output, TextWriter error)
     {
         string svgPath = Path.ChangeExtension(csvPath, ".svg");
         try
@@ -30,7 +30,7 @@ public static class SimulateRun
         {
             try
             {
-                result = Simulation.Play(game, levels, attempts, seed, log);
+                result = Simulation.Play(game, levels, attempts, seed, offers, log);
             }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {
@@ -42,7 +42,7 @@ public static class SimulateRun
         try
         {
             SimulationCsv.Write(csvPath, result.Attempts);
-            SimulationChart.Write(svgPath, result, levels, attempts);
+            SimulationChart.Write(svgPath, result, levels, attempts, offers);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

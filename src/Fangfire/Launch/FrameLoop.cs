@@ -8,9 +8,10 @@ namespace Fangfire.Launch;
 /// <summary>
 /// The one loop around <see cref="GameHost.Step"/> that every run goes through, windowed, headless or
 /// simulated. Before each frame, in this order: a stop from outside (a signal, the caller's own end), the
-/// frame source's own stop (the window's close button), the frame limit of --seconds, the script's next
-/// lines, the built-in player's look at the game; then the frame source feeds the pointer (unless a
-/// script or the player owns it) and gives the frame's seconds, the host steps, and the source ends the frame.
+/// frame source's own stop (the window's close button), the game's own quit, the frame limit of
+/// --seconds, the script's next lines, the built-in player's look at the game; then the frame source
+/// feeds the pointer and the keys (unless a script or the player owns them) and gives the frame's
+/// seconds, the host steps, and the source ends the frame.
 /// </summary>
 public sealed class FrameLoop
 {
@@ -54,7 +55,10 @@ public sealed class FrameLoop
         while (Continue())
         {
             _player?.Advance();
-            _host.Step(_frames.BeginFrame(_host, automated));
+            double seconds = _frames.BeginFrame(_host, automated);
+            // A recording replays the window's own frame lengths, so that game time runs as it did.
+            if (_script?.FrameSeconds(_host.Clock.Frame) is { } recorded) seconds = recorded;
+            _host.Step(seconds);
             _frames.EndFrame(_host);
             if (AfterFirstFrame is { } once && _host.Clock.Frame == 1) once();
             if (Statistics is { } statistics)
@@ -71,6 +75,13 @@ public sealed class FrameLoop
     private bool Continue()
     {
         if ((Stop?.Invoke() ?? _frames.StopReason) is { } reason) return End(0, reason);
+        if (_host.QuitRequested is { } quit)
+        {
+            // The game's own quit ends the run as a closed window does; what the script has left that needs
+            // no frame (a dump) still runs.
+            _script?.Advance();
+            return End(0, quit);
+        }
         if (FrameLimit is { } limit && _host.Clock.Frame >= limit)
         {
             if (_script is null) return End(0, string.Create(CultureInfo.InvariantCulture, $"{limit} frames ran"));

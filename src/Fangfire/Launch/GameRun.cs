@@ -16,8 +16,9 @@ public static class GameRun
         using var host = HostSetup.Create(options, game, log, backend.Audio);
         host.Renderer = backend.Renderer;
         var runner = script is null ? null : new ScriptRunner(script, host, new ScriptServices(game.ReadState, game.CellPosition, backend.Capture));
-        var player = options.Autoplay ? new AutoPlayer(host, game.CellPosition) : null;
-        var loop = new FrameLoop(host, backend.Frames, runner, player)
+        var player = options.Autoplay ? new AutoPlayer(host, game.CellPosition, options.Offers) : null;
+        using var recorder = options.RecordPath is { } record ? InputRecorder.Open(record, backend.Frames) : null;
+        var loop = new FrameLoop(host, (IFrameSource?)recorder ?? backend.Frames, runner, player)
         {
             FrameLimit = options.FrameLimit,
             Stop = () => stop.Requested ? stop.Reason ?? "stop requested" : null,
@@ -30,6 +31,12 @@ public static class GameRun
 
         int exitCode = loop.ExitCode;
         if (runner?.Error is { } error) console.WriteLine(error);
+        recorder?.Finish(host, loop.EndReason, game.ReadState);
+        if (recorder?.Error is { } unrecorded)
+        {
+            console.WriteLine(unrecorded);
+            if (exitCode == 0) exitCode = 1;
+        }
         if (exitCode == 0 && options.ScreenshotPath is { } shot && backend.Capture is { } capture)
         {
             capture.CaptureNextFrame(shot);

@@ -4,7 +4,7 @@ using Fangfire.Platform;
 namespace Fangfire.Launch;
 
 /// <summary>
-/// Builds the run's host: preferences, seed, audio output, where content comes from (the shipped bundles,
+/// Builds the run's host: preferences, seed, audio output, the store stand-in, where content comes from (the shipped bundles,
 /// or a manifest address and the download cache), the game's scenes, and the first scene asked to open.
 /// </summary>
 public static class HostSetup
@@ -14,6 +14,7 @@ public static class HostSetup
         var preferences = new Preferences(options.PrefsPath, log);
         var host = new GameHost(preferences, log, options.Seed, audio);
         host.Advertising.AdFill = options.AdFill;
+        host.Store.IsOn = options.Store;
         host.Content.ManifestAddress = options.ContentUrl ?? "";
         if (options.CachePath is { } cache) host.Content.Cache = new BundleCache(cache);
         game.RegisterScenes(host);

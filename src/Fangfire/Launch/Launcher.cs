@@ -46,6 +46,13 @@ public static class Launcher
             console.WriteLine($"fangfire: the preferences file {options.PrefsPath} is in use by another Fangfire run ({who}); end that run first");
             return 1;
         }
+        // Found out now, before a window opens for a recording that could never be written; the copy of the
+        // preferences is taken once no other run can change them.
+        if (options.RecordPath is { } record && InputRecorder.Prepare(record, options.PrefsPath, options.Seed, options.AdFill, options.Store) is { } unwritable)
+        {
+            console.WriteLine(unwritable);
+            return 2;
+        }
         if (prefsLock.Warning is { } unlocked)
         {
             log.Warning($"Preferences: could not lock {options.PrefsPath} ({unlocked}); a second run on the same file would go unnoticed");
@@ -54,7 +61,7 @@ public static class Launcher
         using var stop = StopSignal.Listen();
         log.Info(options.Headless
             ? $"Fangfire starting headless (process {Environment.ProcessId}, preferences {options.PrefsPath})"
-            : $"Fangfire starting in a {options.Size} window (process {Environment.ProcessId}, preferences {options.PrefsPath})");
+            : $"Fangfire starting in {(options.SizeGiven ? $"a {options.Size} window" : "a window")} (process {Environment.ProcessId}, preferences {options.PrefsPath})");
         try
         {
             if (options.Headless && script is null && options.FrameLimit is null)
@@ -79,7 +86,8 @@ public static class Launcher
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static int RunWindowed(RunOptions options, GameBindings game, Log log, Script? script, StopSignal stop, TextWriter console)
     {
-        using var window = Desktop.DesktopWindow.Open(options.Size.Width, options.Size.Height, options.Msaa, options.Mute, log);
+        string settings = DataPaths.WindowSettings(Environment.GetEnvironmentVariable);
+        using var window = Desktop.DesktopWindow.Open(options.Size.Width, options.Size.Height, options.SizeGiven, options.Msaa, options.Mute, settings, log);
         if (window is null) return 1;
         return GameRun.Run(options, game, log, script, stop, console, new RunBackend(window, window.Audio, window.Renderer, window.Capture));
     }

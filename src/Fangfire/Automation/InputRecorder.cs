@@ -1,0 +1,230 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Fangfire.Platform;
+
+namespace Fangfire.Automation;
+
+/// <summary>
+/// Writes what the player does in a window as a script that replays it (--record FILE): the pointer's
+/// presses, moves and releases and the keys, each on the frame the game saw it, and the window's frame
+/// lengths (frame-times lines), so that <c>fangfire --headless --script FILE</c>, with the same seed and
+/// the preferences the run started from (copied to FILE.prefs.json), plays the same frames to the same
+/// state; the recorded run's own end state goes to FILE.end.json.
+/// <para>
+/// A script's pointer and key lines take a frame each, so the game is given at most one of them a
+/// frame: what the player did at the same moment waits for the next frames, in order (a pointer that
+/// merely kept moving counts once, at its latest point). At 61 frames a second nobody sees the difference.
+/// </para>
+/// Each second of frames is written at once, so a crash loses at most the last second.
+/// </summary>
+public sealed class InputRecorder : IFrameSource, IDisposable
+{
+    private readonly IFrameSource _inner;
+    private readonly string _path;
+    private readonly StreamWriter? _file;
+    private readonly List<Input> _pending = new();
+    private readonly List<double> _seconds = new(GameHost.FrameRate);
+    private readonly StringBuilder _block = new();
+    // The pointer as the window last fed it, and as the game was last given it.
+    private bool _fedDown;
+    private Vector2 _fedAt;
+    private bool _givenDown;
+    private Vector2 _givenAt;
+    // The first frame (frames done) whose line the replay reaches without a wait.
+    private long _nextLineFrame = 1;
+
+    private InputRecorder(IFrameSource inner, string path, StreamWriter? file)
+    {
+        _inner = inner;
+        _path = path;
+        _file = file;
+    }
+
+    /// <summary>Why the recording could not be written in full (one line for the console), or null.</summary>
+    public string? Error { get; private set; }
+
+    public string? StopReason => _inner.StopReason;
+
+    /// <summary>
+    /// Readies a recording at <paramref name="path"/> before the run starts: the header, which names the
+    /// replay's command line, and beside it the copy of the preferences file as the run finds it. Returns
+    /// the one line that says why it cannot be written, or null.
+    /// </summary>
+    public static string? Prepare(string path, string prefsPath, int seed, double adFill, bool store)
+    {
+        string name = Path.GetFileName(path);
+        // The store stand-in changes what the game screen shows, so the replay needs it too.
+        string storeOption = store ? " --store" : "";
+        try
+        {
+            if (File.Exists(prefsPath)) File.Copy(prefsPath, path + ".prefs.json", overwrite: true);
+            else File.WriteAllText(path + ".prefs.json", "{}\n");
+            File.WriteAllText(path, string.Create(CultureInfo.InvariantCulture, $"""
+                # Fangfire: a window run recorded as a script. To replay it headless to the same state, copy
+                # {name}.prefs.json (the preferences the run started from; a replay saves into its copy) and run
+                #   fangfire --headless --seed {seed} --ad-fill {adFill}{storeOption} --prefs COPY --script {name}
+                # frame-times lines give the window's frame lengths, from the first frame on; the other lines are
+                # the player's pointer and keys, on the frames the game saw them.
+
+                """));
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"fangfire: cannot write the recording {path}: {ex.Message}";
+        }
+    }
+
+    /// <summary>Records the window's frames into the recording <see cref="Prepare"/> readied.</summary>
+    public static InputRecorder Open(string path, IFrameSource window)
+    {
+        try
+        {
+            return new InputRecorder(window, path, new StreamWriter(path, append: true, new UTF8Encoding(false)));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return new InputRecorder(window, path, null) { Error = $"fangfire: the recording {path} could not be written: {ex.Message}" };
+        }
+    }
+
+    public double BeginFrame(GameHost host, bool automated)
+    {
+        double seconds = _inner.BeginFrame(host, automated);
+        Collect(host);
+        Give(host);
+        _seconds.Add(seconds);
+        if (_seconds.Count == GameHost.FrameRate) WriteBlock();
+        return seconds;
+    }
+
+    public void EndFrame(GameHost host) => _inner.EndFrame(host);
+
+    /// <summary>
+    /// Ends the recording after the run's last frame: the replay runs as many frames; the state the run ended in
+    /// is written to FILE.end.json. What was still waiting to reach the game is dropped, as the game never saw it.
+    /// </summary>
+    public void Finish(GameHost host, string endReason, Func<Scene?, Game.GameStateView> readState)
+    {
+        long frames = host.Clock.Frame;
+        if (frames > _nextLineFrame) WaitLine(frames);
+        _block.Append(CultureInfo.InvariantCulture, $"# The run ended here, after {frames} frames: {endReason}. Its state then is in {Path.GetFileName(_path)}.end.json.\n");
+        WriteBlock();
+        try
+        {
+            StateDump.Write(host, readState, _path + ".end.json");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Error ??= $"fangfire: the end state of the recording, {_path}.end.json, could not be written: {ex.Message}";
+        }
+        Dispose();
+    }
+
+    public void Dispose() => _file?.Dispose();
+
+    /// <summary>Takes what the window fed for this frame into the queue, and leaves the game the pointer as it was last given.</summary>
+    private void Collect(GameHost host)
+    {
+        var keyboard = host.Keyboard;
+        for (int i = 0; i < keyboard.Fed.Count; i++) _pending.Add(new Input(InputKind.Key, keyboard.Fed[i], default));
+        keyboard.ClearFed();
+        var pointer = host.Pointer;
+        bool down = pointer.FedDown;
+        var at = pointer.FedPosition;
+        if (down != _fedDown)
+        {
+            _pending.Add(new Input(down ? InputKind.Down : InputKind.Up, default, at));
+        }
+        else if (at != _fedAt)
+        {
+            if (_pending.Count > 0 && _pending[^1].Kind == InputKind.Move) _pending[^1] = new Input(InputKind.Move, default, at);
+            else _pending.Add(new Input(InputKind.Move, default, at));
+        }
+        _fedDown = down;
+        _fedAt = at;
+        pointer.Feed(_givenDown, _givenAt);
+    }
+
+    /// <summary>Gives the game the oldest input waiting, if any, and writes its line.</summary>
+    private void Give(GameHost host)
+    {
+        // A replay spends its first frame opening the first scene before it reads a line.
+        long frame = host.Clock.Frame;
+        if (frame == 0 || _pending.Count == 0) return;
+        var input = _pending[0];
+        _pending.RemoveAt(0);
+        if (frame > _nextLineFrame) WaitLine(frame);
+        _nextLineFrame = frame + 1;
+        switch (input.Kind)
+        {
+            case InputKind.Key:
+                host.Keyboard.Feed(input.Key);
+                _block.Append("key ").Append(KeyNames.Name(input.Key)).Append('\n');
+                return;
+            case InputKind.Down:
+                _givenDown = true;
+                _block.Append("pointer down ");
+                break;
+            case InputKind.Up:
+                _givenDown = false;
+                _block.Append("pointer up ");
+                break;
+            default:
+                _block.Append("pointer move ");
+                break;
+        }
+        _givenAt = input.At;
+        host.Pointer.Feed(_givenDown, _givenAt);
+        _block.Append(CultureInfo.InvariantCulture, $"{input.At.X} {input.At.Y}\n");
+    }
+
+    /// <summary>Lets the replay's frames pass until <paramref name="frame"/> frames are done, with time to spare.</summary>
+    private void WaitLine(long frame)
+    {
+        double limit = Math.Ceiling((double)(frame - _nextLineFrame) / GameHost.FrameRate) + 10;
+        _block.Append(CultureInfo.InvariantCulture, $"wait-until frame {frame} {limit}\n");
+    }
+
+    /// <summary>Writes the second of frames gone by: their lengths, then the lines given in them.</summary>
+    private void WriteBlock()
+    {
+        if (Error is null && _file is not null)
+        {
+            try
+            {
+                if (_seconds.Count > 0)
+                {
+                    _file.Write("frame-times");
+                    Span<char> number = stackalloc char[32];
+                    foreach (double s in _seconds)
+                    {
+                        s.TryFormat(number, out int length, "R", CultureInfo.InvariantCulture);
+                        _file.Write(' ');
+                        _file.Write(number[..length]);
+                    }
+                    _file.Write('\n');
+                }
+                _file.Write(_block);
+                _file.Flush();
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Error = $"fangfire: the recording {_path} could not be written: {ex.Message}";
+            }
+        }
+        _seconds.Clear();
+        _block.Clear();
+    }
+
+    private enum InputKind
+    {
+        Key,
+        Down,
+        Move,
+        Up,
+    }
+
+    private readonly record struct Input(InputKind Kind, Key Key, Vector2 At);
+}

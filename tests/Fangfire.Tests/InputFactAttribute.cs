@@ -1,0 +1,11 @@
+namespace Fangfire.Tests;
+
+/// <summary>A test that plays real X input into a window (xdotool); skipped, with the reason, where that cannot be done.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class InputFactAttribute : FactAttribute
+{
+    public InputFactAttribute()
+    {
+        if (WindowEnvironment.InputUnavailable is { } reason) Skip = "No real input here: " + reason;
+    }
+}
