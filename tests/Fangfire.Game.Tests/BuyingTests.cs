@@ -33,6 +33,32 @@ public class BuyingTests
         Assert.Equal("840", run.Text("coinCurrent"));
     }
 
+    /// <summary>
+    /// The kind a tutorial stage sells says what its press takes, the tutorial's 32, even on a saved balance
+    /// below it; the other kind keeps the look rule. Stage 1 shows the soldier, stage 2 the dinosaur.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 0, "buyHuman", "buyDino")]
+    [InlineData(2, 10, "buyDino", "buyHuman")]
+    public void The_tutorial_s_kind_shows_its_32_coin_price_and_the_other_kind_the_offer(int stage, int saved, string sold, string other)
+    {
+        using var run = new GameRun(p =>
+        {
+            p.SetInt("LevelString", stage);
+            p.SetInt("coinCurrent", saved);
+            if (stage == 2) p.SetString("Plane14", "m1");
+        });
+        Assert.Equal(("priceLook", "32"), (Look(run, sold), run.Text(sold + "Label")));
+        Assert.Equal(("offerLook", "+1000"), (Look(run, other), run.Text(other + "Label")));
+
+        // The offer pays 1000 coins, and the other kind's look follows; the tutorial's kind keeps its price.
+        run.Press(stage == 1 ? "hand1" : "hand2");
+        run.Press(other);
+        run.Host.RunFrames(2);
+        Assert.Equal(("priceLook", "160"), (Look(run, other), run.Text(other + "Label")));
+        Assert.Equal(("priceLook", "32"), (Look(run, sold), run.Text(sold + "Label")));
+    }
+
     [Fact]
     public void A_balance_equal_to_the_price_buys_and_leaves_nothing_and_lowers_the_other_look()
     {

@@ -113,7 +113,16 @@ public sealed class AssetBundleManager : Component
             currentIndexLoading = 0;
             StartSequence(LoadAssetBundles());
         }
-        else if (listAssetBundleNeedDownload.Count > 0)
+        else
+        {
+            DownloadOrComplete();
+        }
+    }
+
+    /// <summary>After the held bundles: the downloads if any are needed, else the end of the start-up.</summary>
+    private void DownloadOrComplete()
+    {
+        if (listAssetBundleNeedDownload.Count > 0)
         {
             currentIndexDownloading = 0;
             StartSequence(DownloadAssetBundles());
@@ -154,14 +163,9 @@ public sealed class AssetBundleManager : Component
             currentIndexLoading++;
             StartSequence(LoadAssetBundles());
         }
-        else if (listAssetBundleNeedDownload.Count > 0)
-        {
-            currentIndexDownloading = 0;
-            StartSequence(DownloadAssetBundles());
-        }
         else
         {
-            onComplete?.Invoke();
+            DownloadOrComplete();
         }
     }
 

@@ -8,6 +8,9 @@ public sealed partial class UiManager
     /// <summary>What the offer gives when a purchase finds too few coins.</summary>
     public const int OfferCoins = 1000;
 
+    /// <summary>What a tutorial purchase costs, whatever the price and the balance.</summary>
+    public const int TutorialPrice = 32;
+
     public const string BoardFull = "Board full";
     public const string DuringBattle = "Not during the battle";
 
@@ -25,16 +28,16 @@ public sealed partial class UiManager
         var audio = AudioManager.instance;
         audio?.Play("Button");
         var prefs = Host.Preferences;
-        int stage = prefs.GetInt(PrefKeys.LevelString, 0);
+        bool tutorial = IsTutorialPurchase(dino);
         buy = FreeCells() == 0;
         if (buy)
         {
             Refuse(BuyButton(dino), BoardFull);
-            if (dino && stage == 2) ShowAttackWhenNothingMerges();
+            if (dino && tutorial) ShowAttackWhenNothingMerges();
             return;
         }
         var battle = BotsManager.instance is { IsAlive: true } b ? b : null;
-        if (dino ? stage == 2 : stage <= 1)
+        if (tutorial)
         {
             // The tutorial's purchase: a flat 32 coins, not saved, the price unchanged. The stage-2 dinosaur
             // only comes beside a dinosaur on the board, so it is paid for only when one came.
@@ -42,7 +45,7 @@ public sealed partial class UiManager
             if (dino) battle?.addadino(); else battle?.addHuman();
             if (FreeCells() < free)
             {
-                coin = Coins.Add(coin, -32);
+                coin = Coins.Add(coin, -TutorialPrice);
                 if (coinCurrent is not null) ConvertCoin(coinCurrent, coin);
                 audio?.Play("NewCharacter");
             }
@@ -66,6 +69,13 @@ public sealed partial class UiManager
             audio?.Play("NewCharacter");
         }
         RefreshLooksAfterPurchase(dino);
+    }
+
+    /// <summary>Stage 1 sells its soldier and stage 2 its dinosaur at the tutorial's price.</summary>
+    private bool IsTutorialPurchase(bool dino)
+    {
+        int stage = Host.Preferences.GetInt(PrefKeys.LevelString, 0);
+        return dino ? stage == 2 : stage <= 1;
     }
 
     /// <summary>The dinosaur's or the soldier's buy button: the buy bar's second or third child.</summary>

@@ -38,40 +38,32 @@ public sealed partial class UiManager
     /// <summary>
     /// Gives each buy button its look from the saved balance: the offer look when it is below the price,
     /// else the price look. The buttons sit in this object's third child (dinosaur second, soldier third);
-    /// each has its label second and its icon third.
+    /// each has its label second and its icon third. The kind a tutorial stage sells shows the tutorial's
+    /// price, since that is what its press takes, whatever the balance.
     /// </summary>
     public void ApplyBuyLooks()
     {
-        if (Object.ChildCount < 3) return;
-        var bar = Object.GetChild(2);
-        int saved = Host.Preferences.GetInt(PrefKeys.CoinCurrent, 0);
-        if (bar.ChildCount > 1) ApplyLook(bar.GetChild(1), coinDinos, saved);
-        if (bar.ChildCount > 2) ApplyLook(bar.GetChild(2), coinHuman, saved);
-    }
-
-    private void ApplyLook(SceneObject button, int price, int saved)
-    {
-        if (change.Count < 2) return;
-        bool offer = saved < price;
-        var look = change[offer ? 0 : 1];
-        if (button.Get<Image>() is { } face) face.Picture = look.background;
-        if (button.ChildCount > 1 && button.GetChild(1).Get<Label>() is { } label) label.Text = offer ? look.name : Plain(price);
-        if (button.ChildCount > 2 && button.GetChild(2).Get<Image>() is { } icon) icon.Picture = look.icon;
+        ApplyLook(dino: true, onlyLower: false);
+        ApplyLook(dino: false, onlyLower: false);
     }
 
     /// <summary>The pressed kind's button follows the look rule; the other one only drops to the offer look.</summary>
     private void RefreshLooksAfterPurchase(bool dino)
     {
-        if (Object.ChildCount < 3) return;
-        var bar = Object.GetChild(2);
-        int saved = Host.Preferences.GetInt(PrefKeys.CoinCurrent, 0);
-        var dinoButton = bar.ChildCount > 1 ? bar.GetChild(1) : null;
-        var humanButton = bar.ChildCount > 2 ? bar.GetChild(2) : null;
-        var pressed = dino ? dinoButton : humanButton;
-        var other = dino ? humanButton : dinoButton;
-        int pressedPrice = dino ? coinDinos : coinHuman;
-        int otherPrice = dino ? coinHuman : coinDinos;
-        if (pressed is not null) ApplyLook(pressed, pressedPrice, saved);
-        if (other is not null && saved < otherPrice) ApplyLook(other, otherPrice, saved);
+        ApplyLook(dino, onlyLower: false);
+        ApplyLook(!dino, onlyLower: true);
+    }
+
+    private void ApplyLook(bool dino, bool onlyLower)
+    {
+        if (change.Count < 2 || BuyButton(dino) is not { } button) return;
+        bool tutorial = IsTutorialPurchase(dino);
+        int price = tutorial ? TutorialPrice : dino ? coinDinos : coinHuman;
+        bool offer = !tutorial && Host.Preferences.GetInt(PrefKeys.CoinCurrent, 0) < price;
+        if (onlyLower && !offer) return;
+        var look = change[offer ? 0 : 1];
+        if (button.Get<Image>() is { } face) face.Picture = look.background;
+        if (button.ChildCount > 1 && button.GetChild(1).Get<Label>() is { } label) label.Text = offer ? look.name : Plain(price);
+        if (button.ChildCount > 2 && button.GetChild(2).Get<Image>() is { } icon) icon.Picture = look.icon;
     }
 }
