@@ -39,9 +39,18 @@ rows=$(($(wc -l < "$out/campaign.csv") - 1))
 levels=$(tail -n +2 "$out/campaign.csv" | cut -d, -f1 | sort -u | wc -l)
 echo "$levels levels, $rows attempts in $(echo "$end - $start" | bc) s: $(echo "scale=1; $levels / ($end - $start)" | bc) levels/s"
 
+echo "-- JIT build, first frame drawn (three fresh starts)"
+for i in 1 2 3; do
+    xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$game" --seconds 0.2 --mute --no-msaa \
+        --prefs "$out/jit-prefs.json" 2>&1 | grep -E 'Startup|Fatal' || true
+    rm -f "$out/jit-prefs.json"
+done
+
 echo "-- Native AOT publish"
+start=$(date +%s.%N)
 if dotnet publish src/Fangfire -c Release -r linux-x64 -p:PublishAot=true -o "$out/aot" -nologo -v quiet > "$out/aot.log" 2>&1; then
     ls -l "$out/aot/fangfire" | awk '{print "published: " $5 " bytes"}'
+    echo "publish took $(echo "$(date +%s.%N) - $start" | bc) s"
     for i in 1 2 3; do
         xvfb-run -a -s "-screen 0 1280x1024x24" "$out/aot/fangfire" --seconds 0.2 --mute --no-msaa \
             --prefs "$out/aot-prefs.json" 2>&1 | grep -E 'Startup|Fatal' || true
