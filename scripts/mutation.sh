@@ -3,7 +3,7 @@
 # removed call) and runs the tests against each change. A change that no test notices survives, and
 # marks a rule that nothing guards. There is no score to reach; read the survivors.
 #
-#   scripts/mutation.sh          the engine layer against its tests (under 2 minutes)
+#   scripts/mutation.sh          the engine layer against its tests (about 3 minutes on 15 cores)
 #   scripts/mutation.sh game     the game against its tests (about 25 minutes on an idle machine)
 #
 # Reports go to out/mutation/<part>/reports (mutation-report.html to browse the survivors, and
