@@ -31,6 +31,36 @@ public class BattleStartTests
         Assert.Equal(playerSoldiers.Concat(enemySoldiers), shooters);
     }
 
+    [Fact]
+    public void In_a_large_battle_every_fighter_finds_the_opponent_a_scan_of_the_rosters_finds()
+    {
+        using var board = Arena();
+        var random = new Random(7);
+        // Enough on each side for the opponent search to go through the side's index, in clumps so that many stand at equal distances.
+        var fighters = new List<SceneObject>();
+        for (int i = 0; i < 2 * BotsManager.IndexFrom + 8; i++)
+        {
+            bool dino = i % 3 != 0;
+            var at = new Vector3(random.Next(-12, 13), 0, random.Next(0, 4) + (i % 2 == 0 ? 0 : 10));
+            fighters.Add(board.Enter(Board.Armed(dino ? "m1" : "s1", dino), at, i % 2 == 0 ? "playerdino" : "enemydino"));
+        }
+        board.Host.RunFrames(1);
+        board.Bots.attack();
+        var buffer = new List<SceneObject>();
+        int compared = 0;
+        for (int step = 0; step < 12; step++)
+        {
+            board.Seconds(0.5);
+            foreach (var f in fighters.Where(f => f.IsAlive && f.Tag is "playerdino" or "enemydino"))
+            {
+                var scanned = Combat.NearestByScan(board.Bots, f.Tag == "playerdino" ? "enemydino" : "playerdino", f.Position);
+                Assert.Same(scanned, Combat.OpponentOf(f, buffer));
+                compared++;
+            }
+        }
+        Assert.True(compared > 200, $"only {compared} searches compared");
+    }
+
     [Theory]
     [InlineData(new[] { 120f, 100f }, false, -1)]
     [InlineData(new[] { 50f, 30f }, false, 1)]

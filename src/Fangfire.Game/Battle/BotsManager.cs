@@ -156,6 +156,53 @@ public sealed class BotsManager : Component
     private const int ShotsInTheAir = 4;
     private const int PopupsAtOnce = 2;
 
+    // ---- opponent search ----
+
+    /// <summary>Below this many fighters on a side, measuring every one is quicker than keeping an index.</summary>
+    internal const int IndexFrom = 32;
+
+    // Per side (player, enemy): the index of both its rosters, and what it was built from.
+    private readonly PointIndex[] _indexes = [new(), new()];
+    private readonly (long Frame, int Version, List<SceneObject>? Dinos, List<SceneObject>? Soldiers, int DinoCount, int SoldierCount)[] _built = new (long, int, List<SceneObject>?, List<SceneObject>?, int, int)[2];
+    private int _rosterVersion;
+
+    /// <summary>A roster gained or lost a fighter: the indexes are built again at their next search.</summary>
+    public void RostersChanged() => _rosterVersion++;
+
+    /// <summary>
+    /// The index over the fighters of one side, built again once a frame and whenever a roster changed; null
+    /// while the side is small enough to be scanned.
+    /// </summary>
+    internal PointIndex? IndexOf(bool player)
+    {
+        var dinos = FighterSetup.RosterOf(this, dino: true, player);
+        var soldiers = FighterSetup.RosterOf(this, dino: false, player);
+        int side = player ? 0 : 1;
+        var index = _indexes[side];
+        if (dinos.Count + soldiers.Count < IndexFrom)
+        {
+            if (index.Count > 0) index.Clear();
+            _built[side] = default;
+            return null;
+        }
+        long frame = Host.Clock.Frame;
+        var built = _built[side];
+        if (built.Frame != frame || built.Version != _rosterVersion || !ReferenceEquals(built.Dinos, dinos) || !ReferenceEquals(built.Soldiers, soldiers)
+            || built.DinoCount != dinos.Count || built.SoldierCount != soldiers.Count)
+        {
+            index.Rebuild(dinos, soldiers);
+            _built[side] = (frame, _rosterVersion, dinos, soldiers, dinos.Count, soldiers.Count);
+        }
+        return index;
+    }
+
+    protected override void OnDestroyed()
+    {
+        // The fighters of this scene stop reporting their moves to its indexes.
+        _indexes[0].Clear();
+        _indexes[1].Clear();
+    }
+
     private static Bots? DinoOf(SceneObject? fighter) => fighter is { IsAlive: true } ? fighter.Get<Bots>() : null;
 
     private static Human? SoldierOf(SceneObject? fighter) => fighter is { IsAlive: true } ? fighter.Get<Human>() : null;

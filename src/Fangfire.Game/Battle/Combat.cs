@@ -27,25 +27,43 @@ public static class Combat
     /// <summary>
     /// The fighter tagged <paramref name="tag"/> nearest to <paramref name="from"/> (squared distance; of equal
     /// distances the one made first), or none. The battle manager's rosters of that side are searched, so no
-    /// list is copied per fighter and frame; without a battle manager in the scene the tagged objects are
-    /// listed into <paramref name="buffer"/>, the caller's reused list.
+    /// list is copied per fighter and frame (a large army through the manager's index of each side, which
+    /// answers as the scan does); without a battle manager in the scene the tagged objects are listed into
+    /// <paramref name="buffer"/>, the caller's reused list.
     /// </summary>
     public static SceneObject? Nearest(Scene scene, string tag, Vector3 from, List<SceneObject> buffer)
     {
-        SceneObject? best = null;
-        float bestDistance = float.PositiveInfinity;
         if (BotsManager.instance is { IsAlive: true } manager && ReferenceEquals(manager.Scene, scene))
         {
             bool player = tag == FighterSetup.PlayerTag;
-            Search(FighterSetup.RosterOf(manager, dino: true, player), tag, from, ref best, ref bestDistance);
-            Search(FighterSetup.RosterOf(manager, dino: false, player), tag, from, ref best, ref bestDistance);
-            return best;
+            if ((player || tag == FighterSetup.EnemyTag) && manager.IndexOf(player) is { } index) return index.Nearest(from, player ? IsPlayerOpponent : IsEnemyOpponent);
+            return NearestByScan(manager, tag, from);
         }
+        SceneObject? best = null;
+        float bestDistance = float.PositiveInfinity;
         scene.AllTagged(tag, buffer);
         Search(buffer, tag, from, ref best, ref bestDistance);
         buffer.Clear();
         return best;
     }
+
+    /// <summary>The nearest fighter tagged <paramref name="tag"/> on the manager's rosters of that side, by measuring every one.</summary>
+    internal static SceneObject? NearestByScan(BotsManager manager, string tag, Vector3 from)
+    {
+        SceneObject? best = null;
+        float bestDistance = float.PositiveInfinity;
+        bool player = tag == FighterSetup.PlayerTag;
+        Search(FighterSetup.RosterOf(manager, dino: true, player), tag, from, ref best, ref bestDistance);
+        Search(FighterSetup.RosterOf(manager, dino: false, player), tag, from, ref best, ref bestDistance);
+        return best;
+    }
+
+    private static readonly Func<SceneObject, bool> IsPlayerOpponent = fighter => IsOpponent(fighter, FighterSetup.PlayerTag);
+    private static readonly Func<SceneObject, bool> IsEnemyOpponent = fighter => IsOpponent(fighter, FighterSetup.EnemyTag);
+
+    /// <summary>A living fighter of the side tagged <paramref name="tag"/> with health left. A fighter with no health left is no opponent, even before its death has been handled.</summary>
+    private static bool IsOpponent(SceneObject fighter, string tag) =>
+        fighter.IsAlive && fighter.Tag == tag && fighter.ActiveInHierarchy && FillOf(fighter) > 0f;
 
     private static void Search(List<SceneObject> fighters, string tag, Vector3 from, ref SceneObject? best, ref float bestDistance)
     {
@@ -55,7 +73,6 @@ public static class Combat
             if (!fighter.IsAlive || fighter.Tag != tag || !fighter.ActiveInHierarchy) continue;
             float d = Vector3.DistanceSquared(from, fighter.Position);
             if (d > bestDistance || (d == bestDistance && best is not null && fighter.Order > best.Order)) continue;
-            // A fighter with no health left is no opponent, even before its death has been handled.
             if (FillOf(fighter) <= 0f) continue;
             bestDistance = d;
             best = fighter;
@@ -180,7 +197,11 @@ public static class Combat
     }
 
     /// <summary>Takes the first equal entry out of a roster; nothing happens when it is not there.</summary>
-    public static void RemoveFrom(List<SceneObject> roster, SceneObject fighter) => roster.Remove(fighter);
+    public static void RemoveFrom(List<SceneObject> roster, SceneObject fighter)
+    {
+        roster.Remove(fighter);
+        BotsManager.instance?.RostersChanged();
+    }
 
     /// <summary>Hides a dead fighter's bar: the first interface image on it or below it.</summary>
     public static void HideBar(SceneObject fighter)

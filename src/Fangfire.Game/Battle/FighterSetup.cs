@@ -48,7 +48,11 @@ public static class FighterSetup
     {
         bool player = fighter.Tag == PlayerTag;
         fighter.Layer = dino ? (player ? GameLayers.PlayerDino : GameLayers.EnemyDino) : (player ? GameLayers.PlayerHuman : GameLayers.EnemyHuman);
-        if (BotsManager.instance is { } manager) RosterOf(manager, dino, player).Add(fighter);
+        if (BotsManager.instance is { } manager)
+        {
+            RosterOf(manager, dino, player).Add(fighter);
+            manager.RostersChanged();
+        }
         ColourBar(bar, player);
     }
 

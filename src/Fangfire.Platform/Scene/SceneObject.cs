@@ -118,8 +118,16 @@ public sealed class SceneObject
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            Tracker?.Moved(TrackerSlot);
+        }
     }
+
+    /// <summary>The <see cref="PointIndex"/> this object reports its moves to, and its place there.</summary>
+    internal PointIndex? Tracker;
+    internal int TrackerSlot;
 
     public Quaternion LocalRotation
     {
@@ -151,10 +159,13 @@ public sealed class SceneObject
             if (_parent is null)
             {
                 _localPosition = value;
-                return;
             }
-            Matrix4x4.Invert(_parent.WorldMatrix, out var inv);
-            _localPosition = Vector3.Transform(value, inv);
+            else
+            {
+                Matrix4x4.Invert(_parent.WorldMatrix, out var inv);
+                _localPosition = Vector3.Transform(value, inv);
+            }
+            Tracker?.Moved(TrackerSlot);
         }
     }
 
@@ -196,6 +207,7 @@ public sealed class SceneObject
         _parent?._children.Remove(this);
         if (_parent is null) Scene?.Roots.Remove(this);
         _parent = parent;
+        Tracker?.Moved(TrackerSlot);
         if (parent is null)
         {
             Scene?.Roots.Add(this);
@@ -439,6 +451,7 @@ public sealed class SceneObject
 
     internal void CopyTransformFrom(SceneObject other)
     {
+        Tracker?.Moved(TrackerSlot);
         _localPosition = other._localPosition;
         _localRotation = other._localRotation;
         _localScale = other._localScale;
@@ -449,6 +462,7 @@ public sealed class SceneObject
     internal void AddChildInternal(SceneObject child)
     {
         child._parent = this;
+        child.Tracker?.Moved(child.TrackerSlot);
         _children.Add(child);
     }
 
