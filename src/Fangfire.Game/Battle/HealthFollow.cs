@@ -29,6 +29,15 @@ public sealed class HealthFollow : Component
             _seen = c;
             _facing = CameraProjection.FacingRotation(Vector3.Normalize(-c), Axes.Up);
         }
-        Object.Rotation = _facing;
+        // The same turn under a fighter that has not turned gives the bar the rotation it already has.
+        var o = Object;
+        var under = o.Parent?.Rotation ?? Quaternion.Identity;
+        if (under == _under && _facing == _set && o.LocalRotation == _local) return;
+        o.Rotation = _facing;
+        _under = under;
+        _set = _facing;
+        _local = o.LocalRotation;
     }
+
+    private Quaternion _under = new(float.NaN, 0, 0, 0), _set, _local;
 }

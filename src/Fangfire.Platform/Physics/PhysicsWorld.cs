@@ -73,7 +73,8 @@ public sealed class PhysicsWorld
     /// Finds the overlaps that began since the last call and delivers each to both objects that are still
     /// alive. Each live collider's world volume is placed once; then, for each pair of layers the table lets
     /// touch, the colliders of the two layers are swept along the axis the field spreads most on, so only
-    /// volumes whose spans meet there are tested at all.
+    /// volumes whose spans meet there are tested at all, and only those whose boxes along the world axes
+    /// meet get the shape test.
     /// </summary>
     internal void DeliverContacts()
     {
@@ -102,10 +103,9 @@ public sealed class PhysicsWorld
         for (int layer = 0; layer < 32; layer++) _layerCount[layer] = 0;
         for (int i = 0; i < _count; i++)
         {
-            ref readonly var bounds = ref _shapes[i].Bounds;
-            float at = alongX ? bounds.Center.X : bounds.Center.Z;
-            _low[i] = at - bounds.Radius;
-            _high[i] = at + bounds.Radius;
+            ref readonly var shape = ref _shapes[i];
+            _low[i] = alongX ? shape.Low.X : shape.Low.Z;
+            _high[i] = alongX ? shape.High.X : shape.High.Z;
             int layer = _live[i].Object.Layer;
             // A layer's lists are as long as the list of live colliders, so they never run out before it does.
             var items = _layerItems[layer] ??= new int[_live.Length];
@@ -193,6 +193,7 @@ public sealed class PhysicsWorld
         var a = _live[p];
         var b = _live[q];
         if (ReferenceEquals(a.Object, b.Object)) return;
+        if (!PlacedShape.BoxesMeet(in _shapes[p], in _shapes[q])) return;
         ref readonly var boundA = ref _shapes[p].Bounds;
         ref readonly var boundB = ref _shapes[q].Bounds;
         float reach = boundA.Radius + boundB.Radius;

@@ -188,8 +188,27 @@ public sealed class SceneObject
     {
         var dir = point - Position;
         if (dir.LengthSquared() < 1e-12f) return;
+        // A root turned along the same line as last time, and not turned since, gets the same rotation: a
+        // fighter that stands facing a target that stands is not worked out again every frame.
+        if (_parent is null && SameBits(dir, _turnedAlong) && SameBits(_localRotation, _turnedTo)) return;
         Rotation = CameraProjection.FacingRotation(Vector3.Normalize(dir), Axes.Up);
+        _turnedAlong = dir;
+        _turnedTo = _localRotation;
     }
+
+    private Vector3 _turnedAlong = new(float.NaN);
+    private Quaternion _turnedTo;
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z) &&
+        BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     // ---- hierarchy ----
 
