@@ -233,6 +233,64 @@ public class PhysicsTests
         Assert.Equal(touches ? 1 : 0, b!.Touched.Count);
     }
 
+    public static TheoryData<string, int> Reaches => new()
+    {
+        { "the holder moved", 1 }, { "the holder turned", 1 }, { "the radius grown", 1 }, { "the centre moved", 1 },
+        // Its template was placed at the wall: the copy is where it was spawned.
+        { "a copy spawned away", 0 },
+    };
+
+    /// <summary>A volume placed in one frame and left alone is not worked out again; whatever changes its place or size is seen in the next.</summary>
+    [Theory]
+    [MemberData(nameof(Reaches))]
+    public void A_volume_left_alone_keeps_its_place_and_one_changed_is_placed_again(string change, int touches)
+    {
+        Probe? target = null;
+        SceneObject? holder = null;
+        SphereCollider? ball = null;
+        var template = new SceneObject("template") { Layer = 3 };
+        template.Add(new SphereCollider { Radius = 0.5f });
+        using var test = TestHost.Start(scene =>
+        {
+            scene.Layers.Allow(3, 7);
+            var wall = scene.Create("wall");
+            wall.Layer = 7;
+            wall.Position = new Vector3(3, 0, 0);
+            wall.Add(new BoxCollider { Size = new Vector3(1, 1, 1) });
+            target = wall.Add(new Probe());
+            // A ball held at arm's length, 2 to the side of its holder, away from the wall.
+            holder = scene.Create("holder");
+            holder.Layer = 3;
+            holder.Position = new Vector3(0.6f, 0, 0);
+            var arm = scene.Create("arm", holder);
+            arm.Layer = 3;
+            arm.LocalPosition = new Vector3(0, 0, 2);
+            ball = arm.Add(new SphereCollider { Radius = 0.5f });
+            // The template was placed too, at the wall, before it was copied, and with the very placement
+            // stamp a fresh copy starts with: what the copy is handed of it must not pass for its own place.
+            var trial = scene.Spawn(template, new Vector3(0, 0, 9));
+            long fresh = trial.PlacementStamp;
+            trial.Destroy();
+            while (template.PlacementStamp < fresh - 1) template.LocalScale = Vector3.One;
+            template.Position = new Vector3(3, 0, 0);
+            Assert.Equal(fresh, template.PlacementStamp);
+            Assert.True(template.Get<SphereCollider>()!.Overlaps(wall.Get<BoxCollider>()!));
+        });
+        test.Step(3);
+        Assert.Empty(target!.Touched);
+
+        switch (change)
+        {
+            case "the holder moved": holder!.Position = new Vector3(2.6f, 0, -2); break;
+            case "the holder turned": holder!.Rotation = Quaternion.CreateFromAxisAngle(Axes.Up, MathF.PI / 2); break;
+            case "the radius grown": ball!.Radius = 2.6f; break;
+            case "the centre moved": ball!.Center = new Vector3(2.7f, 0, -2); break;
+            case "a copy spawned away": test.Scene.Spawn(template, new Vector3(3, 0, 5)); break;
+        }
+        test.Step(2);
+        Assert.Equal(touches, target.Touched.Count);
+    }
+
     [Fact]
     public void A_layer_allowed_with_itself_touches_itself_and_a_pair_allowed_twice_stays_allowed()
     {

@@ -55,6 +55,7 @@ public sealed class FighterLook : Component
         Prepare();
         _hitAt = Host.Clock.GameTime;
         _moving = true;
+        SkipsFrames = false;
     }
 
     /// <summary>The fighter fell: it has no side any more, and its body fades after a moment.</summary>
@@ -65,10 +66,15 @@ public sealed class FighterLook : Component
         if (Ring is { IsAlive: true } ring) ring.Active = false;
         _fellAt = Host.Clock.GameTime;
         _moving = true;
+        SkipsFrames = false;
     }
 
     // The body's shapes are listed when the fighter is made, so that its first hit in a battle lists nothing.
-    protected override void OnCreated() => Prepare();
+    protected override void OnCreated()
+    {
+        Prepare();
+        SkipsFrames = !_moving;
+    }
 
     protected override void OnFrame()
     {
@@ -104,6 +110,7 @@ public sealed class FighterLook : Component
         {
             _moving = false;
         }
+        SkipsFrames = !_moving;
     }
 
     private void Prepare()

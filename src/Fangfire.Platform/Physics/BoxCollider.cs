@@ -5,7 +5,17 @@ namespace Fangfire.Platform;
 /// <summary>An oriented box of <see cref="Size"/> (local units, scaled by the object).</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 _size = Vector3.One;
+
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            Changed();
+        }
+    }
 
     public OrientedBox WorldBox
     {
@@ -23,7 +33,7 @@ public sealed class BoxCollider : Collider
         return Intersections.RayCast(in ray, in box, out distance);
     }
 
-    internal override PlacedShape Place()
+    private protected override PlacedShape PlaceNow()
     {
         var box = WorldBox;
         return PlacedShape.Of(in box);

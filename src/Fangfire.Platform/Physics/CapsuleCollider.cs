@@ -5,9 +5,29 @@ namespace Fangfire.Platform;
 /// <summary>An upright capsule (along the object's local Y) of <see cref="Radius"/> and total <see cref="Height"/>.</summary>
 public sealed class CapsuleCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    private float _radius = 0.5f;
 
-    public float Height { get; set; } = 2f;
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            Changed();
+        }
+    }
+
+    private float _height = 2f;
+
+    public float Height
+    {
+        get => _height;
+        set
+        {
+            _height = value;
+            Changed();
+        }
+    }
 
     public Capsule WorldCapsule
     {
@@ -29,7 +49,7 @@ public sealed class CapsuleCollider : Collider
         return Intersections.RayCast(in ray, in capsule, out distance);
     }
 
-    internal override PlacedShape Place()
+    private protected override PlacedShape PlaceNow()
     {
         var capsule = WorldCapsule;
         return PlacedShape.Of(in capsule);

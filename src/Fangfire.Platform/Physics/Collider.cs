@@ -5,8 +5,29 @@ namespace Fangfire.Platform;
 /// <summary>A trigger volume on an object, placed by the object's world transform. Disabled colliders are neither hit nor touched.</summary>
 public abstract class Collider : Component
 {
+    private Vector3 _center;
+    // The volume as last placed: for which object (by its creation number, which a template copy does not
+    // share with its template, though it is handed these fields), at which placement stamp and which change
+    // of the collider's own sizes.
+    private PlacedShape _placed;
+    private long _placedFor = -1;
+    private long _placedAt;
+    private int _placedVersion = -1;
+    private int _version;
+
     /// <summary>Centre of the volume in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            Changed();
+        }
+    }
+
+    /// <summary>A size of the volume changed: its placement is worked out again.</summary>
+    protected void Changed() => _version++;
 
     internal int Id { get; set; }
 
@@ -15,8 +36,25 @@ public abstract class Collider : Component
 
     internal abstract bool CastRay(in Ray ray, out float distance);
 
-    /// <summary>The volume in world space now, with a ball that holds it (worked out once a frame for contacts).</summary>
-    internal abstract PlacedShape Place();
+    /// <summary>
+    /// The volume in world space now, with a ball and a box that hold it (asked once a frame for contacts). A
+    /// collider whose object, ancestors and sizes have not changed since it was last placed (a wall) is not
+    /// worked out again.
+    /// </summary>
+    internal PlacedShape Place()
+    {
+        var o = Object;
+        long at = o.PlacementStamp;
+        if (_placedFor == o.Order && _placedAt == at && _placedVersion == _version) return _placed;
+        _placed = PlaceNow();
+        _placedFor = o.Order;
+        _placedAt = at;
+        _placedVersion = _version;
+        return _placed;
+    }
+
+    /// <summary>The volume in world space, worked out from the object's placement now.</summary>
+    private protected abstract PlacedShape PlaceNow();
 
     internal bool Overlaps(Collider other) => PlacedShape.Overlap(Place(), other.Place());
 

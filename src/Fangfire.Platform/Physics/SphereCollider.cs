@@ -5,7 +5,17 @@ namespace Fangfire.Platform;
 /// <summary>A sphere of <see cref="Radius"/>, scaled by the object's largest scale component.</summary>
 public sealed class SphereCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    private float _radius = 0.5f;
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            Changed();
+        }
+    }
 
     public Sphere WorldSphere
     {
@@ -22,7 +32,7 @@ public sealed class SphereCollider : Collider
         return Intersections.RayCast(in ray, in sphere, out distance);
     }
 
-    internal override PlacedShape Place()
+    private protected override PlacedShape PlaceNow()
     {
         var sphere = WorldSphere;
         return PlacedShape.Of(sphere);

@@ -50,12 +50,21 @@ public abstract class Component
     internal bool FirstFrameRan;
     internal long CreationOrder;
     internal bool Removed;
+    /// <summary>Where the component stands in its scene's list of components.</summary>
+    internal int AllIndex;
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject Object => _object ?? throw new InvalidOperationException("Component is not attached to an object.");
 
     /// <summary>A disabled component gets no first-frame or per-frame steps; its sequences keep running.</summary>
     public bool Enabled { get; set; } = true;
+
+    /// <summary>
+    /// Set by a component whose per-frame step has nothing to do until something it hears of changes that
+    /// (a walk with no destination, a look at rest): the scene passes it by without calling the step. Every
+    /// new life of a pooled copy starts with it clear.
+    /// </summary>
+    protected internal bool SkipsFrames { get; set; }
 
     /// <summary>False once the component or its object was destroyed. References to it then count as none.</summary>
     public bool IsAlive => _object is { IsAlive: true } && !Removed;
@@ -77,6 +86,7 @@ public abstract class Component
         Removed = false;
         CreatedRan = false;
         FirstFrameRan = false;
+        SkipsFrames = false;
         Enabled = template.Enabled;
     }
 

@@ -9,7 +9,20 @@ public sealed class NavigationAgent : Component
 
     public float StoppingDistance { get; set; }
 
-    public Vector3? Destination { get; set; }
+    public Vector3? Destination
+    {
+        get => _destination;
+        set
+        {
+            _destination = value;
+            SkipsFrames = value is null;
+        }
+    }
+
+    private Vector3? _destination;
+
+    // A copy carries its template's destination over as a field: whether it has a walk to do is decided here.
+    protected internal override void OnCreated() => SkipsFrames = _destination is null;
 
     public bool HasArrived => Destination is not { } d || Flat(d - Object.Position).Length() <= StoppingDistance + 1e-4f;
 

@@ -22,6 +22,10 @@ public sealed class Scene
     private readonly List<Component> _destroyedComponents = new();
     private int _batchDepth;
     private bool _anyRemoved;
+    // Since the last destruction step: the first place in the object and component lists that may hold a
+    // dead one (the lists are compacted from there on only), and which other lists lost a component.
+    private int _firstDead = int.MaxValue, _firstRemoved = int.MaxValue;
+    private bool _removedFrame, _removedLate, _removedUi, _removedCollider;
 
     internal Scene(GameHost host, string name, int buildIndex)
     {
@@ -239,7 +243,7 @@ public sealed class Scene
     private void AddTree(SceneObject obj)
     {
         obj.Order = Host.NextOrder();
-        _objects.Add(obj);
+        AddObject(obj);
         Index.Add(obj);
         for (int i = 0; i < obj.ChildCount; i++) AddTree(obj.GetChild(i));
     }
@@ -247,9 +251,21 @@ public sealed class Scene
     private SceneObject NewObject(string name)
     {
         var obj = new SceneObject(name, this) { Order = Host.NextOrder() };
-        _objects.Add(obj);
+        AddObject(obj);
         Index.Add(obj);
         return obj;
+    }
+
+    private void AddObject(SceneObject obj)
+    {
+        obj.ObjectIndex = _objects.Count;
+        _objects.Add(obj);
+    }
+
+    private void AddComponent(Component c)
+    {
+        c.AllIndex = _all.Count;
+        _all.Add(c);
     }
 
     private void RegisterTree(SceneObject obj)
@@ -274,7 +290,7 @@ public sealed class Scene
     {
         c.Hooks = Host.Hooks.For(c.GetType());
         c.CreationOrder = Host.NextOrder();
-        _all.Add(c);
+        AddComponent(c);
         if (c is Collider collider) Physics.Add(collider);
         if (c is UiLayer layer) UiLayers.Add(layer);
         if (!c.Object.ActiveInHierarchy) return;
@@ -329,6 +345,12 @@ public sealed class Scene
     {
         c.Removed = true;
         _anyRemoved = true;
+        // A place that does not hold the component any more (it never should) compacts the whole list.
+        _firstRemoved = Math.Min(_firstRemoved, (uint)c.AllIndex < (uint)_all.Count && ReferenceEquals(_all[c.AllIndex], c) ? c.AllIndex : 0);
+        if ((c.Hooks & HookMask.Frame) != 0) _removedFrame = true;
+        if ((c.Hooks & HookMask.LateFrame) != 0) _removedLate = true;
+        if (c is UiLayer) _removedUi = true;
+        if (c is Collider) _removedCollider = true;
         if ((c.Hooks & HookMask.Destroyed) != 0) _destroyedComponents.Add(c);
     }
 
@@ -392,6 +414,10 @@ public sealed class Scene
 
     // ---- destruction ----
 
+    /// <summary>An object of this scene died (it, or an ancestor, was destroyed).</summary>
+    internal void ObjectDied(SceneObject obj) =>
+        _firstDead = Math.Min(_firstDead, (uint)obj.ObjectIndex < (uint)_objects.Count && ReferenceEquals(_objects[obj.ObjectIndex], obj) ? obj.ObjectIndex : 0);
+
     internal void DestroyNow(SceneObject obj)
     {
         RemoveFromIndex(obj);
@@ -436,7 +462,7 @@ public sealed class Scene
         for (int i = 0; i < count; i++)
         {
             var c = _frame[i];
-            if (c.FirstFrameRan && c.IsActiveAndEnabled) c.OnFrame();
+            if (!c.SkipsFrames && c.FirstFrameRan && c.IsActiveAndEnabled) c.OnFrame();
         }
     }
 
@@ -486,19 +512,55 @@ public sealed class Scene
                 }
             }
             _destroyed.Clear();
-            _objects.RemoveAll(static o => !o.IsAlive);
+            CompactObjects();
         }
         if (_anyRemoved)
         {
             _anyRemoved = false;
-            _all.RemoveAll(static c => c.Removed || !c.IsAlive);
-            _frame.RemoveAll(static c => c.Removed || !c.IsAlive);
-            _lateFrame.RemoveAll(static c => c.Removed || !c.IsAlive);
+            CompactComponents();
+            // The lists of hooks and kinds lose only what they held: a projectile's release leaves the list
+            // of late steps as it is. Each keeps its order.
+            if (_removedFrame) _frame.RemoveAll(static c => c.Removed || !c.IsAlive);
+            if (_removedLate) _lateFrame.RemoveAll(static c => c.Removed || !c.IsAlive);
             _firstFrame.RemoveAll(static c => c.Removed || !c.IsAlive);
-            UiLayers.RemoveAll(static c => c.Removed || !c.IsAlive);
-            Physics.Compact();
+            if (_removedUi) UiLayers.RemoveAll(static c => c.Removed || !c.IsAlive);
+            if (_removedCollider) Physics.Compact();
+            _removedFrame = _removedLate = _removedUi = _removedCollider = false;
             Sequences.DropDead();
         }
+    }
+
+    // The dead are dropped from the first place that may hold one on, keeping the order; what moves down learns its new place.
+    private void CompactObjects()
+    {
+        int from = Math.Min(_firstDead, _objects.Count);
+        _firstDead = int.MaxValue;
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_objects);
+        int kept = from;
+        for (int i = from; i < span.Length; i++)
+        {
+            var o = span[i];
+            if (!o.IsAlive) continue;
+            o.ObjectIndex = kept;
+            span[kept++] = o;
+        }
+        _objects.RemoveRange(kept, _objects.Count - kept);
+    }
+
+    private void CompactComponents()
+    {
+        int from = Math.Min(_firstRemoved, _all.Count);
+        _firstRemoved = int.MaxValue;
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_all);
+        int kept = from;
+        for (int i = from; i < span.Length; i++)
+        {
+            var c = span[i];
+            if (c.Removed || !c.IsAlive) continue;
+            c.AllIndex = kept;
+            span[kept++] = c;
+        }
+        _all.RemoveRange(kept, _all.Count - kept);
     }
 
     /// <summary>Destroys every object that does not survive scene loads and hands back the survivors' roots.</summary>
@@ -539,12 +601,12 @@ public sealed class Scene
             from._objects.Remove(o);
             from.Index.Remove(o);
             o.Scene = this;
-            _objects.Add(o);
+            AddObject(o);
             Index.Add(o);
             foreach (var c in o.Components)
             {
                 from._all.Remove(c);
-                _all.Add(c);
+                AddComponent(c);
                 if (c is Collider col) Physics.Add(col);
                 if (c is UiLayer layer) UiLayers.Add(layer);
                 if (!c.CreatedRan) continue;

@@ -44,6 +44,9 @@ public sealed class SceneObject
     /// </summary>
     public int Generation { get; private set; }
 
+    /// <summary>Where the object stands in its scene's list of objects.</summary>
+    internal int ObjectIndex;
+
     /// <summary>The template a pooled copy goes back to when released; null for every other object.</summary>
     internal SceneObject? PoolTemplate { get; set; }
 
@@ -121,7 +124,25 @@ public sealed class SceneObject
         set
         {
             _localPosition = value;
+            Moves++;
             Tracker?.Moved(TrackerSlot);
+        }
+    }
+
+    /// <summary>Counts the changes of this object's own placement (position, rotation, scale, parent).</summary>
+    internal long Moves;
+
+    /// <summary>
+    /// A number that changes whenever this object's place in the world may have: the sum of the changes of
+    /// its own placement and of every ancestor's (each only ever counts up, and a new parent is a change).
+    /// </summary>
+    internal long PlacementStamp
+    {
+        get
+        {
+            long sum = 0;
+            for (var o = this; o is not null; o = o._parent) sum += o.Moves;
+            return sum;
         }
     }
 
@@ -132,13 +153,21 @@ public sealed class SceneObject
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            Moves++;
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            Moves++;
+        }
     }
 
     /// <summary>Local-to-world matrix (row vectors: world = local * matrix).</summary>
@@ -165,6 +194,7 @@ public sealed class SceneObject
                 Matrix4x4.Invert(_parent.WorldMatrix, out var inv);
                 _localPosition = Vector3.Transform(value, inv);
             }
+            Moves++;
             Tracker?.Moved(TrackerSlot);
         }
     }
@@ -172,9 +202,13 @@ public sealed class SceneObject
     public Quaternion Rotation
     {
         get => _parent is null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
-        set => _localRotation = _parent is null
-            ? Quaternion.Normalize(value)
-            : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * value);
+        set
+        {
+            _localRotation = _parent is null
+                ? Quaternion.Normalize(value)
+                : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * value);
+            Moves++;
+        }
     }
 
     /// <summary>World scale, assuming no shear in the chain (the game never shears).</summary>
@@ -226,6 +260,7 @@ public sealed class SceneObject
         _parent?._children.Remove(this);
         if (_parent is null) Scene?.Roots.Remove(this);
         _parent = parent;
+        Moves++;
         Tracker?.Moved(TrackerSlot);
         if (parent is null)
         {
@@ -456,6 +491,7 @@ public sealed class SceneObject
         if (!IsAlive) return;
         IsAlive = false;
         IsDestroyPending = true;
+        scene?.ObjectDied(this);
         foreach (var child in _children) child.MarkDead(scene);
         foreach (var c in _components)
         {
@@ -471,6 +507,7 @@ public sealed class SceneObject
     internal void CopyTransformFrom(SceneObject other)
     {
         Tracker?.Moved(TrackerSlot);
+        Moves++;
         _localPosition = other._localPosition;
         _localRotation = other._localRotation;
         _localScale = other._localScale;
@@ -481,6 +518,7 @@ public sealed class SceneObject
     internal void AddChildInternal(SceneObject child)
     {
         child._parent = this;
+        child.Moves++;
         child.Tracker?.Moved(child.TrackerSlot);
         _children.Add(child);
     }
