@@ -159,7 +159,7 @@ public sealed class BotsManager : Component
     // ---- opponent search ----
 
     /// <summary>Below this many fighters on a side, measuring every one is quicker than keeping an index.</summary>
-    internal const int IndexFrom = 32;
+    internal const int IndexFrom = 8;
 
     // Per side (player, enemy): the index of both its rosters, and what it was built from.
     private readonly PointIndex[] _indexes = [new(), new()];
