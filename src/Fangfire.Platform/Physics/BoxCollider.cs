@@ -27,12 +27,6 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal override bool CastRay(in Ray ray, out float distance)
-    {
-        var box = WorldBox;
-        return Intersections.RayCast(in ray, in box, out distance);
-    }
-
     private protected override PlacedShape PlaceNow()
     {
         var box = WorldBox;

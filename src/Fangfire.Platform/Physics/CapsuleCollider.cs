@@ -43,12 +43,6 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
-    internal override bool CastRay(in Ray ray, out float distance)
-    {
-        var capsule = WorldCapsule;
-        return Intersections.RayCast(in ray, in capsule, out distance);
-    }
-
     private protected override PlacedShape PlaceNow()
     {
         var capsule = WorldCapsule;

@@ -34,7 +34,17 @@ public abstract class Collider : Component
     /// <summary>True when ray casts and contacts should see this collider now.</summary>
     public bool IsLive => Enabled && !Removed && Object.IsAlive && Object.ActiveInHierarchy;
 
-    internal abstract bool CastRay(in Ray ray, out float distance);
+    /// <summary>Where the ray first meets the volume as placed now (the placement a wall or a cell keeps is not worked out again).</summary>
+    internal bool CastRay(in Ray ray, out float distance)
+    {
+        var placed = Place();
+        return placed.Kind switch
+        {
+            PlacedShape.ShapeOf.Sphere => Intersections.RayCast(in ray, in placed.Sphere, out distance),
+            PlacedShape.ShapeOf.Box => Intersections.RayCast(in ray, in placed.Box, out distance),
+            _ => Intersections.RayCast(in ray, in placed.Capsule, out distance),
+        };
+    }
 
     /// <summary>
     /// The volume in world space now, with a ball and a box that hold it (asked once a frame for contacts). A

@@ -26,12 +26,6 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    internal override bool CastRay(in Ray ray, out float distance)
-    {
-        var sphere = WorldSphere;
-        return Intersections.RayCast(in ray, in sphere, out distance);
-    }
-
     private protected override PlacedShape PlaceNow()
     {
         var sphere = WorldSphere;
