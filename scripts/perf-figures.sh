@@ -26,9 +26,15 @@ for army in 10 32; do
 done
 
 echo "-- window, the game from its start: Home, PLAY, Level 1 for 4 s"
-printf 'wait-until scene Home 20\nwait 0.5\npress playButton\nwait-until scene "Level 1" 10\nwait 4\nscreenshot "%s"\nquit\n' "$out/level-open.png" > "$out/open.txt"
+# No screenshot in this run: reading the picture back and writing it takes a frame of 30 ms of its own,
+# which would count as a frame of "Level 1". The picture comes from a second run.
+printf 'wait-until scene Home 20\nwait 0.5\npress playButton\nwait-until scene "Level 1" 10\nwait 4\nquit\n' > "$out/open.txt"
 xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$game" --script "$out/open.txt" --mute --no-msaa \
     --prefs "$out/open-prefs.json" 2>&1 | grep -E 'Frame statistics|Startup' || true
+rm -f "$out/open-prefs.json"
+printf 'wait-until scene Home 20\nwait 0.5\npress playButton\nwait-until scene "Level 1" 10\nwait 4\nscreenshot "%s"\nquit\n' "$out/level-open.png" > "$out/shot.txt"
+xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$game" --script "$out/shot.txt" --mute --no-msaa \
+    --prefs "$out/open-prefs.json" > /dev/null 2>&1 || true
 rm -f "$out/open-prefs.json"
 
 echo "-- simulate --levels 1-59 --attempts 5"
