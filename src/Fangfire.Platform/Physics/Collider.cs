@@ -37,7 +37,7 @@ public abstract class Collider : Component
     /// <summary>Where the ray first meets the volume as placed now (the placement a wall or a cell keeps is not worked out again).</summary>
     internal bool CastRay(in Ray ray, out float distance)
     {
-        var placed = Place();
+        ref readonly var placed = ref Place();
         return placed.Kind switch
         {
             PlacedShape.ShapeOf.Sphere => Intersections.RayCast(in ray, in placed.Sphere, out distance),
@@ -51,22 +51,22 @@ public abstract class Collider : Component
     /// collider whose object, ancestors and sizes have not changed since it was last placed (a wall) is not
     /// worked out again.
     /// </summary>
-    internal PlacedShape Place()
+    internal ref readonly PlacedShape Place()
     {
         var o = Object;
         long at = o.PlacementStamp;
-        if (_placedFor == o.Order && _placedAt == at && _placedVersion == _version) return _placed;
+        if (_placedFor == o.Order && _placedAt == at && _placedVersion == _version) return ref _placed;
         _placed = PlaceNow();
         _placedFor = o.Order;
         _placedAt = at;
         _placedVersion = _version;
-        return _placed;
+        return ref _placed;
     }
 
     /// <summary>The volume in world space, worked out from the object's placement now.</summary>
     private protected abstract PlacedShape PlaceNow();
 
-    internal bool Overlaps(Collider other) => PlacedShape.Overlap(Place(), other.Place());
+    internal bool Overlaps(Collider other) => PlacedShape.Overlap(in Place(), in other.Place());
 
     /// <summary>A ball that holds the whole volume: pairs whose balls are apart cannot overlap.</summary>
     internal Sphere WorldBounds => Place().Bounds;
