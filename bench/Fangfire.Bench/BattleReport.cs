@@ -5,7 +5,7 @@ namespace Fangfire.Bench;
 
 /// <summary>
 /// Frame by frame, the first battle of this process (cold: the JIT compiles as it goes) and five battles
-/// after thirty more and a pause (warm: the JIT's optimised code in place), with the time and the bytes
+/// after thirty more and as many as the JIT takes to settle (warm: its optimised code in place), with the time and the bytes
 /// each frame took; the attack's press counts toward a battle's first frame. Bytes are told apart for the
 /// first frame, the frames in between, and the last one, which decides the battle and opens the result.
 /// </summary>
@@ -17,13 +17,7 @@ public static class BattleReport
     {
         using var battle = new BattleScene(army);
         Report("cold", battle, 1, output);
-        for (int i = 0; i < 30; i++)
-        {
-            battle.Start();
-            battle.PlayOut(MostFrames);
-        }
-        // The JIT's second tier compiles hot code in the background, a little after it got hot.
-        Thread.Sleep(500);
+        battle.WarmUp(30, MostFrames);
         Report("warm", battle, 5, output);
     }
 

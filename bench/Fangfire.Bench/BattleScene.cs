@@ -97,6 +97,31 @@ public sealed class BattleScene : IDisposable
         for (int i = 0; i < frames; i++) battle.Host.Step(GameHost.FixedStep);
     }
 
+    /// <summary>
+    /// Plays <paramref name="battles"/> battles, then more until the JIT has settled: until three pauses, each with a
+    /// whole battle after it, compiled no method (the second tier compiles hot code in the background only once
+    /// first-tier compiling has gone quiet for a moment, and the opening of each level keeps it busy a while,
+    /// so a fixed number of battles sometimes measured first-tier code). Returns the battles played.
+    /// </summary>
+    public int WarmUp(int battles, int most)
+    {
+        for (int i = 0; i < battles; i++)
+        {
+            Start();
+            PlayOut(most);
+        }
+        for (int extra = 0, quiet = 0; extra < 200 && quiet < 3; extra++)
+        {
+            long before = System.Runtime.JitInfo.GetCompiledMethodCount();
+            Thread.Sleep(200);
+            Start();
+            PlayOut(most);
+            battles++;
+            quiet = System.Runtime.JitInfo.GetCompiledMethodCount() == before ? quiet + 1 : 0;
+        }
+        return battles;
+    }
+
     /// <summary>Steps frames until the battle is decided or <paramref name="most"/> frames ran; returns the frames.</summary>
     public int PlayOut(int most)
     {

@@ -10,12 +10,7 @@ public static class Phases
     public static void Run(int army, TextWriter output, bool idle = false)
     {
         using var battle = new BattleScene(army);
-        for (int k = 0; k < 40; k++)
-        {
-            battle.Start();
-            battle.PlayOut(100000);
-        }
-        Thread.Sleep(500);
+        battle.WarmUp(40, 100000);
         var names = new[] { "clock", "pointer", "interface", "adverts", "requests", "first frames", "contacts", "frame steps", "sequences", "late steps", "destruction", "pointer end" };
         var total = new double[names.Length];
         int frames = 0;
