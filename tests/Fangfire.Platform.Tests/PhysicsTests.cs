@@ -236,6 +236,8 @@ public class PhysicsTests
     public static TheoryData<string, int> Reaches => new()
     {
         { "the holder moved", 1 }, { "the holder turned", 1 }, { "the radius grown", 1 }, { "the centre moved", 1 },
+        // The new holder has moved one time fewer than the old, so the moves of the chain add up as before.
+        { "the arm taken by another holder", 1 },
         // Its template was placed at the wall: the copy is where it was spawned.
         { "a copy spawned away", 0 },
     };
@@ -286,6 +288,16 @@ public class PhysicsTests
             case "the radius grown": ball!.Radius = 2.6f; break;
             case "the centre moved": ball!.Center = new Vector3(2.7f, 0, -2); break;
             case "a copy spawned away": test.Scene.Spawn(template, new Vector3(3, 0, 5)); break;
+            case "the arm taken by another holder":
+                var other = test.Scene.Create("other holder");
+                other.Position = new Vector3(2.6f, 0, -2);
+                for (int i = 0; i < 5; i++) holder!.LocalScale = Vector3.One;
+                test.Step();
+                Assert.Empty(target!.Touched);
+                var arm = holder!.GetChild(0);
+                while (other.PlacementStamp < holder.PlacementStamp - 1) other.LocalScale = Vector3.One;
+                arm.SetParent(other, keepWorldPlacement: false);
+                break;
         }
         test.Step(2);
         Assert.Equal(touches, target.Touched.Count);

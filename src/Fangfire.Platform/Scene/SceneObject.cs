@@ -133,8 +133,9 @@ public sealed class SceneObject
     internal long Moves;
 
     /// <summary>
-    /// A number that changes whenever this object's place in the world may have: the sum of the changes of
-    /// its own placement and of every ancestor's (each only ever counts up, and a new parent is a change).
+    /// A number that grows whenever this object's place in the world may have changed: the sum of the changes
+    /// of its own placement and of every ancestor's (each only ever counts up; a new parent adds the old
+    /// ancestors' sum to this object's own count, so the stamp grows whatever the new ancestors' count).
     /// </summary>
     internal long PlacementStamp
     {
@@ -257,10 +258,12 @@ public sealed class SceneObject
         var worldPos = Position;
         var worldRot = Rotation;
         var worldScale = Scale;
+        // The stamp must grow, however few moves the new chain of ancestors has made: counting the old
+        // ancestors' moves into this object's own puts it past every stamp it had.
+        Moves += 1 + (_parent?.PlacementStamp ?? 0);
         _parent?._children.Remove(this);
         if (_parent is null) Scene?.Roots.Remove(this);
         _parent = parent;
-        Moves++;
         Tracker?.Moved(TrackerSlot);
         if (parent is null)
         {
