@@ -431,6 +431,12 @@ public sealed class Preferences
             bytes = bytes[3..];
         }
 
+        // An emptied file is how a player starts a new save: no keys, nothing to keep aside.
+        if (bytes.TrimStart(" \t\r\n"u8).IsEmpty)
+        {
+            return null;
+        }
+
         StoredPreferences? stored;
         try
         {
