@@ -126,6 +126,7 @@ public sealed class PreferencesFile(string folder)
     {
         ReadOnlyMemory<byte> json = bytes;
         if (bytes.AsSpan().StartsWith("\uFEFF"u8)) json = json[3..];
+        if (json.Span.TrimStart(" \t\r\n"u8).IsEmpty) return (new Dictionary<string, object>(StringComparer.Ordinal), []);
         JsonDocument document;
         try
         {

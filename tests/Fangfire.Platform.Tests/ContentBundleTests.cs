@@ -90,7 +90,7 @@ public sealed class ContentBundleTests : IDisposable
         Directory.CreateDirectory(Path.Combine(source.FullName, "data"));
         File.WriteAllText(Path.Combine(source.FullName, "Home.scene"), "{}");
         File.WriteAllText(Path.Combine(source.FullName, "data", "levels.json"), "{\"level\": []}");
-        string a = Path.Combine(_dir, "out", "a.bundle"), b = Path.Combine(_dir, "b.bundle");
+        string a = Path.Combine(Directory.CreateDirectory(Path.Combine(_dir, "out")).FullName, "a.bundle"), b = Path.Combine(_dir, "b.bundle");
 
         var packed = BundleWriter.Pack(source.FullName, a);
         Thread.Sleep(20);
@@ -120,6 +120,52 @@ public sealed class ContentBundleTests : IDisposable
         Assert.Contains("links are not packed", linked.Error);
         Assert.False(File.Exists(Path.Combine(_dir, "l.bundle")));
         Assert.Contains("the index", indexed.Error);
+    }
+
+    [Fact]
+    public async Task Only_regular_files_are_packed_and_each_other_entry_costs_one_line()
+    {
+        string source = Directory.CreateDirectory(Path.Combine(_dir, "odd")).FullName;
+        File.WriteAllText(Path.Combine(source, "a.json"), "{}");
+        // The index an unpack leaves, listing what is no longer there: packing writes its own.
+        File.WriteAllText(Path.Combine(source, "bundle.json"), "{\"type\": \"Assets\", \"assets\": [\"gone.json\"]}");
+        File.WriteAllText(Path.Combine(Directory.CreateDirectory(Path.Combine(source, "data")).FullName, "bundle.json"), "[]");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", Path.Combine(source, "pipe.json"))) await mkfifo.WaitForExitAsync();
+        var device = TestDevices.Null(source);
+        bool deviceInside = Path.GetDirectoryName(device.Path) == source;
+        var lines = new List<string>();
+
+        // Reading a pipe with no writer would never end.
+        var pack = Task.Run(() => BundleWriter.Pack(source, Path.Combine(_dir, "odd.bundle"), lines.Add));
+        Assert.Same(pack, await Task.WhenAny(pack, Task.Delay(10_000)));
+        var packed = await pack;
+
+        Assert.True(packed.Ok, packed.Error);
+        Assert.Equal(["a.json", "data/bundle.json"], packed.Value!.AssetNames);
+        Assert.Equal(
+            new[]
+            {
+                $"{source}/bundle.json is the index of an unpacked bundle; packing writes it anew",
+                deviceInside ? $"{device.Path} is a device, not a regular file; left out" : null,
+                $"{source}/pipe.json is a named pipe, not a regular file; left out",
+            }.OfType<string>(),
+            lines);
+        device.AssertSystemDeviceIntact();
+    }
+
+    [Theory]
+    [InlineData("missing/a.bundle", "the folder {dir}/missing does not exist")]
+    [InlineData("file.txt/a.bundle", "{dir}/file.txt is a file, not a folder")]
+    public void A_bundle_is_packed_only_into_a_folder_that_is_there(string output, string problem)
+    {
+        string source = Directory.CreateDirectory(Path.Combine(_dir, "content")).FullName;
+        File.WriteAllText(Path.Combine(source, "a.json"), "{}");
+        File.WriteAllText(Path.Combine(_dir, "file.txt"), "");
+
+        var packed = BundleWriter.Pack(source, Path.Combine(_dir, output));
+
+        Assert.Equal($"{_dir}/{output}: {problem.Replace("{dir}", _dir)}", packed.Error);
+        Assert.False(Directory.Exists(Path.Combine(_dir, "missing")));
     }
 
     [Theory]

@@ -139,7 +139,6 @@ public sealed class PreferencesTests : IDisposable
     [Theory]
     [InlineData("not json", "invalid JSON at line 1, position 2")]
     [InlineData("{\"Coins\": 5,\n\"Level\": ", "invalid JSON at line 2")]
-    [InlineData("", "invalid JSON at line 1, position 1")]
     [InlineData("[1, 2]", "not a JSON object")]
     [InlineData("{\"Coins\": 5} {}", "invalid JSON at line 1")]
     [InlineData("{\"Coins\": [1, 2", "invalid JSON at line 1")]
@@ -167,6 +166,26 @@ public sealed class PreferencesTests : IDisposable
         prefs.Flush();
         Assert.Equal(1, new Preferences(SavePath, _log).GetInt("Coins", 0));
         Assert.Equal(original, File.ReadAllBytes(asidePath));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(" \n\t\r\n")]
+    [InlineData("\uFEFF\n")]
+    public void An_empty_file_is_a_new_save_with_no_keys(string content)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(SavePath)!);
+        File.WriteAllText(SavePath, content);
+
+        var prefs = new Preferences(SavePath, _log);
+
+        Assert.Empty(prefs.Entries);
+        Assert.Empty(_log.Captured);
+        Assert.True(File.Exists(SavePath));
+        Assert.Empty(Directory.GetFiles(_folder, "*.corrupt-*", SearchOption.AllDirectories));
+        prefs.SetInt("Coins", 1);
+        prefs.Flush();
+        Assert.Equal(1, new Preferences(SavePath, _log).GetInt("Coins", 0));
     }
 
     [Theory]

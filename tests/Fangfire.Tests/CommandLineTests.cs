@@ -20,14 +20,18 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--bogus", "--bogus")]
     [InlineData("--size abc", "'abc' is not a size")]
     [InlineData("--size 10x10", "out of range")]
-    [InlineData("--seconds -1", "--seconds must be a number of seconds above 0, not '-1'")]
-    [InlineData("--seconds soon", "--seconds must be a number of seconds above 0, not 'soon'")]
+    [InlineData("--seconds -1", "--seconds must be a number of seconds above 0 and at most 1000000, not '-1'")]
+    [InlineData("--seconds soon", "--seconds must be a number of seconds above 0 and at most 1000000, not 'soon'")]
+    [InlineData("--seconds 2000000", "--seconds must be a number of seconds above 0 and at most 1000000, not '2000000'")]
     [InlineData("--seed x", "--seed must be a whole number, not 'x'")]
     [InlineData("--ad-fill 1.5", "--ad-fill must be a share between 0 and 1")]
     [InlineData("--content-url nowhere", "--content-url must be an absolute")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--autoplay --script", "Required argument missing for option: '--script'")]
     [InlineData("--script /nonexistent/play.txt", "the script /nonexistent/play.txt does not exist")]
+    [InlineData("--script {dir}", "the script {dir} is a folder, not a file")]
+    [InlineData("--cache {dir}/dangling", "--cache must name a folder, and {dir}/dangling is a dangling link (to {dir}/gone, which does not exist)")]
+    [InlineData("--cache {dir}/file.txt", "--cache must name a folder, and {dir}/file.txt is a file")]
     [InlineData("--headless --no-offer", "--no-offer tells the built-in player how to buy, and needs --autoplay")]
     [InlineData("simulate --levels 5-2 --attempts 1 --out a.csv", "must not run backwards")]
     [InlineData("simulate --levels 1-2 --attempts 0 --out a.csv", "--attempts must be at least 1, not '0'")]
@@ -40,12 +44,26 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--record /nonexistent/folder/r.txt", "fangfire: cannot write the recording /nonexistent/folder/r.txt:")]
     [InlineData("bundle pack", "Required argument missing")]
     [InlineData("bundle pack /nonexistent out.bundle", "the folder /nonexistent does not exist")]
+    [InlineData("bundle pack {dir} {dir}/file.txt/home.bundle", "bundle pack: {dir}/file.txt is a file, not a folder that could hold home.bundle")]
+    [InlineData("bundle pack {dir} {dir}/missing/home.bundle", "bundle pack: the folder {dir}/missing does not exist (make it first)")]
+    [InlineData("bundle manifest {dir} --base-url http://h/a?x=1#frag --out {dir}/m.json", "--base-url must be an absolute http or https address with no query or fragment, not 'http://h/a?x=1#frag'")]
+    [InlineData("bundle manifest {dir} --base-url http://h/a#frag --out {dir}/m.json", "with no query or fragment")]
+    [InlineData("bundle manifest {dir} --base-url file:///srv --out {dir}/m.json", "with no query or fragment")]
+    [InlineData("bundle unpack {dir}/none.bundle {dir}/u", "bundle unpack: the bundle {dir}/none.bundle does not exist")]
+    [InlineData("bundle unpack {dir}/file.txt {dir}/full", "bundle unpack: the folder {dir}/full is not empty; unpack into a new or empty folder")]
+    [InlineData("bundle unpack {dir}/file.txt {dir}/file.txt", "bundle unpack: {dir}/file.txt is not a folder")]
+    [InlineData("bundle unpack {dir}/file.txt {dir}/missing/u", "bundle unpack: the folder {dir}/missing does not exist")]
     public void A_mistake_costs_one_line_and_status_2(string args, string mention)
     {
-        var (code, _, errors) = Run(args.Split(' '));
+        File.WriteAllText(Path.Combine(_dir, "file.txt"), "");
+        File.CreateSymbolicLink(Path.Combine(_dir, "dangling"), Path.Combine(_dir, "gone"));
+        File.WriteAllText(Path.Combine(Directory.CreateDirectory(Path.Combine(_dir, "full")).FullName, "a.json"), "{}");
+
+        var (code, _, errors) = Run(args.Replace("{dir}", _dir).Split(' '));
 
         Assert.Equal(2, code);
-        Assert.Contains(mention, Assert.Single(errors));
+        Assert.Contains(mention.Replace("{dir}", _dir), Assert.Single(errors));
+        Assert.False(Directory.Exists(Path.Combine(_dir, "missing")));
     }
 
     [Fact]

@@ -115,9 +115,9 @@ public sealed class ContentDeliveryTests : IDisposable
         string manifest = ServeShipped(server, PathIn("served"), folder =>
         {
             // The content author's way: unpack the game bundle, change the first level, pack it again.
-            var game = ContentBundle.ReadFile(Path.Combine(folder, "game.bundle")).Value!;
-            var source = Directory.CreateDirectory(PathIn("game-source")).FullName;
-            foreach (var name in game.ScenePaths.Concat(game.AssetNames)) File.WriteAllBytes(Path.Combine(source, name), game.LoadAsset(name)!);
+            var source = PathIn("game-source");
+            var unpacked = Command("bundle", "unpack", Path.Combine(folder, "game.bundle"), source);
+            Assert.True(unpacked.Code == 0, unpacked.Output);
             var levels = File.ReadAllText(Path.Combine(source, "levels.json"));
             File.WriteAllText(Path.Combine(source, "levels.json"), levels.Replace(
                 """{"stage": 1, "enemys": [{"pos": 1, "id": "m1"}]}""",
@@ -173,6 +173,47 @@ public sealed class ContentDeliveryTests : IDisposable
         Assert.Equal(MathF.Round(bytes.Length / 1024f, 2), entry.fileSize);
         Assert.Equal(BundleCommands.ContentVersion(bytes), entry.version);
         Assert.True(entry.version >= 0);
+    }
+
+    [Fact]
+    public void An_unpacked_bundle_packs_again_to_the_same_bytes()
+    {
+        string shipped = Path.Combine(Shipped.Folder, "game.bundle");
+        string source = PathIn("game");
+
+        var unpacked = Command("bundle", "unpack", shipped, source);
+        var packed = Command("bundle", "pack", source, PathIn("game.bundle"));
+        var again = Command("bundle", "unpack", PathIn("game.bundle"), PathIn("again"));
+
+        Assert.True(unpacked.Code == 0, unpacked.Output);
+        Assert.True(File.Exists(Path.Combine(source, "bundle.json")));
+        Assert.True(packed.Code == 0, packed.Output);
+        string[] lines = packed.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith($"{PathIn("game.bundle")}: type Scene, ", lines[0]);
+        Assert.Equal($"fangfire: bundle pack: {source}/bundle.json is the index of an unpacked bundle; packing writes it anew", lines[1]);
+        Assert.Equal(File.ReadAllBytes(shipped), File.ReadAllBytes(PathIn("game.bundle")));
+        Assert.Equal(0, again.Code);
+    }
+
+    [Fact]
+    public async Task A_manifest_lists_only_regular_files_and_says_what_it_left_out()
+    {
+        string folder = Directory.CreateDirectory(PathIn("served")).FullName;
+        File.Copy(Path.Combine(Shipped.Folder, "home.bundle"), Path.Combine(folder, "home.bundle"));
+        using (var mkfifo = Process.Start("mkfifo", Path.Combine(folder, "x.bundle"))) await mkfifo.WaitForExitAsync();
+
+        // Reading a pipe with no writer would never end.
+        var run = Task.Run(() => Command("bundle", "manifest", folder, "--base-url", "http://127.0.0.1:9/b", "--out", PathIn("m.json")));
+        Assert.Same(run, await Task.WhenAny(run, Task.Delay(10_000)));
+        var (code, output) = await run;
+
+        Assert.True(code == 0, output);
+        Assert.Equal(
+            [$"{PathIn("m.json")}: 1 bundles", $"fangfire: bundle manifest: {folder}/x.bundle is a named pipe, not a regular file; left out"],
+            output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        var entry = Assert.Single(Fangfire.Game.ManifestReader.Read(File.ReadAllText(PathIn("m.json"))).Value!.listAssetBundle);
+        Assert.Equal("http://127.0.0.1:9/b/home.bundle", entry.linkToAssetBundleOnServer);
     }
 
     [Theory]

@@ -50,13 +50,16 @@ public sealed partial class ProcessTests : IDisposable
         return (process.ExitCode, output + stderr.Result);
     }
 
-    [Fact]
-    public void A_terminate_signal_ends_a_headless_run_cleanly_and_saves() => TerminateAndCheck(headless: true);
+    // A closed terminal hangs up on the run: progress since the last save must not be lost.
+    [Theory]
+    [InlineData(Signals.Terminate, "SIGTERM")]
+    [InlineData(Signals.HangUp, "SIGHUP")]
+    public void A_terminate_or_hang_up_signal_ends_a_headless_run_cleanly_and_saves(int signal, string name) => SignalAndCheck(headless: true, signal, name);
 
     [WindowFact]
-    public void A_terminate_signal_closes_the_window_cleanly_and_saves() => TerminateAndCheck(headless: false);
+    public void A_terminate_signal_closes_the_window_cleanly_and_saves() => SignalAndCheck(headless: false, Signals.Terminate, "SIGTERM");
 
-    private void TerminateAndCheck(bool headless)
+    private void SignalAndCheck(bool headless, int signal, string name)
     {
         string prefs = Path.Combine(_dir, "prefs.json");
         var options = new List<string> { "--prefs", prefs, "--mute", "--no-msaa" };
@@ -76,12 +79,12 @@ public sealed partial class ProcessTests : IDisposable
         Assert.True(ready.Task.Wait(30_000), "the run did not start: " + string.Join('\n', log));
         WaitFor(() => File.Exists(prefs), 30_000);
 
-        Assert.Equal(0, Signals.Send(ready.Task.Result, Signals.Terminate));
+        Assert.Equal(0, Signals.Send(ready.Task.Result, signal));
 
-        Assert.True(process.WaitForExit(30_000), "the run did not end after SIGTERM");
+        Assert.True(process.WaitForExit(30_000), "the run did not end after " + name);
         process.WaitForExit();
         Assert.Equal(0, process.ExitCode);
-        Assert.Contains(log, line => line.Contains("Run ended after") && line.Contains("SIGTERM"));
+        Assert.Contains(log, line => line.Contains("Run ended after") && line.Contains(name));
         Assert.Contains("\"probe\": \"started\"", File.ReadAllText(prefs));
     }
 

@@ -37,6 +37,9 @@ public class ScriptParserTests
     [InlineData("wait", "wait is written wait SECONDS")]
     [InlineData("wait soon", "\"soon\" is not a number of seconds")]
     [InlineData("wait -1", "\"-1\" is not a number of seconds")]
+    [InlineData("wait 1000001", "\"1000001\" is not a number of seconds (0 to 1000000)")]
+    [InlineData("wait 1.5e6", "\"1.5e6\" is not a number of seconds (0 to 1000000)")]
+    [InlineData("wait-until over 2E6", "\"2E6\" is not a number of seconds")]
     [InlineData("wait-until", "wait-until needs a condition")]
     [InlineData("wait-until shown", "wait-until shown needs a name")]
     [InlineData("wait-until weather fine", "unknown condition \"weather\"")]
@@ -66,6 +69,20 @@ public class ScriptParserTests
         Assert.StartsWith("play.txt:4: ", error.Message);
         Assert.Contains(reason, error.Message);
         Assert.Equal(4, error.Line);
+    }
+
+    [Theory]
+    [InlineData("1000000", 1e6)]
+    [InlineData("1e6", 1e6)]
+    [InlineData("2.5E-1", 0.25)]
+    [InlineData("0", 0)]
+    public void Seconds_are_read_as_the_command_line_reads_them(string word, double seconds)
+    {
+        var script = ScriptParser.Parse($"wait {word}\nwait-until over {word}\n", "s.txt");
+
+        Assert.Equal(
+            new ScriptAction[] { new ScriptAction.Wait(1, seconds), new ScriptAction.WaitUntil(2, new ScriptCondition(ScriptCondition.Kind.Over), seconds) },
+            script.Actions);
     }
 
     [Fact]

@@ -46,28 +46,38 @@ public static class BundleWriter
     }
 
     /// <summary>
-    /// Packs every file below <paramref name="folder"/> into the bundle file <paramref name="output"/>,
-    /// written whole or not at all. Returns the bundle as it reads back, or why it could not be packed.
+    /// Packs every regular file below <paramref name="folder"/> into the bundle file <paramref name="output"/>,
+    /// written whole or not at all, into a folder that must already exist. Anything else in the folder (a
+    /// pipe, a device, a socket) is left out with one line to <paramref name="leftOut"/>, and so is the
+    /// index of a folder unpacked from a bundle, which packing writes anew. Returns the bundle as it reads
+    /// back, or why it could not be packed.
     /// </summary>
-    public static ReadResult<ContentBundle> Pack(string folder, string output)
+    public static ReadResult<ContentBundle> Pack(string folder, string output, Action<string>? leftOut = null)
     {
         ArgumentNullException.ThrowIfNull(folder);
         ArgumentNullException.ThrowIfNull(output);
         string temp = output + ".partial";
+        bool created = false;
         try
         {
             var root = new DirectoryInfo(folder);
             if (!root.Exists) return ReadResult<ContentBundle>.Fail($"{folder}: no such folder");
+            string? parent = Path.GetDirectoryName(Path.GetFullPath(output));
+            if (!string.IsNullOrEmpty(parent) && !Directory.Exists(parent))
+            {
+                return ReadResult<ContentBundle>.Fail(File.Exists(parent)
+                    ? $"{output}: {parent} is a file, not a folder"
+                    : $"{output}: the folder {parent} does not exist");
+            }
             var files = new Dictionary<string, byte[]>(StringComparer.Ordinal);
             // A bundle written into the folder it packs must not pack its own earlier copy.
             var skip = new HashSet<string>(StringComparer.Ordinal) { Path.GetFullPath(output), Path.GetFullPath(temp) };
-            if (Collect(root, root, skip, files) is { } problem) return ReadResult<ContentBundle>.Fail(problem);
+            if (Collect(root, root, skip, files, leftOut ?? (_ => { })) is { } problem) return ReadResult<ContentBundle>.Fail(problem);
             var built = Build(files);
             if (!built.Ok) return ReadResult<ContentBundle>.Fail($"{folder}: {built.Error}");
-            string? parent = Path.GetDirectoryName(Path.GetFullPath(output));
-            if (!string.IsNullOrEmpty(parent)) Directory.CreateDirectory(parent);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write))
             {
+                created = true;
                 stream.Write(built.Value);
                 stream.Flush(flushToDisk: true);
             }
@@ -76,28 +86,58 @@ public static class BundleWriter
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            File.Delete(temp);
+            // Only what this run made is cleared; the folder may not even be there.
+            if (created) TryDelete(temp);
             return ReadResult<ContentBundle>.Fail($"{output}: {ex.Message}");
         }
     }
 
-    private static string? Collect(DirectoryInfo root, DirectoryInfo dir, HashSet<string> skip, Dictionary<string, byte[]> files)
+    private static string? Collect(DirectoryInfo root, DirectoryInfo dir, HashSet<string> skip, Dictionary<string, byte[]> files, Action<string> leftOut)
     {
         foreach (var item in dir.EnumerateFileSystemInfos().OrderBy(i => i.Name, StringComparer.Ordinal))
         {
             string relative = Path.GetRelativePath(root.FullName, item.FullName).Replace(Path.DirectorySeparatorChar, '/');
-            // A link could pull in a file from anywhere on the packing machine.
-            if (item.LinkTarget is not null) return $"{item.FullName}: links are not packed";
-            if (item is DirectoryInfo sub)
+            // To .NET a pipe or a device is a file like any other, and reading a pipe waits for a writer forever.
+            FileKind kind = UnixFiles.KindOf(item.FullName, followLinks: false, out string? unknown);
+            switch (kind)
             {
-                if (Collect(root, sub, skip, files) is { } problem) return problem;
-                continue;
+                case FileKind.Link:
+                    // A link could pull in a file from anywhere on the packing machine.
+                    return $"{item.FullName}: links are not packed";
+                case FileKind.Folder when item is DirectoryInfo sub:
+                    if (Collect(root, sub, skip, files, leftOut) is { } problem) return problem;
+                    continue;
+                case FileKind.Missing:
+                    // Gone since the folder was listed.
+                    continue;
+                case FileKind.Regular:
+                    break;
+                default:
+                    leftOut($"{item.FullName} {RegularFiles.Words(kind, unknown)}; left out");
+                    continue;
             }
             if (skip.Contains(item.FullName)) continue;
+            if (relative == BundleIndex.EntryName)
+            {
+                leftOut($"{item.FullName} is the index of an unpacked bundle; packing writes it anew");
+                continue;
+            }
             if (BundleNames.Problem(relative) is { } bad) return $"{item.FullName}: {bad}";
             files.Add(relative, File.ReadAllBytes(item.FullName));
         }
         return null;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A leftover .partial file is replaced by the next pack and never read.
+        }
     }
 
     private static void Add(ZipArchive zip, string name, byte[] bytes)

@@ -141,15 +141,7 @@ public sealed class Preferences
         }
 
         FileKind kind = UnixFiles.KindOf(path, followLinks: true, out string? unknown);
-        return kind switch
-        {
-            FileKind.Missing or FileKind.Regular => null,
-            FileKind.Folder => "is a folder, not a regular file",
-            FileKind.Device => "is a device, not a regular file",
-            FileKind.Pipe => "is a named pipe, not a regular file",
-            FileKind.Socket => "is a socket, not a regular file",
-            _ => $"cannot be looked at ({unknown ?? "an unknown kind of file"})",
-        };
+        return kind is FileKind.Missing or FileKind.Regular ? null : RegularFiles.Words(kind, unknown);
     }
 
     /// <summary>The regular file behind <paramref name="path"/>: the path itself, or the final target of a link.</summary>
@@ -429,6 +421,12 @@ public sealed class Preferences
         if (bytes.StartsWith("\uFEFF"u8))
         {
             bytes = bytes[3..];
+        }
+
+        // An emptied file is how a player starts a new save: no keys, nothing to keep aside.
+        if (bytes.TrimStart(" \t\r\n"u8).IsEmpty)
+        {
+            return null;
         }
 
         StoredPreferences? stored;

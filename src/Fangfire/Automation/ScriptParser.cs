@@ -15,6 +15,9 @@ public static class ScriptParser
     /// <summary>Seconds a wait-until waits when its line gives no limit.</summary>
     public const double DefaultWaitLimit = 120;
 
+    /// <summary>The longest wait a script line or a run's --seconds may ask for: over eleven days of frames.</summary>
+    public const int MostSeconds = 1_000_000;
+
     /// <summary>Board cells are numbered like the save: 1 to 15.</summary>
     public const int CellCount = 15;
 
@@ -152,10 +155,11 @@ public static class ScriptParser
 
     private static double Seconds(string word, Where at)
     {
-        if (!double.TryParse(word, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double seconds)
-            || !double.IsFinite(seconds) || seconds > 1e6)
+        // Written as the command line takes them: 1000000 and 1e6 are the same number.
+        if (!double.TryParse(word, NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out double seconds)
+            || !double.IsFinite(seconds) || seconds > MostSeconds)
         {
-            throw at.Fail($"\"{word}\" is not a number of seconds");
+            throw at.Fail($"\"{word}\" is not a number of seconds (0 to {MostSeconds})");
         }
         return seconds;
     }

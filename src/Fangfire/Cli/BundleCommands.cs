@@ -9,6 +9,7 @@ namespace Fangfire.Cli;
 
 /// <summary>
 /// The tools of whoever makes content: <c>bundle pack DIR OUT</c> builds a bundle from a folder, and
+/// <c>bundle unpack BUNDLE DIR</c> turns one back into a folder, and
 /// <c>bundle manifest DIR --base-url URL --out FILE</c> writes the manifest that serves a folder of bundles.
 /// A usage mistake costs one line and status 2; content that cannot be packed or read costs one line and status 1.
 /// </summary>
@@ -16,7 +17,7 @@ public static class BundleCommands
 {
     public const int ContentError = 1;
 
-    public static Command Build(TextWriter error) => new("bundle", "Content bundles") { Pack(error), Manifest(error) };
+    public static Command Build(TextWriter error) => new("bundle", "Content bundles") { Pack(error), BundleUnpack.Build(error), Manifest(error) };
 
     private static Command Pack(TextWriter error)
     {
@@ -28,14 +29,16 @@ public static class BundleCommands
         });
         output.Validators.Add(result =>
         {
-            if (result.GetValueOrDefault<string>() is { } o && !o.EndsWith(BundleWriter.Extension, StringComparison.Ordinal)) result.AddError($"bundle pack: the bundle {o} must end in .bundle");
+            if (result.GetValueOrDefault<string>() is not { } o) return;
+            if (!o.EndsWith(BundleWriter.Extension, StringComparison.Ordinal)) result.AddError($"bundle pack: the bundle {o} must end in .bundle");
+            else if (FolderProblem(o) is { } problem) result.AddError("bundle pack: " + problem);
         });
         var pack = new Command("pack", "Build a content bundle from a folder (the same files always give the same bytes)") { dir, output };
         pack.SetAction(parse =>
         {
             string folder = parse.GetValue(dir)!;
             string target = parse.GetValue(output)!;
-            var packed = BundleWriter.Pack(folder, target);
+            var packed = BundleWriter.Pack(folder, target, line => error.WriteLine("fangfire: bundle pack: " + line));
             if (!packed.Ok)
             {
                 error.WriteLine("fangfire: bundle pack: " + packed.Error);
@@ -49,6 +52,16 @@ public static class BundleCommands
         return pack;
     }
 
+    /// <summary>Why the file <paramref name="path"/> cannot be written where it is named (its folder is missing or no folder), or null.</summary>
+    internal static string? FolderProblem(string path)
+    {
+        string? parent = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (string.IsNullOrEmpty(parent) || Directory.Exists(parent)) return null;
+        return File.Exists(parent)
+            ? $"{parent} is a file, not a folder that could hold {Path.GetFileName(path)}"
+            : $"the folder {parent} does not exist (make it first)";
+    }
+
     private static Command Manifest(TextWriter error)
     {
         var dir = new Argument<string>("DIR") { Description = "The folder of .bundle files to serve" };
@@ -59,10 +72,11 @@ public static class BundleCommands
         var baseUrl = new Option<string>("--base-url") { Description = "The http or https address the folder is served at", HelpName = "URL", Required = true };
         baseUrl.Validators.Add(result =>
         {
+            // Each bundle's name is appended to the address: a query or a fragment would swallow it.
             if (result.GetValueOrDefault<string>() is { } url
-                && !(Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https"))
+                && !(Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" && url.IndexOfAny(['?', '#']) < 0))
             {
-                result.AddError($"bundle manifest: --base-url must be an absolute http or https address, not '{url}'");
+                result.AddError($"bundle manifest: --base-url must be an absolute http or https address with no query or fragment, not '{url}'");
             }
         });
         var output = new Option<string>("--out") { Description = "The manifest file to write", HelpName = "FILE", Required = true };
@@ -74,7 +88,7 @@ public static class BundleCommands
         {
             string folder = parse.GetValue(dir)!;
             string target = parse.GetValue(output)!;
-            string? problem = WriteManifest(folder, parse.GetValue(baseUrl)!, target, out int count);
+            string? problem = WriteManifest(folder, parse.GetValue(baseUrl)!, target, out int count, line => error.WriteLine("fangfire: bundle manifest: " + line));
             if (problem is not null)
             {
                 error.WriteLine("fangfire: bundle manifest: " + problem);
@@ -87,11 +101,11 @@ public static class BundleCommands
     }
 
     /// <summary>Writes the manifest of every .bundle file in <paramref name="folder"/>, in file-name order; the problem, or null.</summary>
-    public static string? WriteManifest(string folder, string baseUrl, string target, out int count)
+    public static string? WriteManifest(string folder, string baseUrl, string target, out int count, Action<string>? leftOut = null)
     {
         try
         {
-            return TryWriteManifest(folder, baseUrl, target, out count);
+            return TryWriteManifest(folder, baseUrl, target, out count, leftOut ?? (_ => { }));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -100,11 +114,11 @@ public static class BundleCommands
         }
     }
 
-    private static string? TryWriteManifest(string folder, string baseUrl, string target, out int count)
+    private static string? TryWriteManifest(string folder, string baseUrl, string target, out int count, Action<string> leftOut)
     {
         count = 0;
         string prefix = baseUrl.EndsWith('/') ? baseUrl : baseUrl + "/";
-        var files = Directory.GetFiles(folder, "*" + BundleWriter.Extension).Order(StringComparer.Ordinal).ToList();
+        var files = RegularBundles(folder, leftOut);
         if (files.Count == 0) return $"{folder} holds no {BundleWriter.Extension} file";
         var manifest = new AssetBundles();
         foreach (string file in files)
@@ -131,6 +145,18 @@ public static class BundleCommands
         if (!string.IsNullOrEmpty(parent)) Directory.CreateDirectory(parent);
         File.WriteAllBytes(target, buffer.ToArray());
         return null;
+    }
+
+    /// <summary>The .bundle files of the folder, in file-name order: regular files (or links to one) only, since reading a pipe never ends.</summary>
+    private static List<string> RegularBundles(string folder, Action<string> leftOut)
+    {
+        var files = new List<string>();
+        foreach (string file in Directory.GetFileSystemEntries(folder, "*" + BundleWriter.Extension).Order(StringComparer.Ordinal))
+        {
+            if (RegularFiles.Problem(file, followLinks: true) is { } problem) leftOut($"{file} {problem}; left out");
+            else files.Add(file);
+        }
+        return files;
     }
 
     /// <summary>A version that changes whenever the bundle's bytes do, so a changed bundle is downloaded again.</summary>

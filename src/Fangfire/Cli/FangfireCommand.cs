@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Fangfire.Automation;
 using Fangfire.Launch;
 using Fangfire.Platform;
 
@@ -50,7 +51,7 @@ public static class FangfireCommand
         {
             Description = $"Stop after N seconds of frames ({GameHost.FrameRate} a second)",
             HelpName = "N",
-            CustomParser = result => Number(result, "a number of seconds above 0", s => s > 0 && s <= 1e6),
+            CustomParser = result => Number(result, $"a number of seconds above 0 and at most {ScriptParser.MostSeconds}", s => s > 0 && s <= ScriptParser.MostSeconds),
         };
         var seed = new Option<int>("--seed")
         {
@@ -90,7 +91,7 @@ public static class FangfireCommand
         });
         cache.Validators.Add(result =>
         {
-            if (result.GetValueOrDefault<string>() is { } dir && File.Exists(dir)) result.AddError($"--cache must name a folder, and {dir} is a file");
+            if (result.GetValueOrDefault<string>() is { } dir && CacheProblem(dir) is { } problem) result.AddError($"--cache must name a folder, and {dir} {problem}");
         });
 
         var root = new RootCommand("Fangfire: merge fighters on a 15-cell board, then watch them fight the level's army.")
@@ -118,9 +119,13 @@ public static class FangfireCommand
                 {
                     result.AddError("--screenshot needs a window and cannot be used with --headless");
                 }
-                else if (result.GetValue(script) is { } scriptPath && !File.Exists(scriptPath))
+                else if (result.GetValue(script) is { } scriptPath && Directory.Exists(scriptPath))
                 {
-                    result.AddError($"the script {scriptPath} does not exist");
+                    result.AddError($"the script {scriptPath} is a folder, not a file");
+                }
+                else if (result.GetValue(script) is { } missingScript && !File.Exists(missingScript))
+                {
+                    result.AddError($"the script {missingScript} does not exist");
                 }
                 else
                 {
@@ -161,6 +166,18 @@ public static class FangfireCommand
             return Launcher.Run(options, game, error);
         });
         return root;
+    }
+
+    /// <summary>Why the cache cannot be the folder <paramref name="dir"/> names (a folder that is not there yet is made), or null.</summary>
+    private static string? CacheProblem(string dir)
+    {
+        if (Directory.Exists(dir)) return null;
+        // A link whose target is gone counts as an existing file to .NET.
+        if (new FileInfo(dir).LinkTarget is { } target && !File.Exists(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(dir))!, target)))
+        {
+            return $"is a dangling link (to {target}, which does not exist)";
+        }
+        return File.Exists(dir) ? "is a file" : null;
     }
 
     private static Command SimulateCommand(GameBindings game, TextWriter error)

@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace Fangfire.Launch;
 
 /// <summary>
-/// Turns SIGTERM and SIGINT into a request that the frame loop sees between frames, so the run still
-/// saves the preferences and closes the window instead of dying mid-frame.
+/// Turns SIGTERM, SIGINT and SIGHUP (the terminal closed) into a request that the frame loop sees between
+/// frames, so the run still saves the preferences and closes the window instead of dying mid-frame.
 /// </summary>
 public sealed class StopSignal : IDisposable
 {
@@ -20,6 +20,7 @@ public sealed class StopSignal : IDisposable
         var stop = new StopSignal();
         stop.Register(PosixSignal.SIGTERM, "SIGTERM");
         stop.Register(PosixSignal.SIGINT, "SIGINT");
+        stop.Register(PosixSignal.SIGHUP, "SIGHUP");
         return stop;
     }
 
