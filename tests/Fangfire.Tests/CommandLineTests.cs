@@ -38,7 +38,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--record r.txt --content-url http://127.0.0.1:9/m.json", "cannot be used with --content-url")]
     [InlineData("--record /tmp/", "--record must name a file, and /tmp/ is a folder")]
     [InlineData("--record /nonexistent/folder/r.txt", "fangfire: cannot write the recording /nonexistent/folder/r.txt:")]
-    [InlineData("bundle pack", "Required argument missing")]
+    [InlineData("bundle pack", "Required argument 'DIR' missing")]
     [InlineData("bundle pack /nonexistent out.bundle", "the folder /nonexistent does not exist")]
     public void A_mistake_costs_one_line_and_status_2(string args, string mention)
     {
