@@ -42,7 +42,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--record r.txt --content-url http://127.0.0.1:9/m.json", "cannot be used with --content-url")]
     [InlineData("--record /tmp/", "--record must name a file, and /tmp/ is a folder")]
     [InlineData("--record /nonexistent/folder/r.txt", "fangfire: cannot write the recording /nonexistent/folder/r.txt:")]
-    [InlineData("bundle pack", "Required argument missing")]
+    [InlineData("bundle pack", "Required argument 'DIR' missing")]
     [InlineData("bundle pack /nonexistent out.bundle", "the folder /nonexistent does not exist")]
     [InlineData("bundle pack {dir} {dir}/file.txt/home.bundle", "bundle pack: {dir}/file.txt is a file, not a folder that could hold home.bundle")]
     [InlineData("bundle pack {dir} {dir}/missing/home.bundle", "bundle pack: the folder {dir}/missing does not exist (make it first)")]
