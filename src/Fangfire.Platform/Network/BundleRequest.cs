@@ -48,7 +48,7 @@ public sealed class BundleRequest : WebRequest
             _fromCache = true;
             return Outcome.Success;
         }
-        if (problem is not null) log.Warning($"Bundle cache: {problem}; fetching it again");
+        if (problem is not null) log.Warning($"Bundle cache: {problem}, fetching it again");
 
         using var partial = cache.NewPartial(out string? unwritable);
         Volatile.Write(ref _partial, partial);
