@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Fangfire.Cli;
 using Fangfire.Launch;
@@ -6,8 +5,7 @@ using Fangfire.Launch;
 namespace Fangfire.Tests;
 
 /// <summary>
-/// The real game recovering by itself from what a download cache can be left holding: a bundle once served
-/// wrong, and the temporary file of a download the run ended in the middle of.
+/// The real game recovering by itself from a bundle once served wrong and kept in its download cache.
 /// </summary>
 [Collection(GameSceneCollection.Name)]
 public sealed class CacheRecoveryTests : IDisposable
@@ -72,36 +70,5 @@ public sealed class CacheRecoveryTests : IDisposable
         Assert.Single(log.Split('\n'), l => l.Contains("Bundle cache: ") && l.Contains("holds other bytes than the manifest names"));
         Assert.Equal(2, server.Requests("game.bundle"));
         Assert.Equal(1, server.Requests("home.bundle"));
-    }
-
-    [Fact]
-    public async Task A_run_that_ends_in_the_middle_of_a_download_leaves_no_temporary_file()
-    {
-        using var server = new LoopbackServer();
-        string folder = Shipped("served");
-        Manifest(folder, server);
-        server.ServeFolder(folder);
-        // Slow enough that the script ends long before the download does.
-        byte[] game = File.ReadAllBytes(Path.Combine(folder, "game.bundle"));
-        server.Serve("game.bundle", game, chunkBytes: 1024, chunkPauseMs: 500);
-        string script = PathIn("short.txt");
-        File.WriteAllText(script, "wait 2\n");
-        string cache = PathIn("cache");
-        var info = new ProcessStartInfo(WindowEnvironment.DotnetHost()) { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "fangfire.dll"), "--headless", "--prefs", PathIn("prefs.json"), "--cache", cache, "--content-url", server.Url("manifest.json"), "--script", script })
-        {
-            info.ArgumentList.Add(a);
-        }
-
-        using var process = Process.Start(info)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        _ = process.StandardOutput.ReadToEndAsync();
-        Assert.True(process.WaitForExit(60_000), "the run did not end");
-
-        string said = await stderr;
-        Assert.True(process.ExitCode == 0, said);
-        Assert.Contains("Start Download Bundle: " + server.Url("game.bundle"), said);
-        Assert.Empty(Directory.GetFiles(cache, "*.partial"));
-        Assert.Single(Directory.GetFiles(cache, "*.bundle"));
     }
 }

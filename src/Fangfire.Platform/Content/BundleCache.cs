@@ -219,7 +219,7 @@ public sealed class BundleCache : IDisposable
     {
         try
         {
-            if (UnixFiles.KindOf(path, followLinks: false, out _) == FileKind.Folder) return "it is a folder, so it is left as it is";
+            if (UnixFiles.KindOf(path, followLinks: false, out _) == FileKind.Folder) return "left as it is";
             File.Delete(path);
             return "removed";
         }
