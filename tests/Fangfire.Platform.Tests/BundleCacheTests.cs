@@ -147,8 +147,8 @@ public sealed class BundleCacheTests : IDisposable
             Assert.Empty(_host.Content.Loaded);
         }
 
-        using var unchecked_ = Fetch("a.bundle", 1);
-        Assert.Equal("", unchecked_.Error);
+        using var plain = Fetch("a.bundle", 1);
+        Assert.Equal("", plain.Error);
         using var again = Fetch("a.bundle", 1);
         Assert.True(again.FromCache);
         Assert.True(_host.Content.HoldsScene("Home"));
