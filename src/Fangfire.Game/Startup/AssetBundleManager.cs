@@ -140,7 +140,7 @@ public sealed class AssetBundleManager : Component
         loadingAssetBundle = e;
         isDownloadingAssetBundles = false;
         SetText(Screen.downloadingProgress, "CheckingAssetBundles");
-        using (var request = Host.Web.GetBundle(e.linkToAssetBundleOnServer!, (uint)e.version))
+        using (var request = Host.Web.GetBundle(e.linkToAssetBundleOnServer!, (uint)e.version, e.Sha256))
         {
             request.Send();
             while (!request.IsDone) yield return Wait.NextFrame;
@@ -180,7 +180,7 @@ public sealed class AssetBundleManager : Component
         SetText(screen.downloadingAssetTitle, string.Create(CultureInfo.InvariantCulture, $"Downloading... ({currentIndexDownloading + 1}/{listAssetBundleNeedDownload.Count})"));
         isDownloadingAssetBundles = true;
         Host.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Start Download Bundle: {e.linkToAssetBundleOnServer} - {e.version}"));
-        using (var request = Host.Web.GetBundle(e.linkToAssetBundleOnServer!, (uint)e.version))
+        using (var request = Host.Web.GetBundle(e.linkToAssetBundleOnServer!, (uint)e.version, e.Sha256))
         {
             StartSequence(ShowProgress(request));
             request.Send();

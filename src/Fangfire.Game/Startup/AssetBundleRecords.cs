@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Fangfire.Game;
 
 /// <summary>The content-bundle manifest: the bundles in the order they are processed.</summary>
@@ -26,4 +28,8 @@ public sealed class AssetBundleInfo
 
     /// <summary>Entries for "iOS" are skipped; every other value is processed.</summary>
     public string? platform = "Android";
+
+    /// <summary>SHA-256 of the bundle's bytes in lower-case hexadecimal; when given, cached and downloaded bytes must match it.</summary>
+    [JsonPropertyName("sha256")]
+    public string? Sha256;
 }

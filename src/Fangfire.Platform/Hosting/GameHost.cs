@@ -164,6 +164,7 @@ public sealed class GameHost : IDisposable
     {
         if (!_shutDown) Shutdown();
         Web.Dispose();
+        Content.Cache?.Dispose();
         if (Scene is { } scene)
         {
             foreach (var root in scene.RootObjects.ToArray()) root.Destroy();

@@ -48,9 +48,10 @@ public sealed class WebRequests : IDisposable
 
     /// <summary>
     /// A request for the bundle at <paramref name="address"/> under cache version <paramref name="version"/>:
-    /// served from the cache when that version is held, else downloaded, checked and stored.
+    /// served from the cache when that version is held, else downloaded, checked and stored; with
+    /// <paramref name="sha256"/>, cached and downloaded bytes alike must have that hash.
     /// </summary>
-    public BundleRequest GetBundle(string address, uint version) => new(this, address, version);
+    public BundleRequest GetBundle(string address, uint version, string? sha256 = null) => new(this, address, version, sha256);
 
     internal void Started() => Interlocked.Increment(ref _inFlight);
 

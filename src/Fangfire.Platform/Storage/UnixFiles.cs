@@ -21,13 +21,20 @@ internal static unsafe partial class UnixFiles
     private const int OpenReadOnly = 0;
     private const int OpenReadWrite = 2;
     private const int OpenCreate = 0x40;
+    private const int OpenExclusive = 0x80;
+    private const int OpenNoTerminal = 0x100;
+    private const int OpenNonBlocking = 0x800;
     private const int OpenCloseOnExec = 0x80000;
+    private const int AtEmptyPath = 0x1000;
+    private const uint StatxTypeAndSize = 0x201;
+    private const int StatxSizeOffset = 40;
 
     private const int LockExclusive = 2;
     private const int LockNoWait = 4;
 
     private const int NoEntry = 2;
     private const int NotFolder = 20;
+    private const int LinkLoop = 40;
     private const int WouldBlock = 11;
 
     public static bool Native => OperatingSystem.IsLinux();
@@ -49,17 +56,7 @@ internal static unsafe partial class UnixFiles
             problem = Marshal.GetPInvokeErrorMessage(error);
             return FileKind.Unknown;
         }
-        int mode = *(ushort*)(buffer + StatxModeOffset) & 0xF000;
-        return mode switch
-        {
-            0x8000 => FileKind.Regular,
-            0x4000 => FileKind.Folder,
-            0xA000 => FileKind.Link,
-            0x2000 or 0x6000 => FileKind.Device,
-            0x1000 => FileKind.Pipe,
-            0xC000 => FileKind.Socket,
-            _ => FileKind.Unknown,
-        };
+        return KindOfMode(*(ushort*)(buffer + StatxModeOffset));
     }
 
     /// <summary>Forces a folder's entries to disk, so that a rename in it survives a power cut. Best effort.</summary>
@@ -116,6 +113,111 @@ internal static unsafe partial class UnixFiles
         }
         catch (IOException)
         {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Opens <paramref name="path"/> for reading only if it is a regular file and not a link, telling the kind
+    /// from the opened handle (so nothing can be swapped in between). A pipe or a device is never waited on.
+    /// </summary>
+    /// <returns>The open file and its <paramref name="length"/>; null with <paramref name="kind"/> (and a
+    /// <paramref name="problem"/> when the kind could not be told) otherwise.</returns>
+    public static SafeFileHandle? OpenRegular(string path, out FileKind kind, out long length, out string? problem)
+    {
+        length = 0;
+        kind = KindOf(path, followLinks: false, out problem);
+        if (kind != FileKind.Regular) return null;
+        if (!Native) return ManagedOpenRegular(path, ref kind, out length, out problem);
+        int fd = open(path, OpenReadOnly | OpenNoFollow | OpenNonBlocking | OpenNoTerminal | OpenCloseOnExec, 0);
+        if (fd < 0)
+        {
+            int error = Marshal.GetLastPInvokeError();
+            kind = error switch { NoEntry or NotFolder => FileKind.Missing, LinkLoop => FileKind.Link, _ => FileKind.Unknown };
+            if (kind == FileKind.Unknown) problem = Marshal.GetPInvokeErrorMessage(error);
+            return null;
+        }
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        byte* buffer = stackalloc byte[StatxSize];
+        if (statx(fd, "", AtEmptyPath, StatxTypeAndSize, buffer) != 0)
+        {
+            problem = Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError());
+            kind = FileKind.Unknown;
+            handle.Dispose();
+            return null;
+        }
+        kind = KindOfMode(*(ushort*)(buffer + StatxModeOffset));
+        if (kind != FileKind.Regular)
+        {
+            handle.Dispose();
+            return null;
+        }
+        length = *(long*)(buffer + StatxSizeOffset);
+        return handle;
+    }
+
+    /// <summary>
+    /// Creates <paramref name="path"/> (it must not exist; a link is never followed) for writing and reading,
+    /// holding an exclusive advisory lock on it for as long as the handle is open, so that another run can
+    /// tell a file being written from one left behind.
+    /// </summary>
+    public static SafeFileHandle? CreateLocked(string path, out string? problem)
+    {
+        problem = null;
+        if (!Native)
+        {
+            try
+            {
+                return File.OpenHandle(path, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                problem = ex.Message;
+                return null;
+            }
+        }
+        int fd = open(path, OpenReadWrite | OpenCreate | OpenExclusive | OpenNoFollow | OpenCloseOnExec, 0b110_100_100);
+        if (fd < 0)
+        {
+            problem = Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError());
+            return null;
+        }
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        if (flock(fd, LockExclusive | LockNoWait) != 0)
+        {
+            problem = Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError());
+            handle.Dispose();
+            File.Delete(path);
+            return null;
+        }
+        return handle;
+    }
+
+    private static FileKind KindOfMode(int mode) => (mode & 0xF000) switch
+    {
+        0x8000 => FileKind.Regular,
+        0x4000 => FileKind.Folder,
+        0xA000 => FileKind.Link,
+        0x2000 or 0x6000 => FileKind.Device,
+        0x1000 => FileKind.Pipe,
+        0xC000 => FileKind.Socket,
+        _ => FileKind.Unknown,
+    };
+
+    private static SafeFileHandle? ManagedOpenRegular(string path, ref FileKind kind, out long length, out string? problem)
+    {
+        length = 0;
+        problem = null;
+        try
+        {
+            var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            length = RandomAccess.GetLength(handle);
+            return handle;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            kind = FileKind.Unknown;
+            problem = ex.Message;
             return null;
         }
     }

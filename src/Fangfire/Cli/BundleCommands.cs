@@ -80,7 +80,7 @@ public static class BundleCommands
             }
         });
         var output = new Option<string>("--out") { Description = "The manifest file to write", HelpName = "FILE", Required = true };
-        var manifest = new Command("manifest", "Write the manifest of a folder of bundles: name, address, version (from the bundle's bytes), fileSize in kilobytes, type")
+        var manifest = new Command("manifest", "Write the manifest of a folder of bundles: name, address, version (from the bundle's bytes), fileSize in kilobytes, type, sha256")
         {
             dir, baseUrl, output,
         };
@@ -135,6 +135,7 @@ public static class BundleCommands
                 type = read.Value!.Type,
                 // Every platform reads it; the field is left out.
                 platform = null,
+                Sha256 = Convert.ToHexStringLower(SHA256.HashData(bytes)),
             });
             count++;
         }
