@@ -4,7 +4,8 @@
 # Needs pulseaudio and pulseaudio-utils (apt), and xvfb-run when there is no display.
 #   scripts/sound-capture.sh [OUT-DIR] [GAME-DLL]
 # OUT-DIR (default sound-capture) receives capture.raw (16-bit stereo, 44.1 kHz), capture.md and
-# clips.md; GAME-DLL plays another build of the game (default: this tree, built in Release).
+# clips.md; GAME-DLL plays another build of the game (default: this tree, built in Release). TOURS names the
+# tours of scripts/sound to play, in order (default: tutorial battle; also sound-off, and quit).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out=$(realpath -m "${1:-sound-capture}")
@@ -56,8 +57,7 @@ run() {
         --cache "$work/cache" --log "$out/$tour.log" 2>/dev/null
     sleep 1
 }
-run tutorial
-run battle
+for tour in ${TOURS:-tutorial battle}; do run "$tour"; done
 cleanup
 pids=()
 trap - EXIT

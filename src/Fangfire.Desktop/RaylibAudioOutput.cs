@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Fangfire.Platform;
@@ -17,6 +18,11 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     // The device mixes a stream at its centre pan with a gain of 0.6875 on each side; this gives the
     // mixer's full scale back as the device's (the mixer's limiter keeps it under that).
     private const float CentrePanGain = 0.6875f;
+
+    // The stream holds two blocks: once a third block of silence has been asked for, the faded tail has
+    // gone through to the device.
+    private const int SilentBlocks = 3;
+    private const int DrainLimitMs = 300;
 
     // The device calls back a plain function with no context of ours, and a run opens the device once.
     private static AudioMixer? _deviceMixer;
@@ -66,8 +72,22 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void SetMasterVolume(float volume) => _mixer.SetMasterVolume(volume);
 
+    /// <summary>
+    /// Closes the device without a click: the mixer fades the master out over its 5 ms, and the stream stops
+    /// only once the device has taken the faded tail and a few blocks of silence after it (at most
+    /// <see cref="DrainLimitMs"/>, should the device stop asking).
+    /// </summary>
     public void Dispose()
     {
+        _mixer.SetMasterVolume(0f);
+        var waited = Stopwatch.StartNew();
+        long silentFrom = -1;
+        while (waited.ElapsedMilliseconds < DrainLimitMs)
+        {
+            if (silentFrom < 0 && _mixer.Silenced) silentFrom = _mixer.BlocksRendered;
+            if (silentFrom >= 0 && _mixer.BlocksRendered >= silentFrom + SilentBlocks) break;
+            Thread.Sleep(1);
+        }
         Raylib.StopAudioStream(_stream);
         Raylib.UnloadAudioStream(_stream);
         _deviceMixer = null;

@@ -230,24 +230,38 @@ public class BattleTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_strike_that_empties_its_target_kills_it_at_once_and_the_body_falls_and_stays_down(bool dinoTarget)
+    public void A_fighter_emptied_by_a_strike_fights_on_until_it_notices_then_falls_and_stays_down(bool dinoTarget)
     {
         using var board = Arena();
         var striker = board.Enter(Board.Armed("m1", dino: true), new Vector3(20, 0, 0));
         var target = board.Enter(Board.Armed(dinoTarget ? "m1" : "s1", dino: dinoTarget), new Vector3(20, 0, 1), "enemydino");
+        var roster = dinoTarget ? board.Bots.enemybots : board.Bots.humanEnemy;
         Dino(striker).damage = 100;
         board.Host.RunFrames(1);
         Dino(striker).startkilling();
-        // The target fights back, so it has a strike of its own on the way or a projectile in flight.
+        board.Seconds(0.1);
+        // The target fights back a little later, so its own strike is still on the way when the blow empties it.
         if (dinoTarget) Dino(target).startkilling(); else target.Get<Human>()!.startkilling();
         Assert.True(board.Host.RunUntil(() => Board.Fill(target) == 0f, 61));
 
-        // Dead in the very frame of the strike, whoever struck and whatever it was doing.
-        Assert.Equal("Untagged", target.Tag);
-        Assert.DoesNotContain(target, dinoTarget ? board.Bots.enemybots : board.Bots.humanEnemy);
+        // Emptied, not yet dead: still tagged and on its roster, so still anyone's target.
+        Assert.Equal("enemydino", target.Tag);
+        Assert.Contains(target, roster);
+        if (dinoTarget)
+        {
+            // Its strike on the way still lands; in that strike step it notices its own death.
+            Assert.True(board.Host.RunUntil(() => target.Tag == "Untagged", 61));
+            Assert.Equal(1f - Dino(target).damage / striker.Get<HealthBar>()!.maxHealth, Board.Fill(striker), 5);
+        }
+        else
+        {
+            // A soldier notices in its next frame.
+            board.Host.RunFrames(1);
+            Assert.Equal("Untagged", target.Tag);
+            Assert.False(target.Get<Human>()!.pos is { IsAlive: true });
+        }
+        Assert.DoesNotContain(target, roster);
         Assert.False(target.FindNamed("barBack")!.Active);
-        if (!dinoTarget) Assert.False(target.Get<Human>()!.pos is { IsAlive: true });
-        // A blow of its own landing in that same frame still counts; nothing after it does.
         float strikerLeft = Board.Fill(striker);
         board.Seconds(2);
         Assert.Equal(strikerLeft, Board.Fill(striker));
@@ -284,20 +298,55 @@ public class BattleTests
     }
 
     [Fact]
-    public void No_fighter_takes_an_opponent_whose_health_is_gone_for_its_target()
+    public void A_dinosaur_waits_beside_an_emptied_target_until_it_falls_and_then_moves_on()
     {
         using var board = Arena();
         var runner = board.Enter(Board.Armed("m1", dino: true), new Vector3(20, 0, 0));
-        var empty = board.Enter(Board.Armed("m1", dino: true), new Vector3(20, 0, 2), "enemydino");
-        var far = board.Enter(Board.Armed("m1", dino: true), new Vector3(20, 0, 6), "enemydino");
+        var empty = board.Enter(Board.Armed("m1", dino: true), new Vector3(20, 0, 3), "enemydino");
+        var far = board.Enter(Board.Armed("m1", dino: true), new Vector3(20, 0, 7), "enemydino");
         board.Host.RunFrames(1);
-        // Left at 0 without its death handled, the nearer one would hold the runner beside it for good.
         empty.Get<HealthBar>()!.blood!.Fill = 0f;
         Dino(runner).startkilling();
         board.Seconds(3);
 
+        // Still tagged, the emptied one is the nearest opponent: the runner stands by it and strikes nothing.
+        Assert.Same(empty, Dino(runner).presenttarget);
+        Assert.True(Vector3.Distance(runner.Position, empty.Position) < 1.5f);
+        Assert.Equal(1f, Board.Fill(far));
+
+        Dino(empty).Die("Die");
+        board.Seconds(3);
         Assert.Same(far, Dino(runner).presenttarget);
         Assert.True(Board.Fill(far) < 1f);
+    }
+
+    /// <summary>
+    /// Two emptied dinosaurs side by side, alone or each with a living opponent standing closer to the other
+    /// (so each has an opponent left, and each living one waits beside an emptied one).
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Two_emptied_dinosaurs_waiting_on_each_other_fall_and_the_battle_ends(bool bystanders)
+    {
+        using var board = Arena();
+        var player = board.Enter(Board.Armed("m1", dino: true), new Vector3(20, 0, 0));
+        var enemy = board.Enter(Board.Armed("m1", dino: true), new Vector3(20, 0, 0.5f), "enemydino");
+        var fighters = new List<SceneObject> { player, enemy };
+        if (bystanders)
+        {
+            fighters.Add(board.Enter(Board.Armed("m1", dino: true), new Vector3(20, 0, 1.1f)));
+            fighters.Add(board.Enter(Board.Armed("m1", dino: true), new Vector3(20, 0, -0.6f), "enemydino"));
+        }
+        board.Host.RunFrames(1);
+        player.Get<HealthBar>()!.blood!.Fill = 0f;
+        enemy.Get<HealthBar>()!.blood!.Fill = 0f;
+        foreach (var f in fighters) Dino(f).startkilling();
+
+        Assert.True(board.Host.RunUntil(() => board.Bots.over, 61 * 20), "the battle never ended");
+        Assert.Equal("Untagged", player.Tag);
+        Assert.Equal("Untagged", enemy.Tag);
+        if (!bystanders) Assert.Single(board.Lines(LogLevel.Information), l => l == "aaaaaaaaaaaa");
     }
 
     [Fact]

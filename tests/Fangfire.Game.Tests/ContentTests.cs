@@ -279,7 +279,7 @@ public class ContentTests
         Assert.Equal(
             new[] { "Button", "CoinCollect", "Death", "Deploy", "Fire", "Hit", "Lose", "NewCharacter", "Spin", "Strike", "Upgrade", "Win" },
             sounds.Select(s => s.Name).Order(StringComparer.Ordinal));
-        string[] battle = ["Fire", "Hit", "Strike", "Death"];
+        string[] battle = ["Hit", "Strike", "Death"];
         Assert.All(sounds, s =>
         {
             var samples = s.Clip.Samples;
@@ -293,7 +293,8 @@ public class ContentTests
             Assert.InRange(s.Volume, 0.1f, 1f);
             Assert.Equal(1f, s.Pitch);
             Assert.Equal(s.Name == "Spin", s.Loop);
-            // A battle's many fighters are heard at once; every other sound restarts on its one channel.
+            // A battle's strikes, hits and deaths are heard at once; every other sound, the shot included,
+            // restarts on its one channel and never overlaps itself.
             Assert.Equal(battle.Contains(s.Name), s.Voices > 1);
         });
     }

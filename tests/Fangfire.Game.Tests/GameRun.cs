@@ -8,12 +8,13 @@ public sealed class GameRun : IDisposable
 {
     /// <param name="levels">A level text of the test's own in place of the shipped one.</param>
     /// <param name="store">The store stand-in switched on, so the shop button shows.</param>
-    public GameRun(Action<Preferences>? seed = null, string scene = GameScenes.Level, string? prefsPath = null, string? levels = null, bool store = false)
+    /// <param name="audio">Where the run's sound goes (none heard by default).</param>
+    public GameRun(Action<Preferences>? seed = null, string scene = GameScenes.Level, string? prefsPath = null, string? levels = null, bool store = false, IAudioOutput? audio = null)
     {
         Log = new Log(TextWriter.Null) { Capture = true };
         Prefs = new Preferences(prefsPath, Log);
         seed?.Invoke(Prefs);
-        Host = new GameHost(Prefs, Log, seed: 3);
+        Host = new GameHost(Prefs, Log, seed: 3, audio);
         Host.Store.IsOn = store;
         Shipped.LoadInto(Host);
         if (levels is not null) Host.Resources.Register(GameContent.LevelsResource, new TextResource("test-levels.json", levels));

@@ -2,12 +2,13 @@ using System.Globalization;
 using System.Reflection;
 using System.Runtime.Loader;
 using System.Text;
+using Xunit.Abstractions;
 using Fangfire.Platform;
 
 namespace Fangfire.Game.Tests;
 
 /// <summary>Seeded random boards against random level records on the real level: every battle ends.</summary>
-public class RandomBattleTests
+public class RandomBattleTests(ITestOutputHelper output)
 {
     private const int Battles = 10_000;
     private const double DecidedWithin = 60;
@@ -23,17 +24,24 @@ public class RandomBattleTests
     {
         int workers = Math.Clamp(Environment.ProcessorCount, 1, 16);
         var undecided = new List<string>[workers];
+        var outcomes = new int[workers][];
         Parallel.For(0, workers, w =>
         {
             int first = Battles * w / workers, end = Battles * (w + 1) / workers;
-            undecided[w] = Isolated.Run(first, end);
+            (undecided[w], outcomes[w]) = Isolated.Run(first, end);
         });
         var all = undecided.SelectMany(u => u).ToList();
+        // How the battles went, for comparing builds: the side left standing when the outcome came.
+        int Sum(int i) => outcomes.Sum(o => o[i]);
+        output.WriteLine($"won {Sum(0)}, lost {Sum(1)}, field cleared {Sum(2)}, undecided {all.Count}");
         Assert.True(all.Count == 0, $"{all.Count} of {Battles} battles undecided after {DecidedWithin} s:\n" + string.Join("\n", all.Take(30)));
     }
 
-    /// <summary>Plays the battles with seeds <paramref name="first"/> up to <paramref name="end"/> on one host; returns the undecided ones.</summary>
-    private static List<string> Play(int first, int end)
+    /// <summary>
+    /// Plays the battles with seeds <paramref name="first"/> up to <paramref name="end"/> on one host; returns the
+    /// undecided ones, and how many ended with only the player's side, only the enemy's or neither standing.
+    /// </summary>
+    private static (List<string>, int[]) Play(int first, int end)
     {
         var log = new Log(TextWriter.Null);
         var prefs = new Preferences(null, log);
@@ -50,6 +58,7 @@ public class RandomBattleTests
         };
         int frames = (int)(DecidedWithin * 61);
         var undecided = new List<string>();
+        var outcomes = new int[3];
         for (int seed = first; seed < end; seed++)
         {
             var random = new Random(seed);
@@ -95,9 +104,13 @@ public class RandomBattleTests
             if (!host.RunUntil(() => BotsManager.instance!.over, frames))
             {
                 undecided.Add($"seed {seed}: board [{string.Join(",", board)}] against {enemies}");
+                continue;
             }
+            var bots = BotsManager.instance!;
+            bool players = bots.playerbots.Count + bots.humanbots.Count > 0, foes = bots.enemybots.Count + bots.humanEnemy.Count > 0;
+            outcomes[players ? 0 : foes ? 1 : 2]++;
         }
-        return undecided;
+        return (undecided, outcomes);
     }
 
     /// <summary>
@@ -113,14 +126,14 @@ public class RandomBattleTests
         {
         }
 
-        public static List<string> Run(int first, int end)
+        public static (List<string>, int[]) Run(int first, int end)
         {
             var context = new Isolated();
             try
             {
                 var tests = context.LoadFromAssemblyPath(typeof(RandomBattleTests).Assembly.Location);
                 var play = tests.GetType(typeof(RandomBattleTests).FullName!)!.GetMethod(nameof(Play), BindingFlags.NonPublic | BindingFlags.Static)!;
-                return (List<string>)play.Invoke(null, [first, end])!;
+                return ((List<string>, int[]))play.Invoke(null, [first, end])!;
             }
             finally
             {

@@ -68,27 +68,27 @@ public class SoundPlayerTests
     [Fact]
     public void An_entry_with_several_voices_overlaps_its_plays_each_varied_and_pauses_them_all()
     {
-        var (host, _) = Run(() => new[] { new Sound { name = "Fire", clip = Clip("fire"), Voices = 3 }, new Sound { name = "Win", clip = Clip("win") } });
+        var (host, _) = Run(() => new[] { new Sound { name = "Strike", clip = Clip("strike"), Voices = 3 }, new Sound { name = "Win", clip = Clip("win") } });
         using var owned = host;
         var mixer = new AudioMixer();
         host.Audio.Output = mixer;
         var player = AudioManager.instance!;
-        var fire = player.sounds[0];
-        Assert.Equal(3, fire.Sources.Length);
-        Assert.Same(fire.source, fire.Sources[0]);
+        var strike = player.sounds[0];
+        Assert.Equal(3, strike.Sources.Length);
+        Assert.Same(strike.source, strike.Sources[0]);
 
-        player.Play("Fire");
+        player.Play("Strike");
         host.RunFrames(10);
-        player.Play("Fire");
-        player.Play("Fire");
-        Assert.All(fire.Sources, s => Assert.True(s.IsPlaying));
-        Assert.Equal(3, fire.Sources.Select(s => s.Pitch).Distinct().Count());
+        player.Play("Strike");
+        player.Play("Strike");
+        Assert.All(strike.Sources, s => Assert.True(s.IsPlaying));
+        Assert.Equal(3, strike.Sources.Select(s => s.Pitch).Distinct().Count());
         mixer.Render(new float[64]);
         Assert.Equal(3, mixer.ActiveVoices);
 
         // All three sound: the one furthest along starts again.
-        player.Play("Fire");
-        Assert.Equal(new[] { 2, 1, 1 }, fire.Sources.Select(s => s.PlayCount));
+        player.Play("Strike");
+        Assert.Equal(new[] { 2, 1, 1 }, strike.Sources.Select(s => s.PlayCount));
         // Its old play fades out beside the new one, then three voices remain.
         mixer.Render(new float[64]);
         Assert.Equal(4, mixer.ActiveVoices);
@@ -99,8 +99,8 @@ public class SoundPlayerTests
         player.Play("Win");
         Assert.Equal(2, player.sounds[1].source!.PlayCount);
 
-        player.Pause("Fire");
-        Assert.All(fire.Sources, s => Assert.False(s.IsPlaying));
+        player.Pause("Strike");
+        Assert.All(strike.Sources, s => Assert.False(s.IsPlaying));
         Assert.True(player.sounds[1].source!.IsPlaying);
     }
 
@@ -128,10 +128,48 @@ public class SoundPlayerTests
         Assert.Empty(silent);
     }
 
+    [Fact]
+    public void With_the_sound_saved_off_the_run_is_silent_from_its_first_frame_through_Home_and_the_level()
+    {
+        var mixer = new AudioMixer();
+        using var run = new GameRun(p => p.SetInt("Sound", 1), scene: GameScenes.Loading, audio: mixer);
+        var block = new float[mixer.SampleRate / GameHost.FrameRate];
+        float loudest = 0f;
+        // The device takes a frame's worth of samples after every frame, the first ones included.
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                mixer.Render(block);
+                foreach (float v in block) loudest = Math.Max(loudest, Math.Abs(v));
+                run.Host.RunFrames(1);
+            }
+        }
+        void Until(string scene)
+        {
+            for (int frame = 0; run.Scene.Name != scene; frame++)
+            {
+                Assert.True(frame < 61 * 10, scene + " never opened");
+                Frames(1);
+            }
+        }
+        Frames(1);
+        Until(GameScenes.Home);
+        Frames(1);
+        run.Press("playButton");
+        Until(GameScenes.Level);
+        Frames(61);
+
+        var sounds = AudioManager.instance!.sounds.ToDictionary(s => s.name);
+        Assert.True(sounds["Button"].Sources.Sum(c => c.PlayCount) > 0, "PLAY did not click");
+        Assert.True(sounds["Deploy"].Sources.Sum(c => c.PlayCount) > 0, "the level did not start with its thud");
+        Assert.Equal(0f, loudest);
+    }
+
     [Theory]
     [InlineData("m2 m2 m2 m2 m2", 3, false)]
     [InlineData("m2 m2 m3 m2 m2 s2 s1 s2 s1 s2 s1 s2 s1 s2 s1", 37, true)]
-    public void A_battle_is_heard_strikes_hits_deaths_and_shots_that_overlap(string board, int levelString, bool soldiers)
+    public void A_battle_is_heard_strikes_hits_and_deaths_that_overlap_and_shots_on_their_one_channel(string board, int levelString, bool soldiers)
     {
         var fighters = board.Split(' ');
         using var run = new GameRun(p =>
@@ -158,7 +196,10 @@ public class SoundPlayerTests
         Assert.Equal(before - Alive(), Plays("Death"));
         Assert.True(Plays("Death") > 0);
         Assert.Equal(soldiers, Plays("Hit") > 0);
-        Assert.Equal(soldiers ? sounds["Fire"].Sources.Length : 0, overlappingShots);
+        // A volley of shots restarts the one shot channel: "Fire" never overlaps itself.
+        Assert.Equal(soldiers ? 1 : 0, overlappingShots);
+        Assert.Single(sounds["Fire"].Sources);
+        Assert.Equal(soldiers, Plays("Fire") > 1);
         Assert.DoesNotContain(run.Log.Captured, e => e.Message.StartsWith("Sound: ", StringComparison.Ordinal));
     }
 }

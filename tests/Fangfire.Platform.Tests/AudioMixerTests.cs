@@ -135,6 +135,50 @@ public class AudioMixerTests
     }
 
     [Fact]
+    public void A_master_change_while_nothing_sounds_holds_from_the_next_sound_s_first_sample()
+    {
+        var mixer = new AudioMixer(Rate);
+        var source = Source(Enumerable.Repeat(0.5f, 2000).ToArray());
+        // The saved setting applied at start-up, before anything plays: not even the first 5 ms are heard.
+        mixer.SetMasterVolume(0f);
+        mixer.Play(source);
+        Assert.All(Render(mixer, 2000), v => Assert.Equal(0f, v));
+
+        // The clip has ended, so nothing sounds: switched back on, the next play starts at the new level.
+        mixer.SetMasterVolume(0.5f);
+        mixer.Play(source);
+        Assert.Equal(0.25f, Render(mixer, 10)[0], 4);
+    }
+
+    [Fact]
+    public void A_closing_device_fades_the_master_out_and_learns_when_the_fade_has_been_rendered()
+    {
+        // A loop at a steady 0.6 (reached over 100 samples): it would go on, and be cut, at the close.
+        var clip = Enumerable.Range(0, Rate).Select(n => 0.6f * Math.Min(n, 100) / 100).ToArray();
+        var mixer = new AudioMixer(Rate);
+        mixer.Play(Source(clip, loop: true));
+        var before = Render(mixer, 1000);
+        Assert.False(mixer.Silenced);
+
+        // The close asks for silence; nothing of the fade has been rendered yet, so the device must go on.
+        mixer.SetMasterVolume(0f);
+        Assert.False(mixer.Silenced);
+        var head = Render(mixer, FadeFrames / 2);
+        Assert.False(mixer.Silenced);
+        long blocks = mixer.BlocksRendered;
+        var tail = Render(mixer, FadeFrames);
+        Assert.True(mixer.Silenced);
+        Assert.True(mixer.BlocksRendered > blocks);
+
+        // The last samples before the stop ramp down, by no step larger than the fade's, to true silence.
+        var fade = head.Concat(tail).ToArray();
+        Assert.InRange(LargestStep(before.Concat(fade).ToArray()), 0f, 0.6f / 100 + 0.6f / FadeFrames + 1e-4f);
+        Assert.All(fade.Zip(fade.Skip(1)), p => Assert.True(p.Second <= p.First + 1e-6f, "the fade only goes down"));
+        Assert.Equal(0f, fade[^1]);
+        Assert.All(Render(mixer, 500), v => Assert.Equal(0f, v));
+    }
+
+    [Fact]
     public void Every_voice_busy_the_oldest_gives_way_and_a_broken_source_plays_nothing()
     {
         var mixer = new AudioMixer(Rate);

@@ -82,10 +82,19 @@ public sealed class Bots : Component
     /// <summary>A projectile touched this dinosaur: a hit on an enemy pays its coins, and the projectile is spent.</summary>
     protected override void OnContactBegun(Collider other) => Combat.TakeShot(Object, other, popupDame, maxHealth);
 
-    /// <summary>Starts the fight: runs at the nearest opponent, or celebrates and asks for the outcome when there is none.</summary>
+    /// <summary>
+    /// Starts the fight: runs at the nearest opponent, or celebrates and asks for the outcome when there is none.
+    /// An emptied dinosaur that finds no opponent has no last strike left to land, so it falls instead of
+    /// standing on as a survivor.
+    /// </summary>
     public void startkilling()
     {
         Search();
+        if (presenttarget is null && Combat.FillOf(Object) <= 0f)
+        {
+            Die("Die");
+            return;
+        }
         if (!Combat.Engage(presenttarget, animator)) return;
         animator?.SetBool("Idle", false);
         animator?.SetBool("Run", true);
@@ -102,11 +111,22 @@ public sealed class Bots : Component
         attack();
     }
 
-    /// <summary>One attack start: the strike lands 0.35 s later and the next start follows <see cref="power"/> s later. A target already emptied sends it looking again.</summary>
+    /// <summary>
+    /// One attack start: the strike lands 0.35 s later and the next start follows <see cref="power"/> s later.
+    /// A target already emptied sends it looking again: while that target is still tagged the search may give
+    /// it back, and the dinosaur waits beside it until it falls or another opponent is nearer.
+    /// </summary>
     public void attack()
     {
         if (presenttarget is { IsAlive: true } target && Combat.FillOf(target) <= 0f)
         {
+            // Two emptied dinosaurs waiting on each other would wait for good: neither strikes again, so
+            // neither notices its own death. This one falls now, and the other's wait ends.
+            if (Combat.FillOf(Object) <= 0f && WaitsOn(target, Object))
+            {
+                Die("Die");
+                return;
+            }
             startkilling();
             return;
         }
@@ -123,28 +143,36 @@ public sealed class Bots : Component
 
     /// <summary>
     /// The strike: the target loses damage over its bar's maximum (a hit on an enemy pays this dinosaur's
-    /// coins) and dies at once when that empties it; then this dinosaur notices its own death.
+    /// coins); then this dinosaur notices its own death. A target emptied by the blow notices its own in its
+    /// next strike step (a dinosaur, after landing that strike) or its next frame (a soldier).
     /// </summary>
     public void meterchange()
     {
         if (presenttarget is { IsAlive: true } target)
         {
             AudioManager.instance?.Play("Strike");
-            bool emptied = target.Get<HealthBar>() is { } bar && Combat.Hurt(target, damage / bar.maxHealth);
+            if (target.Get<HealthBar>() is { } bar) Combat.Hurt(target, damage / bar.maxHealth);
             if (target.Tag == FighterSetup.EnemyTag)
             {
                 Combat.PayHit(popupDame, target);
                 Host.Log.Info("ăn tiền");
             }
-            if (emptied) Combat.Kill(target, "Die");
         }
         if (Combat.FillOf(Object) <= 0f) Die("Die");
     }
 
-    /// <summary>The nearest living enemy fighter, dinosaur or soldier, or none.</summary>
+    /// <summary>
+    /// True when <paramref name="target"/> is an emptied dinosaur running back at <paramref name="self"/>, itself
+    /// emptied: each waits for the other to fall. Waiting fighters search every frame, so their targets are each
+    /// other's nearest, and such a wait closes after one step.
+    /// </summary>
+    private static bool WaitsOn(SceneObject target, SceneObject self) =>
+        target.Get<Bots>() is { Enabled: true, move: true } other && ReferenceEquals(other.presenttarget, self) && Combat.FillOf(target) <= 0f;
+
+    /// <summary>The nearest enemy fighter still tagged, dinosaur or soldier, or none.</summary>
     public SceneObject? FindClosestEnemy() => Combat.Nearest(Scene, FighterSetup.EnemyTag, Object.Position, _candidates);
 
-    /// <summary>The nearest living player fighter, dinosaur or soldier, or none.</summary>
+    /// <summary>The nearest player fighter still tagged, dinosaur or soldier, or none.</summary>
     public SceneObject? FindClosestPlayer() => Combat.Nearest(Scene, FighterSetup.PlayerTag, Object.Position, _candidates);
 
     private void Search() => presenttarget = Combat.OpponentOf(Object, _candidates);

@@ -16,7 +16,7 @@ public static class Combat
 
     // ---- opponents ----
 
-    /// <summary>The nearest living fighter of the other side, or none; an untagged (dead) fighter has no side and no opponent.</summary>
+    /// <summary>The nearest fighter of the other side still tagged, or none; an untagged (dead) fighter has no side and no opponent.</summary>
     public static SceneObject? OpponentOf(SceneObject fighter, List<SceneObject> buffer) => fighter.Tag switch
     {
         FighterSetup.EnemyTag => Nearest(fighter.Scene!, FighterSetup.PlayerTag, fighter.Position, buffer),
@@ -61,9 +61,9 @@ public static class Combat
     private static readonly Func<SceneObject, bool> IsPlayerOpponent = fighter => IsOpponent(fighter, FighterSetup.PlayerTag);
     private static readonly Func<SceneObject, bool> IsEnemyOpponent = fighter => IsOpponent(fighter, FighterSetup.EnemyTag);
 
-    /// <summary>A living fighter of the side tagged <paramref name="tag"/> with health left. A fighter with no health left is no opponent, even before its death has been handled.</summary>
+    /// <summary>A fighter of the side tagged <paramref name="tag"/>. One whose bar is empty counts until it has handled its death, which untags it.</summary>
     private static bool IsOpponent(SceneObject fighter, string tag) =>
-        fighter.IsAlive && fighter.Tag == tag && fighter.ActiveInHierarchy && FillOf(fighter) > 0f;
+        fighter.IsAlive && fighter.Tag == tag && fighter.ActiveInHierarchy;
 
     private static void Search(List<SceneObject> fighters, string tag, Vector3 from, ref SceneObject? best, ref float bestDistance)
     {
@@ -73,7 +73,6 @@ public static class Combat
             if (!fighter.IsAlive || fighter.Tag != tag || !fighter.ActiveInHierarchy) continue;
             float d = Vector3.DistanceSquared(from, fighter.Position);
             if (d > bestDistance || (d == bestDistance && best is not null && fighter.Order > best.Order)) continue;
-            if (FillOf(fighter) <= 0f) continue;
             bestDistance = d;
             best = fighter;
         }
@@ -139,7 +138,7 @@ public static class Combat
     /// <summary>
     /// Takes <paramref name="share"/> off the fighter's fill (the fill stays within 0..1). A remainder too small
     /// to be health is rounding left by shares such as a fifth, and counts as empty. True when the fill is
-    /// now empty: the caller then has the fighter die at once (<see cref="Kill"/>).
+    /// now empty.
     /// </summary>
     public static bool Hurt(SceneObject fighter, float share)
     {
@@ -163,7 +162,7 @@ public static class Combat
 
     // ---- death ----
 
-    /// <summary>A fighter whose health is gone dies now, whoever emptied it; <paramref name="line"/> is the dinosaur's death line.</summary>
+    /// <summary>A fighter emptied by a projectile dies now; <paramref name="line"/> is the dinosaur's death line.</summary>
     public static void Kill(SceneObject fighter, string line)
     {
         if (fighter.Get<Bots>() is { } dino) dino.Die(line);

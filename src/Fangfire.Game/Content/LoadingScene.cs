@@ -18,6 +18,7 @@ public static class LoadingScene
     public static void Build(Scene scene)
     {
         var host = scene.Host;
+        AudioManager.ApplySoundSetting(host);
         scene.Background = new Rgba(0.1f, 0.12f, 0.18f);
         var root = UiKit.Layer(scene, "Canvas", 0);
         UiKit.Text(scene, root, "title", "FANGFIRE", 76, UiKit.Gold, new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(500, 100));

@@ -18,10 +18,19 @@ public sealed class AudioManager : singleTon<AudioManager>
     public string mixerGroup = "Master";
     public Sound[] sounds = Array.Empty<Sound>();
 
+    /// <summary>
+    /// The saved "Sound" setting on the master volume (1 on, 0 off). The run's first scene and the sound player's
+    /// start both apply it, before any sound can play, so a player who switched the sound off hears nothing
+    /// from the first frame, not even the first click or the level's opening thud.
+    /// </summary>
+    public static void ApplySoundSetting(GameHost host) =>
+        host.Audio.MasterVolume = PrefKeys.IsOn(host.Preferences, PrefKeys.Sound) ? 1f : 0f;
+
     protected override void OnCreated()
     {
         base.OnCreated();
         if (!IsRegistered) return;
+        ApplySoundSetting(Host);
         foreach (var s in sounds)
         {
             s.Sources = new AudioSource[Math.Clamp(s.Voices, 1, Sound.MaxVoices)];

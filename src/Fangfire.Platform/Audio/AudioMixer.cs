@@ -31,6 +31,7 @@ public sealed class AudioMixer : IAudioOutput
     private float _limit = 1f;
     private readonly float _release;
     private long _starts;
+    private long _blocks;
 
     public AudioMixer(int sampleRate = 44100)
     {
@@ -84,12 +85,48 @@ public sealed class AudioMixer : IAudioOutput
         lock (_gate) FadeOut(source);
     }
 
+    /// <summary>
+    /// Sets the master volume: it glides there over <see cref="FadeSeconds"/> while anything sounds, and is
+    /// there at once while nothing does, so a sound that starts right after is heard at the new level from
+    /// its first sample.
+    /// </summary>
     public void SetMasterVolume(float volume)
     {
         lock (_gate)
         {
             _masterTarget = Math.Clamp(volume, 0f, 1f);
+            if (!AnySounding()) _master = _masterTarget;
             _masterStep = (_masterTarget - _master) / _fadeFrames;
+        }
+    }
+
+    private bool AnySounding()
+    {
+        foreach (ref readonly var v in _voices.AsSpan())
+        {
+            if (v.Samples is not null) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// True once the master volume has come down to 0 in the samples rendered so far: from here on the mix is
+    /// silence. A device that closes asks for the master at 0 and waits for this, so a quit fades what sounds.
+    /// </summary>
+    public bool Silenced
+    {
+        get
+        {
+            lock (_gate) return _master == 0f && _masterTarget == 0f;
+        }
+    }
+
+    /// <summary>How many times <see cref="Render"/> has filled a block: a closing device counts the blocks it took after <see cref="Silenced"/>.</summary>
+    public long BlocksRendered
+    {
+        get
+        {
+            lock (_gate) return _blocks;
         }
     }
 
@@ -99,6 +136,7 @@ public sealed class AudioMixer : IAudioOutput
         output.Clear();
         lock (_gate)
         {
+            _blocks++;
             for (int i = 0; i < _voices.Length; i++)
             {
                 if (_voices[i].Samples is not null) Mix(ref _voices[i], output);
