@@ -16,7 +16,7 @@ public sealed class StartupRun : IDisposable
 
     public StartupRun(Action<Scene>? onLoadingScene = null)
     {
-        Log = new Log(TextWriter.Null) { Capture = true };
+        Log = new Log(TextWriter.Null, Time) { Capture = true };
         Host = new GameHost(new Preferences(null, Log), Log);
         LoadedScenes.Host = Host;
         Host.Content.ManifestAddress = Server.Url(ManifestPath);
@@ -37,6 +37,9 @@ public sealed class StartupRun : IDisposable
     }
 
     public LoopbackServer Server { get; } = new();
+
+    /// <summary>The run's real clock, moved by hand: <see cref="RunUntil"/> moves it with every frame.</summary>
+    public ManualTime Time { get; } = new();
     public GameHost Host { get; }
     public Log Log { get; }
     public LoadingController Controller { get; private set; } = null!;
@@ -74,7 +77,8 @@ public sealed class StartupRun : IDisposable
 
     /// <summary>
     /// Runs frames until <paramref name="condition"/> holds or <paramref name="gameSeconds"/> of game time
-    /// have passed; frames keep to real time while a request is under way, as a headless run does.
+    /// have passed; frames keep to real time while a request is under way, as a headless run does, and the
+    /// run's real clock moves a frame's length with each frame.
     /// </summary>
     public bool RunUntil(Func<bool> condition, double gameSeconds)
     {
@@ -83,6 +87,7 @@ public sealed class StartupRun : IDisposable
         while (Host.Clock.GameTime < end && clock.Elapsed < TimeSpan.FromSeconds(30))
         {
             if (Host.Web.InFlight > 0) Thread.Sleep(1);
+            Time.Advance(GameHost.FixedStep);
             Host.RunFrames(1);
             if (condition()) return true;
         }
