@@ -14,7 +14,8 @@ public sealed class StartupRun : IDisposable
 
     private readonly string _dir = Directory.CreateTempSubdirectory("fangfire-startup-").FullName;
 
-    public StartupRun(Action<Scene>? onLoadingScene = null)
+    /// <param name="before">Runs before the loading scene opens (and sends its first fetch): what the server answers from the start.</param>
+    public StartupRun(Action<Scene>? onLoadingScene = null, Action<StartupRun>? before = null)
     {
         Log = new Log(TextWriter.Null, Time) { Capture = true };
         Host = new GameHost(new Preferences(null, Log), Log);
@@ -32,6 +33,7 @@ public sealed class StartupRun : IDisposable
                 onLoadingScene?.Invoke(scene);
             }
         };
+        before?.Invoke(this);
         Host.Scenes.Open(GameScenes.Loading);
         Host.RunFrames(1);
     }

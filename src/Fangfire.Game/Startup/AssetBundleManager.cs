@@ -50,7 +50,8 @@ public sealed class AssetBundleManager : Component
     {
         get
         {
-            if (_instance is { IsAlive: true }) return _instance;
+            // One of an earlier host (a run that ended: a test, the warm-up behind the loading screen) is not this run's.
+            if (_instance is { IsAlive: true } && ReferenceEquals(_instance.Host, LoadedScenes.Host)) return _instance;
             var scene = LoadedScenes.Current;
             _instance = scene.FirstOfType<AssetBundleManager>();
             if (_instance is null)
