@@ -50,6 +50,7 @@ public sealed class LoadingRecoveryTests
         Assert.False(run.Controller.loadingBar!.Active);
         Assert.True(run.Controller.downloadingAssetTitle!.Object.ActiveInHierarchy);
         Assert.StartsWith("Error: no bundle for this platform holds \"Home\" (again in ", Title(run));
+        Assert.DoesNotContain("(again in 0.5 s)", Title(run));
         Assert.Single(run.Lines(LogLevel.Warning), l => l.Contains("no bundle for this platform holds \"Home\"", StringComparison.Ordinal));
     }
 

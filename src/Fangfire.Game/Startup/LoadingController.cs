@@ -91,9 +91,8 @@ public sealed class LoadingController : Singleton<LoadingController>
         if (!AssetBundleManager.Instance.GetBaseDataAndCheckMAster((ReadResult<AssetBundles>)request.Parsed!, BundlesReady, null))
         {
             StartSequence(FetchAgain(_retry.Next()));
-            yield break;
         }
-        _retry.Reset();
+        // No reset here: a manifest that brings no "Home" fails after this point, and its waits must grow too.
     }
 
     private static object ReadManifest(string text) => ManifestReader.Read(text);
