@@ -17,5 +17,6 @@ public static class Targets
         ContentManifest.Target,
         BundleIndexText.Target,
         BundleArchive.Target,
+        new Redirects().Target,
     ];
 }

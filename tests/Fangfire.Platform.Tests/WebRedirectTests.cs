@@ -54,6 +54,7 @@ public sealed class WebRedirectTests : IDisposable
     [InlineData("file://", "redirects to \"file://\"")]
     [InlineData("file:///etc/passwd", "redirects to \"file:///etc/passwd\"; only http and https")]
     [InlineData("http://[::1", "redirects to \"http://[::1\", which is not an address")]
+    [InlineData("v:/a\u0085b", "redirects to \"v:/a\\u0085b\"; only http and https")]
     public void A_redirect_away_from_http_is_refused_in_one_line_naming_it(string location, string said)
     {
         _server.Serve("target", "{\"listAssetBundle\": []}");

@@ -230,8 +230,9 @@ public abstract class WebRequest : IDisposable
     {
         public static Outcome Success => new(false, false, "");
 
-        public static Outcome Network(string error) => new(true, false, error);
+        // A line may quote what a server sent (a Location, a reason): escaped as the log escapes, it stays one line.
+        public static Outcome Network(string error) => new(true, false, Log.OneLine(error));
 
-        public static Outcome Http(string error, double? retryAfter = null) => new(false, true, error, retryAfter);
+        public static Outcome Http(string error, double? retryAfter = null) => new(false, true, Log.OneLine(error), retryAfter);
     }
 }
