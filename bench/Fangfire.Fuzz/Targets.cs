@@ -18,5 +18,6 @@ public static class Targets
         BundleIndexText.Target,
         BundleArchive.Target,
         new CacheEntry(Directory.CreateDirectory(Path.Combine(folder, "cache")).FullName).Target,
+        new Redirects().Target,
     ];
 }

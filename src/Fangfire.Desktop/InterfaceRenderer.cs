@@ -169,6 +169,11 @@ internal sealed class InterfaceRenderer
 
     private void DrawLabel(Label label, Rectangle rect)
     {
+        if (label.Wrap)
+        {
+            DrawWrapped(label, rect);
+            return;
+        }
         float size = label.FontSize;
         var measured = Raylib.MeasureTextEx(_font, label.Text, size, 0f);
         float x = label.Alignment switch
@@ -179,5 +184,36 @@ internal sealed class InterfaceRenderer
         };
         float y = rect.Y + (rect.Height - measured.Y) * 0.5f;
         Raylib.DrawTextEx(_font, label.Text, new Vector2(x, y), size, 0f, ColorConvert.ToColor(label.Color));
+    }
+
+    // The lines of each wrapped label, made again only when its text, size or width change.
+    private readonly Dictionary<Label, (string Text, float Size, float Width, List<string> Lines)> _wrapped = new(ReferenceEqualityComparer.Instance);
+
+    private void DrawWrapped(Label label, Rectangle rect)
+    {
+        float size = label.FontSize;
+        if (!_wrapped.TryGetValue(label, out var kept) || !ReferenceEquals(kept.Text, label.Text) || kept.Size != size || kept.Width != rect.Width)
+        {
+            if (_wrapped.Count > 256) _wrapped.Clear();
+            kept = (label.Text, size, rect.Width, TextWrap.Lines(label.Text, rect.Width, t => Raylib.MeasureTextEx(_font, t, size, 0f).X));
+            _wrapped[label] = kept;
+        }
+        float lineHeight = size * 1.15f;
+        float block = lineHeight * kept.Lines.Count;
+        // A block taller than the label rises from its bottom edge, so a line above a bar never runs into the bar.
+        float y = block <= rect.Height ? rect.Y + (rect.Height - block) * 0.5f : rect.Y + rect.Height - block;
+        var color = ColorConvert.ToColor(label.Color);
+        foreach (var line in kept.Lines)
+        {
+            float width = Raylib.MeasureTextEx(_font, line, size, 0f).X;
+            float x = label.Alignment switch
+            {
+                TextAlignment.Left => rect.X,
+                TextAlignment.Right => rect.X + rect.Width - width,
+                _ => rect.X + (rect.Width - width) * 0.5f,
+            };
+            Raylib.DrawTextEx(_font, line, new Vector2(x, y + (lineHeight - size) * 0.5f), size, 0f, color);
+            y += lineHeight;
+        }
     }
 }

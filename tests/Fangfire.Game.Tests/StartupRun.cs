@@ -14,9 +14,10 @@ public sealed class StartupRun : IDisposable
 
     private readonly string _dir = Directory.CreateTempSubdirectory("fangfire-startup-").FullName;
 
-    public StartupRun(Action<Scene>? onLoadingScene = null)
+    /// <param name="before">Runs before the loading scene opens (and sends its first fetch): what the server answers from the start.</param>
+    public StartupRun(Action<Scene>? onLoadingScene = null, Action<StartupRun>? before = null)
     {
-        Log = new Log(TextWriter.Null) { Capture = true };
+        Log = new Log(TextWriter.Null, Time) { Capture = true };
         Host = new GameHost(new Preferences(null, Log), Log);
         LoadedScenes.Host = Host;
         Host.Content.ManifestAddress = Server.Url(ManifestPath);
@@ -32,11 +33,15 @@ public sealed class StartupRun : IDisposable
                 onLoadingScene?.Invoke(scene);
             }
         };
+        before?.Invoke(this);
         Host.Scenes.Open(GameScenes.Loading);
         Host.RunFrames(1);
     }
 
     public LoopbackServer Server { get; } = new();
+
+    /// <summary>The run's real clock, moved by hand: <see cref="RunUntil"/> moves it with every frame.</summary>
+    public ManualTime Time { get; } = new();
     public GameHost Host { get; }
     public Log Log { get; }
     public LoadingController Controller { get; private set; } = null!;
@@ -74,7 +79,8 @@ public sealed class StartupRun : IDisposable
 
     /// <summary>
     /// Runs frames until <paramref name="condition"/> holds or <paramref name="gameSeconds"/> of game time
-    /// have passed; frames keep to real time while a request is under way, as a headless run does.
+    /// have passed; frames keep to real time while a request is under way, as a headless run does, and the
+    /// run's real clock moves a frame's length with each frame.
     /// </summary>
     public bool RunUntil(Func<bool> condition, double gameSeconds)
     {
@@ -83,6 +89,7 @@ public sealed class StartupRun : IDisposable
         while (Host.Clock.GameTime < end && clock.Elapsed < TimeSpan.FromSeconds(30))
         {
             if (Host.Web.InFlight > 0) Thread.Sleep(1);
+            Time.Advance(GameHost.FixedStep);
             Host.RunFrames(1);
             if (condition()) return true;
         }

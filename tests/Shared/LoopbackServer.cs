@@ -42,8 +42,12 @@ public sealed class LoopbackServer : IDisposable
 
     public string Url(string path) => $"http://127.0.0.1:{Port}/{path}";
 
-    /// <summary>What one request gets: a status, a body, optionally a longer announced length (the body then breaks off) or a pause between chunks.</summary>
-    public sealed record Answer(int Status, byte[] Body, long? AnnouncedLength = null, int ChunkBytes = 0, int ChunkPauseMs = 0);
+    /// <summary>What one request gets: a status, a body, optionally a longer announced length (the body then breaks off), a pause between chunks, or headers (Location, Retry-After).</summary>
+    public sealed record Answer(int Status, byte[] Body, long? AnnouncedLength = null, int ChunkBytes = 0, int ChunkPauseMs = 0, IReadOnlyList<(string Name, string Value)>? Headers = null);
+
+    /// <summary>The next request for the path gets <paramref name="status"/> with the given headers and a short body.</summary>
+    public void AnswerNext(string path, int status, params (string Name, string Value)[] headers) =>
+        Queue(path, new Answer(status, System.Text.Encoding.UTF8.GetBytes("see"), Headers: headers));
 
     public void Serve(string path, byte[] body, int chunkBytes = 0, int chunkPauseMs = 0) => _fixed[path] = new Answer(200, body, null, chunkBytes, chunkPauseMs);
 
@@ -97,6 +101,7 @@ public sealed class LoopbackServer : IDisposable
         try
         {
             response.StatusCode = answer.Status;
+            foreach (var (name, value) in answer.Headers ?? []) response.AddHeader(name, value);
             response.ContentLength64 = answer.AnnouncedLength ?? answer.Body.Length;
             int chunk = answer.ChunkBytes > 0 ? answer.ChunkBytes : Math.Max(1, answer.Body.Length);
             for (int offset = 0; offset < answer.Body.Length; offset += chunk)

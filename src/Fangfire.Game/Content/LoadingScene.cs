@@ -26,9 +26,12 @@ public static class LoadingScene
 
         var loadingBar = Bar(scene, root, "loadingBar", UiKit.Gold, out var loadingFill);
         var downloadBar = Bar(scene, root, "downloadingAssetBar", UiKit.Leaf, out var downloadFill);
-        var downloadTitle = UiKit.Text(scene, downloadBar, "downloadingAssetTitle", "", 22, Rgba.White, new Vector2(0.5f, 0), new Vector2(0, -26), new Vector2(520, 32));
-        var downloadProgress = UiKit.Text(scene, downloadBar, "downloadingProgress", "", 20, new Rgba(1, 1, 1, 0.75f), new Vector2(0.5f, 1), new Vector2(0, 24), new Vector2(520, 30));
-        var problem = UiKit.Text(scene, root, "startupProblem", "", 22, new Rgba(1f, 0.55f, 0.5f), new Vector2(0.5f, 0), new Vector2(0, 650), new Vector2(520, 32));
+        // Errors can be long (a cause, a full path): the title and problem lines wrap inside the screen's width.
+        var downloadTitle = UiKit.Text(scene, downloadBar, "downloadingAssetTitle", "", 22, Rgba.White, new Vector2(0.5f, 0), new Vector2(0, -26), new Vector2(500, 32));
+        downloadTitle.Wrap = true;
+        var downloadProgress = UiKit.Text(scene, downloadBar, "downloadingProgress", "", 20, new Rgba(1, 1, 1, 0.75f), new Vector2(0.5f, 1), new Vector2(0, 24), new Vector2(500, 30));
+        var problem = UiKit.Text(scene, root, "startupProblem", "", 22, new Rgba(1f, 0.55f, 0.5f), new Vector2(0.5f, 0), new Vector2(0, 650), new Vector2(500, 32));
+        problem.Wrap = true;
         problem.Object.Active = false;
 
         var startup = scene.Create("Startup");

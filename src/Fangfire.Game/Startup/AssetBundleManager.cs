@@ -7,7 +7,7 @@ namespace Fangfire.Game;
 /// Turns the manifest into bundles: asks the cache which listed versions it holds, loads those in
 /// manifest order, then downloads the others in manifest order, keeps every bundle under its name, and
 /// calls the completion it was given. It drives the loading screen's download bar meanwhile. A failed
-/// load or download shows its error on the bar's title line and is tried again after a growing delay.
+/// load or download shows its error on the bar's title line and is tried again after a growing wait of real time.
 /// </summary>
 public sealed class AssetBundleManager : Component
 {
@@ -16,6 +16,9 @@ public sealed class AssetBundleManager : Component
 
     /// <summary>Seconds between two samples of a running download's progress.</summary>
     public const double SampleSeconds = 0.1;
+
+    /// <summary>Real seconds of a frame that cached loads may take.</summary>
+    public const double LoadBudgetSeconds = 0.004;
 
     private static AssetBundleManager? _instance;
 
@@ -37,6 +40,8 @@ public sealed class AssetBundleManager : Component
     public Dictionary<string, ContentBundle> listLoadedAssetBundle = new(StringComparer.Ordinal);
 
     private readonly RetryDelay _retry = new();
+    private long _budgetFrame = -1;
+    private double _budgetEnd;
     private float _shownProgress = float.NaN;
     private AssetBundleInfo? _shownEntry;
 
@@ -45,7 +50,8 @@ public sealed class AssetBundleManager : Component
     {
         get
         {
-            if (_instance is { IsAlive: true }) return _instance;
+            // One of an earlier host (a run that ended: a test, the warm-up behind the loading screen) is not this run's.
+            if (_instance is { IsAlive: true } && ReferenceEquals(_instance.Host, LoadedScenes.Host)) return _instance;
             var scene = LoadedScenes.Current;
             _instance = scene.FirstOfType<AssetBundleManager>();
             if (_instance is null)
@@ -64,9 +70,12 @@ public sealed class AssetBundleManager : Component
     /// Reads the manifest text and runs the check on it. A manifest that cannot be read is logged and shown on
     /// the title line, and false tells the fetch to try again; nothing else changes.
     /// </summary>
-    public bool GetBaseDataAndCheckMAster(string freLoad, Action? onComplete, Action? onFail)
+    public bool GetBaseDataAndCheckMAster(string freLoad, Action? onComplete, Action? onFail) =>
+        GetBaseDataAndCheckMAster(ManifestReader.Read(freLoad), onComplete, onFail);
+
+    /// <summary>The same, for a manifest already read (off the main loop, by the fetch's worker).</summary>
+    public bool GetBaseDataAndCheckMAster(ReadResult<AssetBundles> read, Action? onComplete, Action? onFail)
     {
-        var read = ManifestReader.Read(freLoad);
         if (!read.Ok)
         {
             Host.Log.Error(read.Error!);
@@ -133,40 +142,59 @@ public sealed class AssetBundleManager : Component
         }
     }
 
-    /// <summary>Loads the held entry at <see cref="currentIndexLoading"/> from the cache, then starts the next step.</summary>
+    /// <summary>
+    /// Loads the held entries from <see cref="currentIndexLoading"/> on from the cache, then starts the
+    /// downloads or completes. A cached bundle reads in a moment, so one frame takes as many as fit in
+    /// <see cref="LoadBudgetSeconds"/> of real time rather than one each; the rest go on in the next frames.
+    /// </summary>
     public IEnumerator<Wait> LoadAssetBundles()
     {
-        var e = listAssetBundleNeedLoad[currentIndexLoading];
-        loadingAssetBundle = e;
-        isDownloadingAssetBundles = false;
-        SetText(Screen.downloadingProgress, "CheckingAssetBundles");
-        using (var request = Host.Web.GetBundle(e.linkToAssetBundleOnServer!, (uint)e.version, e.Sha256))
+        while (true)
         {
-            request.Send();
-            while (!request.IsDone) yield return Wait.NextFrame;
-            if (request.Error.Length > 0)
+            var e = listAssetBundleNeedLoad[currentIndexLoading];
+            loadingAssetBundle = e;
+            isDownloadingAssetBundles = false;
+            SetText(Screen.downloadingProgress, "CheckingAssetBundles");
+            using (var request = Host.Web.GetBundle(e.linkToAssetBundleOnServer!, (uint)e.version, e.Sha256))
             {
-                Host.Log.Info("Error");
-                Host.Log.Warning("Loading " + e.name + " failed: " + request.Error);
-                double wait = _retry.Next();
-                Screen.ShowTrouble(Retrying(e, request, wait));
-                yield return Wait.For(wait);
-                // A cached copy that did not read was dropped, so the next request fetches it anew.
-                StartSequence(LoadAssetBundles());
-                yield break;
+                request.Send();
+                if (!Host.Web.FinishWithin(request, BudgetEnd()))
+                {
+                    while (!request.IsDone) yield return Wait.NextFrame;
+                }
+                if (request.Error.Length > 0)
+                {
+                    Host.Log.Info("Error");
+                    Host.Log.Warning("Loading " + e.name + " failed: " + request.Error);
+                    double wait = _retry.Next(request.RetryAfter);
+                    Screen.ShowTrouble(Retrying(e, request, wait));
+                    double until = Host.RealClock.Seconds + wait;
+                    using (Host.Web.WaitingOnRealTime())
+                    {
+                        while (Host.RealClock.Seconds < until) yield return Wait.NextFrame;
+                    }
+                    // A cached copy that did not read was dropped, so the next request fetches it anew.
+                    StartSequence(LoadAssetBundles());
+                    yield break;
+                }
+                listLoadedAssetBundle.Add(e.name!, request.Bundle!);
             }
-            listLoadedAssetBundle.Add(e.name!, request.Bundle!);
-        }
-        _retry.Reset();
-        if (currentIndexLoading < listAssetBundleNeedLoad.Count - 1)
-        {
+            _retry.Reset();
+            if (currentIndexLoading >= listAssetBundleNeedLoad.Count - 1) break;
             currentIndexLoading++;
-            StartSequence(LoadAssetBundles());
         }
-        else
+        DownloadOrComplete();
+    }
+
+    /// <summary>Real time at which this frame's budget for cached loads runs out.</summary>
+    private double BudgetEnd()
+    {
+        if (_budgetFrame != Host.Clock.Frame)
         {
-            DownloadOrComplete();
+            _budgetFrame = Host.Clock.Frame;
+            _budgetEnd = Host.RealClock.Seconds + LoadBudgetSeconds;
         }
+        return _budgetEnd;
     }
 
     /// <summary>Downloads the entry at <see cref="currentIndexDownloading"/>, then starts the next step.</summary>
@@ -188,9 +216,13 @@ public sealed class AssetBundleManager : Component
             if (request.Error.Length > 0 || request.IsNetworkError || request.IsHttpError)
             {
                 Host.Log.Info("Error: " + request.Error);
-                double wait = _retry.Next();
+                double wait = _retry.Next(request.RetryAfter);
                 Screen.ShowTrouble(Retrying(e, request, wait));
-                yield return Wait.For(wait);
+                double until = Host.RealClock.Seconds + wait;
+                using (Host.Web.WaitingOnRealTime())
+                {
+                    while (Host.RealClock.Seconds < until) yield return Wait.NextFrame;
+                }
                 StartSequence(DownloadAssetBundles());
                 yield break;
             }

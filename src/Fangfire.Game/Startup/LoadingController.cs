@@ -6,7 +6,8 @@ namespace Fangfire.Game;
 /// The loading screen's controller: it fetches the content-bundle manifest when it is created, hands it to
 /// <see cref="AssetBundleManager"/>, fills the loading bar smoothly toward <see cref="loadingAmount"/>, and
 /// opens "Home" once every bundle is ready. A failed fetch or an unreadable manifest shows
-/// "Connecting..." with the error on the download bar's title line and is tried again after a growing delay.
+/// "Connecting..." with the error on the download bar's title line and is tried again after a growing wait of
+/// real time.
 /// </summary>
 public sealed class LoadingController : Singleton<LoadingController>
 {
@@ -30,6 +31,7 @@ public sealed class LoadingController : Singleton<LoadingController>
     private readonly RetryDelay _retry = new();
     private Action<Scene>? _sceneLoaded;
     private GameHost? _subscribedTo;
+    private bool _homeMissingLogged;
 
     protected override void OnCreated() => StartSequence(GetMasterJson());
 
@@ -61,37 +63,70 @@ public sealed class LoadingController : Singleton<LoadingController>
     }
 
     /// <summary>
-    /// The manifest fetch: one GET of <see cref="LINK_MASTER_ASSETBUNDLE1"/>, released however the sequence
-    /// ends. A network or HTTP error is logged and tried again after a growing delay; a manifest is handed to
-    /// the bundle manager, and one it cannot read is fetched again after the same kind of delay.
+    /// The manifest fetch: one GET of <see cref="LINK_MASTER_ASSETBUNDLE1"/> (at most
+    /// <see cref="ManifestReader.MaxBytes"/>, read into records on the request's worker), released however
+    /// the sequence ends. A network or HTTP error is logged and tried again after a growing wait of real
+    /// time, or the longer one the server asked for; a manifest is handed to the bundle manager, and one it
+    /// cannot read is fetched again after the same kind of wait.
     /// </summary>
     public IEnumerator<Wait> GetMasterJson()
     {
-        using var request = Host.Web.GetText(LINK_MASTER_ASSETBUNDLE1);
+        using var request = Host.Web.GetText(LINK_MASTER_ASSETBUNDLE1, ManifestReader.MaxBytes, ReadManifest);
         request.Send();
         while (!request.IsDone) yield return Wait.NextFrame;
         if (request.IsNetworkError || request.IsHttpError)
         {
             Host.Log.Info(request.Error);
-            double wait = _retry.Next();
+            double wait = _retry.Next(request.RetryAfter);
             ShowTrouble("Connecting... " + WithoutAddress(request.Error, request.Address));
-            yield return Wait.For(wait);
+            double until = Host.RealClock.Seconds + wait;
+            using (Host.Web.WaitingOnRealTime())
+            {
+                while (Host.RealClock.Seconds < until) yield return Wait.NextFrame;
+            }
             // The next fetch is sent before this request is released.
             StartSequence(GetMasterJson());
             yield break;
         }
-        if (!AssetBundleManager.Instance.GetBaseDataAndCheckMAster(request.Text, BundlesReady, null))
+        if (!AssetBundleManager.Instance.GetBaseDataAndCheckMAster((ReadResult<AssetBundles>)request.Parsed!, BundlesReady, null))
         {
-            yield return Wait.For(_retry.Next());
-            StartSequence(GetMasterJson());
-            yield break;
+            StartSequence(FetchAgain(_retry.Next()));
         }
-        _retry.Reset();
+        // No reset here: a manifest that brings no "Home" fails after this point, and its waits must grow too.
     }
 
-    /// <summary>Every bundle is loaded or downloaded: the loading bar comes back, one more task is done, "Home" opens.</summary>
+    private static object ReadManifest(string text) => ManifestReader.Read(text);
+
+    /// <summary>Fetches the manifest again after <paramref name="wait"/> real seconds.</summary>
+    private IEnumerator<Wait> FetchAgain(double wait)
+    {
+        double until = Host.RealClock.Seconds + wait;
+        using (Host.Web.WaitingOnRealTime())
+        {
+            while (Host.RealClock.Seconds < until) yield return Wait.NextFrame;
+        }
+        StartSequence(GetMasterJson());
+    }
+
+    /// <summary>
+    /// Every bundle is loaded or downloaded: the loading bar comes back, one more task is done, "Home" opens.
+    /// A manifest that brought no bundle holding "Home" (none for this platform) would leave a bare loading
+    /// bar: that is said on the title line, logged once, and the manifest is fetched again.
+    /// </summary>
     private void BundlesReady()
     {
+        if (!Host.Scenes.CanOpen(GameScenes.Home))
+        {
+            double wait = _retry.Next();
+            if (!_homeMissingLogged)
+            {
+                _homeMissingLogged = true;
+                Host.Log.Warning("Manifest: no bundle for this platform holds \"" + GameScenes.Home + "\"; the manifest is fetched again until one does");
+            }
+            ShowTrouble(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Error: no bundle for this platform holds \"{GameScenes.Home}\" (again in {wait:0.#} s)"));
+            StartSequence(FetchAgain(wait));
+            return;
+        }
         Show(loadingBar, true);
         Show(downloadingAssetBar, false);
         IncreaseProgress(-1);
@@ -107,7 +142,9 @@ public sealed class LoadingController : Singleton<LoadingController>
         Show(loadingBar, false);
         if (downloadingAssetTitle is not { IsAlive: true } title) return;
         title.Object.Active = true;
-        title.Text = line;
+        // Names and causes come from the manifest and the server: escaped as the log escapes them, so the
+        // line holds no break, bell or terminal sequence.
+        title.Text = Log.OneLine(line);
     }
 
     internal static void Show(SceneObject? o, bool shown)

@@ -5,10 +5,17 @@ namespace Fangfire.Game;
 /// <summary>Reads the content-bundle manifest, a JSON text, into its records.</summary>
 public static class ManifestReader
 {
+    /// <summary>The most bytes of manifest text fetched; a larger answer is stopped, so it never fills the memory.</summary>
+    public const long MaxBytes = 16 * 1024 * 1024;
+
+    /// <summary>The most bundles one manifest may list, as for the entries of a bundle's index.</summary>
+    public const int MaxEntries = 10_000;
+
     /// <summary>
     /// The manifest in <paramref name="text"/>, or one line saying why it cannot be used: not JSON, no
     /// record, an entry that is not an object, a missing or repeated name, a missing address, a
-    /// negative version or size. Unknown keys are ignored. Never throws for bad input.
+    /// negative version or size, more than <see cref="MaxEntries"/> entries. Unknown keys are ignored. Never
+    /// throws for bad input. The fetch runs it on the request's worker, never on the main loop.
     /// </summary>
     public static Platform.ReadResult<AssetBundles> Read(string? text)
     {
@@ -23,6 +30,10 @@ public static class ManifestReader
         }
         if (manifest is null) return Fail("the manifest holds no record");
         manifest.listAssetBundle ??= new List<AssetBundleInfo>();
+        if (manifest.listAssetBundle.Count > MaxEntries)
+        {
+            return Fail(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{manifest.listAssetBundle.Count} entries are more than the {MaxEntries} a manifest may list"));
+        }
         var names = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < manifest.listAssetBundle.Count; i++)
         {

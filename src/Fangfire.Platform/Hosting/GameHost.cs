@@ -31,11 +31,15 @@ public sealed class GameHost : IDisposable
         Random = new RandomSource(seed);
         Audio = new AudioSystem(audio ?? new NullAudioOutput());
         Advertising = new AdvertisingService(this);
+        RealClock = new RealClock(log.Clock);
         Web = new WebRequests(this);
         Scenes = new SceneCatalog(Content, log);
     }
 
     public GameClock Clock { get; } = new();
+
+    /// <summary>Real time, read when asked: what a backoff from a server or a frame's work budget keeps to, in every mode.</summary>
+    public RealClock RealClock { get; }
 
     public Preferences Preferences { get; }
 

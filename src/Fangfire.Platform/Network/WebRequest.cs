@@ -10,6 +10,9 @@ public abstract class WebRequest : IDisposable
     private readonly CancellationTokenSource _cancel = new();
     private float _progress;
     private bool _sent;
+    private bool _arrived;
+    private bool _applied;
+    private Outcome _outcome;
 
     private protected WebRequest(WebRequests owner, string address)
     {
@@ -40,6 +43,12 @@ public abstract class WebRequest : IDisposable
 
     private protected CancellationToken Cancelled => _cancel.Token;
 
+    /// <summary>
+    /// Seconds the server asked to be left alone for (its Retry-After, as a delay or a date, never below 0)
+    /// when it refused the request; null when it asked nothing.
+    /// </summary>
+    public double? RetryAfter { get; private set; }
+
     /// <summary>Starts the request on a worker; it returns at once. Sending twice does nothing more.</summary>
     public void Send()
     {
@@ -62,10 +71,24 @@ public abstract class WebRequest : IDisposable
             }
             catch (Exception ex)
             {
-                outcome = Outcome.Network(ex.Message);
+                outcome = Outcome.Network($"{Address}: {WebRequests.Cause(ex)}");
             }
-            Owner.Complete(() => Finish(outcome));
+            _outcome = outcome;
+            Volatile.Write(ref _arrived, true);
+            Owner.Complete(this);
         });
+    }
+
+    /// <summary>The worker has finished and its outcome waits for the main loop.</summary>
+    internal bool Arrived => Volatile.Read(ref _arrived);
+
+    /// <summary>Applies the outcome that arrived, once; main loop only.</summary>
+    internal void ApplyArrived()
+    {
+        if (_applied || !Arrived) return;
+        _applied = true;
+        Owner.Landed();
+        Finish(_outcome);
     }
 
     /// <summary>The request's own work on the worker: its outcome, with the result already kept by the request.</summary>
@@ -85,6 +108,7 @@ public abstract class WebRequest : IDisposable
         IsNetworkError = outcome.NetworkError;
         IsHttpError = outcome.HttpError;
         Error = outcome.Error;
+        RetryAfter = outcome.RetryAfter;
         if (outcome.Error.Length == 0)
         {
             Volatile.Write(ref _progress, 1f);
@@ -105,24 +129,45 @@ public abstract class WebRequest : IDisposable
     private protected virtual void OnDisposed() { }
 
     /// <summary>
-    /// GETs <see cref="Address"/> into <paramref name="destination"/>: at most <see cref="WebRequests.DownloadLimit"/>
-    /// bytes, giving up after <see cref="WebRequests.StallSeconds"/> without a byte, reporting progress on the way.
+    /// GETs <see cref="Address"/> into <paramref name="destination"/>: at most <paramref name="limit"/> bytes
+    /// (<paramref name="what"/> names the cap in the line when it is passed), following at most
+    /// <see cref="WebRequests.MaxRedirects"/> redirects, each to an http or https address only, giving up after
+    /// <see cref="WebRequests.StallSeconds"/> without a byte, reporting progress on the way.
     /// </summary>
-    private protected async Task<Outcome> Download(Stream destination)
+    private protected async Task<Outcome> Download(Stream destination, long limit = WebRequests.DownloadLimit, string what = "a download")
     {
         using var stall = CancellationTokenSource.CreateLinkedTokenSource(_cancel.Token);
         var stallTime = TimeSpan.FromSeconds(Owner.StallSeconds);
         // The watch runs on the run's real clock, the one the host hands the log, and every chunk re-arms it.
         using var watch = Owner.Host.Log.Clock.CreateTimer(Stalled, stall, stallTime, Timeout.InfiniteTimeSpan);
+        var at = new Uri(Address);
+        HttpResponseMessage? response = null;
         try
         {
-            using var response = await Owner.Client.GetAsync(Address, HttpCompletionOption.ResponseHeadersRead, stall.Token).ConfigureAwait(false);
+            for (int hop = 0; ; hop++)
+            {
+                response = await Owner.Client.GetAsync(at, HttpCompletionOption.ResponseHeadersRead, stall.Token).ConfigureAwait(false);
+                if (!IsRedirect(response.StatusCode)) break;
+                string status = $"HTTP/{response.Version} {(int)response.StatusCode}";
+                string? location = response.Headers.NonValidated.TryGetValues("Location", out var values) ? values.FirstOrDefault() : null;
+                response.Dispose();
+                response = null;
+                if (string.IsNullOrWhiteSpace(location)) return Outcome.Http($"{Address}: {status} redirects to no address (at {at})");
+                if (hop == WebRequests.MaxRedirects) return Outcome.Network($"{Address}: more than {WebRequests.MaxRedirects} redirects; not followed to \"{location}\"");
+                if (!Uri.TryCreate(at, location.Trim(), out var next)) return Outcome.Network($"{Address}: {status} redirects to \"{location}\", which is not an address");
+                if (next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps)
+                {
+                    return Outcome.Network($"{Address}: {status} redirects to \"{location}\"; only http and https addresses are fetched");
+                }
+                at = next;
+            }
+            string where = at.OriginalString == Address ? "" : $" (at {at})";
             if (!response.IsSuccessStatusCode)
             {
-                return Outcome.Http($"{Address}: HTTP/{response.Version} {(int)response.StatusCode} {response.ReasonPhrase}");
+                return Outcome.Http($"{Address}: HTTP/{response.Version} {(int)response.StatusCode} {response.ReasonPhrase}{where}", RetryAfterOf(response));
             }
             long? length = response.Content.Headers.ContentLength;
-            if (length > WebRequests.DownloadLimit) return Outcome.Network($"{Address}: {length} bytes is more than the {Limit} a download may bring; not fetched");
+            if (length > limit) return Outcome.Network($"{Address}: {length} bytes is more than the {Size(limit)} {what} may bring; not fetched");
             using var body = await response.Content.ReadAsStreamAsync(stall.Token).ConfigureAwait(false);
             var buffer = new byte[81920];
             long received = 0;
@@ -130,7 +175,7 @@ public abstract class WebRequest : IDisposable
             while ((read = await body.ReadAsync(buffer, stall.Token).ConfigureAwait(false)) > 0)
             {
                 received += read;
-                if (received > WebRequests.DownloadLimit) return Outcome.Network($"{Address}: more than the {Limit} a download may bring; stopped");
+                if (received > limit) return Outcome.Network($"{Address}: more than the {Size(limit)} {what} may bring; stopped");
                 await destination.WriteAsync(buffer.AsMemory(0, read), stall.Token).ConfigureAwait(false);
                 ReportProgress(received, length);
                 watch.Change(stallTime, Timeout.InfiniteTimeSpan);
@@ -144,12 +189,27 @@ public abstract class WebRequest : IDisposable
         }
         catch (HttpRequestException ex)
         {
-            return Outcome.Network($"{Address}: {ex.Message}");
+            return Outcome.Network($"{Address}: {Owner.Describe(ex, at)}");
         }
         catch (IOException ex)
         {
             return Outcome.Network($"{Address}: the transfer broke off ({ex.Message})");
         }
+        finally
+        {
+            response?.Dispose();
+        }
+    }
+
+    private static bool IsRedirect(System.Net.HttpStatusCode status) => (int)status is 301 or 302 or 303 or 307 or 308;
+
+    /// <summary>The server's Retry-After in seconds from now: a delay, or a date read against the run's real clock.</summary>
+    private double? RetryAfterOf(HttpResponseMessage response)
+    {
+        if (response.Headers.RetryAfter is not { } after) return null;
+        if (after.Delta is { } delta) return Math.Max(0, delta.TotalSeconds);
+        if (after.Date is { } date) return Math.Max(0, (date - Owner.Host.RealClock.UtcNow).TotalSeconds);
+        return null;
     }
 
     private static void Stalled(object? stall)
@@ -164,14 +224,15 @@ public abstract class WebRequest : IDisposable
         }
     }
 
-    private static string Limit => $"{WebRequests.DownloadLimit / (1024 * 1024)} MiB";
+    private static string Size(long bytes) => bytes % (1024 * 1024) == 0 ? $"{bytes / (1024 * 1024)} MiB" : $"{bytes} bytes";
 
-    private protected readonly record struct Outcome(bool NetworkError, bool HttpError, string Error)
+    private protected readonly record struct Outcome(bool NetworkError, bool HttpError, string Error, double? RetryAfter = null)
     {
         public static Outcome Success => new(false, false, "");
 
-        public static Outcome Network(string error) => new(true, false, error);
+        // A line may quote what a server sent (a Location, a reason): escaped as the log escapes, it stays one line.
+        public static Outcome Network(string error) => new(true, false, Log.OneLine(error));
 
-        public static Outcome Http(string error) => new(false, true, error);
+        public static Outcome Http(string error, double? retryAfter = null) => new(false, true, Log.OneLine(error), retryAfter);
     }
 }
