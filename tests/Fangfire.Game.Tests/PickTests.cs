@@ -84,4 +84,39 @@ public class PickTests
 
     private static bool Inside(Vector4 r, Vector2 p, float margin) =>
         p.X >= r.X - margin && p.X <= r.X + r.Z + margin && p.Y >= r.Y - margin && p.Y <= r.Y + r.W + margin;
+
+    /// <summary>
+    /// The state's screen places agree with the board: each cell's centre is under its occupant's drawn
+    /// rectangle, at its feet, and every fighter of both sides is listed with its side, its life and the same rectangle.
+    /// </summary>
+    [Fact]
+    public void The_state_shows_where_each_fighter_and_cell_is_on_screen()
+    {
+        using var run = new GameRun(p =>
+        {
+            p.SetInt("LevelString", 3);
+            for (int c = 1; c <= PrefKeys.BoardCells; c++) p.SetString(PrefKeys.Plane(c), Layout[c - 1]);
+        });
+        var fallen = run.Bots.enemybots.Concat(run.Bots.humanEnemy).First();
+        Combat.Fall(fallen, fallen.Get<Bots>() is not null, null, null);
+
+        var state = GameStateReader.Read(run.Scene);
+
+        var bodies = state.Fighters.Where(f => f.Player).Select(f => f.Body).ToList();
+        Assert.Equal(PrefKeys.BoardCells, bodies.Count);
+        foreach (var cell in state.Cells)
+        {
+            var screen = cell.Screen!.Value;
+            var body = cell.Body!.Value;
+            Assert.Contains(cell.Body, bodies);
+            string what = $"cell {cell.K} ({cell.Have}): centre {screen}, body {body}";
+            Assert.True(screen.X > body.X && screen.X < body.X + body.Z, what);
+            // The feet stand on the cell: its centre is in the rectangle's lower part.
+            Assert.True(screen.Y > body.Y + body.W * 0.5f && screen.Y <= body.Y + body.W, what);
+        }
+        var enemies = state.Fighters.Where(f => !f.Player).ToList();
+        Assert.Equal(run.Bots.enemybots.Count + run.Bots.humanEnemy.Count + 1, enemies.Count);
+        Assert.Equal(FighterIdentity.MeshName(fallen), Assert.Single(enemies, f => !f.Alive).Id);
+        Assert.All(state.Fighters, f => Assert.NotNull(f.Body));
+    }
 }
