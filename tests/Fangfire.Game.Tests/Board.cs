@@ -252,6 +252,8 @@ public sealed class Board : IDisposable
         part.SetParent(root);
         part.Add(new MeshPart { MeshName = mesh });
         root.Add(new CapsuleCollider { Center = new Vector3(0, 0.8f, 0), Radius = 0.5f, Height = 1.6f });
+        // What a press meets: a model as tall as the battle's body, which these tests have no solids to draw.
+        root.Add(new BoxCollider { QueryOnly = true, Center = new Vector3(0, 0.8f, 0), Size = new Vector3(1f, 1.6f, 1f) });
         root.Add<NavigationAgent>();
         root.Add<HealthBar>();
         if (dino) root.Add<Bots>(); else root.Add<Human>();

@@ -318,4 +318,62 @@ public class PhysicsTests
         Assert.False(table.CanTouch(4, 3));
         Assert.False(table.CanTouch(3, 3));
     }
+
+    public static TheoryData<string, RayTargets, string?> QueryCases => new()
+    {
+        // A query-only box stands in front of a solid one along the ray, with a copy of the query-only one.
+        { "a plain cast passes through the query-only shapes", RayTargets.Solid, "Solid" },
+        { "a cast for query-only shapes passes through the solid one", RayTargets.QueryOnly, "Pick" },
+        { "a cast for all meets the nearest of either", RayTargets.All, "Pick" },
+    };
+
+    [Theory]
+    [MemberData(nameof(QueryCases))]
+    public void A_query_only_collider_is_met_only_by_casts_that_ask_for_it(string name, RayTargets targets, string? expected)
+    {
+        using var test = TestHost.Start(scene =>
+        {
+            var template = new SceneObject("Pick template");
+            template.Add(new BoxCollider { QueryOnly = true });
+            scene.Spawn(template, new Vector3(-2, 0, 0), Quaternion.Identity).Name = "Pick";
+            Collider(scene, "Solid", Vector3.Zero, new BoxCollider());
+            Collider(scene, "Far pick", new Vector3(3, 0, 0), new BoxCollider { QueryOnly = true });
+        });
+
+        var hit = test.Scene.Physics.CastRay(new Ray(new Vector3(-10, 0, 0), Vector3.UnitX), targets);
+
+        Assert.True(expected == hit.Object?.Name, $"{name}: hit {hit.Object?.Name}");
+        // From inside the solid box, a cast for query-only shapes reaches the one beyond it.
+        Assert.Equal("Far pick", test.Scene.Physics.CastRay(new Ray(Vector3.Zero, Vector3.UnitX), RayTargets.QueryOnly).Object?.Name);
+        Assert.DoesNotContain(test.Scene.Physics.Colliders, c => c.QueryOnly);
+    }
+
+    [Fact]
+    public void A_query_only_collider_never_begins_a_contact()
+    {
+        Probe? shot = null;
+        Probe? target = null;
+        using var test = TestHost.Start(scene =>
+        {
+            scene.Layers.Allow(3, 7);
+            var s = scene.Create("Shot");
+            s.Layer = 3;
+            s.Add(new SphereCollider { Radius = 0.2f });
+            shot = s.Add(new Probe());
+            // The target's query-only shape reaches the shot; its solid one lies beyond it until it moves.
+            var t = scene.Create("Target");
+            t.Layer = 7;
+            t.Position = new Vector3(2, 0, 0);
+            t.Add(new BoxCollider { QueryOnly = true, Size = new Vector3(5, 1, 1) });
+            t.Add(new SphereCollider { Radius = 0.5f });
+            target = t.Add(new Probe());
+        });
+        test.Step(2);
+        Assert.Empty(shot!.Touched);
+
+        shot.Object.Position = new Vector3(1.7f, 0, 0);
+        test.Step();
+        Assert.IsType<SphereCollider>(Assert.Single(shot.Touched));
+        Assert.IsType<SphereCollider>(Assert.Single(target!.Touched));
+    }
 }

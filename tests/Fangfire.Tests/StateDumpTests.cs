@@ -14,14 +14,17 @@ public sealed class StateDumpTests : IDisposable
         CoinBonus: 3,
         Over: false,
         OffRaycast: true,
-        Cells: [new CellView(1, "m1"), new CellView(7, "s2")],
+        Cells: [new CellView(1, "m1") { Screen = new(100.004f, 500.5f), Body = new(90, 450.25f, 20, 51.126f) }, new CellView(7, "s2"), new CellView(9, null) { Screen = new(270, 600) }],
         Rosters: new Dictionary<string, IReadOnlyList<string>>
         {
             ["playerbots"] = ["m1", "m2"],
             ["enemybots"] = ["m3"],
             ["humanbots"] = [],
         },
-        Collection: ["m1", "s1"]);
+        Collection: ["m1", "s1"])
+    {
+        Fighters = [new FighterView(true, "m1", true, new(90, 450.25f, 20, 51.126f)), new FighterView(false, "m3", false, null)],
+    };
 
     [Fact]
     public void A_dump_holds_every_field_of_the_snapshot()
@@ -40,7 +43,7 @@ public sealed class StateDumpTests : IDisposable
         using var json = JsonDocument.Parse(File.ReadAllText(path));
         var root = json.RootElement;
         Assert.Equal(
-            new[] { "scene", "frame", "time", "prefs", "coin", "coinBonus", "over", "offRaycast", "cells", "rosters", "collection", "ui" },
+            new[] { "scene", "frame", "time", "prefs", "coin", "coinBonus", "over", "offRaycast", "cells", "rosters", "collection", "ui", "fighters" },
             root.EnumerateObject().Select(p => p.Name));
         Assert.Equal("Menu", root.GetProperty("scene").GetString());
         Assert.Equal(1 + 30, root.GetProperty("frame").GetInt64());
@@ -57,6 +60,12 @@ public sealed class StateDumpTests : IDisposable
         Assert.Equal("m1", cells[0].GetProperty("have").GetString());
         Assert.Equal("s2", cells[6].GetProperty("have").GetString());
         Assert.Equal(JsonValueKind.Null, cells[1].GetProperty("have").ValueKind);
+        // Where things are on screen, in reference pixels to a hundredth; only where there is something.
+        Assert.Equal(new[] { "k", "have", "screen", "body" }, cells[0].EnumerateObject().Select(p => p.Name));
+        Assert.Equal(new[] { 100.0, 500.5 }, Numbers(cells[0].GetProperty("screen")));
+        Assert.Equal(new[] { 90, 450.25, 20, 51.13 }, Numbers(cells[0].GetProperty("body")));
+        Assert.Equal(new[] { "k", "have" }, cells[6].EnumerateObject().Select(p => p.Name));
+        Assert.Equal(new[] { "k", "have", "screen" }, cells[8].EnumerateObject().Select(p => p.Name));
 
         var rosters = root.GetProperty("rosters");
         Assert.Equal(new[] { "playerbots", "enemybots", "humanbots", "humanEnemy" }, rosters.EnumerateObject().Select(p => p.Name));
@@ -72,7 +81,17 @@ public sealed class StateDumpTests : IDisposable
         Assert.Equal("250", ui.GetProperty("coinCurrent").GetProperty("text").GetString());
         Assert.False(ui.GetProperty("soundToggle").GetProperty("on").GetBoolean());
         Assert.False(ui.TryGetProperty("ui", out _));
+        Assert.Equal(new[] { 190.0, 265, 160, 70 }, Numbers(ui.GetProperty("playButton").GetProperty("rect")));
+        Assert.False(ui.GetProperty("hiddenButton").TryGetProperty("rect", out _));
+
+        var fighters = root.GetProperty("fighters").EnumerateArray().ToArray();
+        Assert.Equal(new[] { "side", "id", "alive", "body" }, fighters[0].EnumerateObject().Select(p => p.Name));
+        Assert.Equal(("player", "m1", true), (fighters[0].GetProperty("side").GetString(), fighters[0].GetProperty("id").GetString(), fighters[0].GetProperty("alive").GetBoolean()));
+        Assert.Equal(new[] { 90, 450.25, 20, 51.13 }, Numbers(fighters[0].GetProperty("body")));
+        Assert.Equal(("enemy", false, JsonValueKind.Null), (fighters[1].GetProperty("side").GetString(), fighters[1].GetProperty("alive").GetBoolean(), fighters[1].GetProperty("body").ValueKind));
     }
+
+    private static double[] Numbers(JsonElement array) => array.EnumerateArray().Select(e => e.GetDouble()).ToArray();
 
     [Fact]
     public void A_scene_without_a_game_dumps_nulls_and_empty_lists_in_the_same_shape()
@@ -89,5 +108,7 @@ public sealed class StateDumpTests : IDisposable
         Assert.Equal(15, root.GetProperty("cells").GetArrayLength());
         Assert.Equal(4, root.GetProperty("rosters").EnumerateObject().Count());
         Assert.Equal(0, root.GetProperty("collection").GetArrayLength());
+        Assert.Equal(0, root.GetProperty("fighters").GetArrayLength());
+        Assert.False(root.GetProperty("cells")[0].TryGetProperty("screen", out _));
     }
 }

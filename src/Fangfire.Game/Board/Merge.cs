@@ -112,7 +112,7 @@ public sealed class Merge : Component
     {
         // A fighter the keys left up goes back before the pointer takes hold of anything.
         PutBack();
-        hit = Scene.Physics.CastRay(camera.ScreenPointToRay(pointer));
+        hit = PointedAt(Scene, camera, pointer);
         if (!hit.HasHit || hit.Tag != FighterSetup.PlayerTag) return;
         Lift(camera, hit.Object!, pointer);
     }
@@ -389,6 +389,18 @@ public sealed class Merge : Component
     }
 
     // ---- probes ----
+
+    /// <summary>
+    /// What a press at a screen point takes hold of: the first shape drawn there, met through the fighters'
+    /// query-only pick shapes (their battle bodies are larger than what is drawn, and would hand a press on a
+    /// fighter behind to the one in front).
+    /// </summary>
+    public static RayHit PointedAt(Scene scene, Camera camera, Vector2 pointer)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(camera);
+        return scene.Physics.CastRay(camera.ScreenPointToRay(pointer), RayTargets.QueryOnly);
+    }
 
     private RayHit ProbeDown(SceneObject fighter) => Scene.Physics.CastRay(new Ray(fighter.Position, Axes.Down));
 

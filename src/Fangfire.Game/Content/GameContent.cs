@@ -145,7 +145,10 @@ public sealed class GameContent
         fx.Add(new ParticleEffect { Color = new Rgba(1f, 0.95f, 0.6f) });
         var bar = HealthBarTemplate(t, height + 0.35f);
         t.Add(new HealthBar { blood = bar, maxHealth = (int)stats.MaxHealth });
-        t.Add(new FighterLook { Body = t.GetChild(0), Ring = SideRing(t) });
+        var ring = SideRing(t);
+        t.Add(new FighterLook { Body = t.GetChild(0), Ring = ring });
+        // The battle's capsule is taller and wider than a small model: a press meets the shapes drawn instead.
+        FighterBody.AddPickShapes(t, ring);
         if (stats.Kind == FighterKind.Dino)
         {
             t.Add(new Bots

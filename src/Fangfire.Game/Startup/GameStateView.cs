@@ -1,7 +1,21 @@
+using System.Numerics;
+
 namespace Fangfire.Game;
 
-/// <summary>One board cell as the state dump shows it: its save number and its occupant's mesh name.</summary>
-public sealed record CellView(int K, string? Have);
+/// <summary>
+/// One board cell as the state dump shows it: its save number and its occupant's mesh name; and, where
+/// the scene has a camera, the cell's centre on screen and its occupant's drawn rectangle (left, top,
+/// width, height), in reference pixels.
+/// </summary>
+public sealed record CellView(int K, string? Have)
+{
+    public Vector2? Screen { get; init; }
+
+    public Vector4? Body { get; init; }
+}
+
+/// <summary>One fighter of the scene as the state dump shows it: its side, mesh name, whether it still fights, and its drawn rectangle on screen.</summary>
+public sealed record FighterView(bool Player, string Id, bool Alive, Vector4? Body);
 
 /// <summary>
 /// The game's side of the state snapshot: what the managers of the open game scene hold. Fields are
@@ -14,4 +28,8 @@ public sealed record GameStateView(
     bool? OffRaycast,
     IReadOnlyList<CellView> Cells,
     IReadOnlyDictionary<string, IReadOnlyList<string>> Rosters,
-    IReadOnlyList<string> Collection);
+    IReadOnlyList<string> Collection)
+{
+    /// <summary>Every fighter shown in the scene, in creation order.</summary>
+    public IReadOnlyList<FighterView> Fighters { get; init; } = [];
+}

@@ -31,6 +31,13 @@ public abstract class Collider : Component
 
     internal int Id { get; set; }
 
+    /// <summary>
+    /// A shape that only ray casts asking for <see cref="RayTargets.QueryOnly"/> meet: contacts never see it and
+    /// other casts pass through it, so it can follow what is drawn without changing how things collide. Fixed
+    /// when the collider is made.
+    /// </summary>
+    public bool QueryOnly { get; init; }
+
     /// <summary>True when ray casts and contacts should see this collider now.</summary>
     public bool IsLive => Enabled && !Removed && Object.IsAlive && Object.ActiveInHierarchy;
 

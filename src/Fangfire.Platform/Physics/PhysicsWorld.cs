@@ -11,6 +11,8 @@ public sealed class PhysicsWorld
 {
     private readonly Scene _scene;
     private readonly List<Collider> _colliders = new();
+    // Kept apart: contacts never look at them, and the casts that do not ask for them never pass over them.
+    private readonly List<Collider> _queryOnly = new();
     // This frame's live colliders on layers that touch anything, their placed volumes and their spans
     // along the sweep axis; and, per layer, which of them sit there, sorted by where their spans start.
     private Collider[] _live = new Collider[64];
@@ -28,37 +30,51 @@ public sealed class PhysicsWorld
 
     internal PhysicsWorld(Scene scene) => _scene = scene;
 
+    /// <summary>The colliders that take part in contacts, in the order they were made.</summary>
     public IReadOnlyList<Collider> Colliders => _colliders;
 
     internal void Add(Collider collider)
     {
         collider.Id = _nextId++;
-        _colliders.Add(collider);
+        (collider.QueryOnly ? _queryOnly : _colliders).Add(collider);
     }
 
     /// <summary>Room for <paramref name="more"/> colliders and their contacts, made now.</summary>
     internal void Reserve(int more)
     {
         _colliders.EnsureCapacity(_colliders.Count + more);
+        _queryOnly.EnsureCapacity(_queryOnly.Count + more);
         if (_live.Length < _colliders.Count + more) Grow(_colliders.Count + more);
         _begun.EnsureCapacity(_begun.Count + more);
         _previous.EnsureCapacity(_previous.Count + more * 2);
         _current.EnsureCapacity(_current.Count + more * 2);
     }
 
-    internal void Compact() => _colliders.RemoveAll(static c => c.Removed || !c.Object.IsAlive);
+    internal void Compact()
+    {
+        _colliders.RemoveAll(static c => c.Removed || !c.Object.IsAlive);
+        _queryOnly.RemoveAll(static c => c.Removed || !c.Object.IsAlive);
+    }
 
     /// <summary>
-    /// The nearest live collider along the ray, or <see cref="RayHit.None"/>. A collider that contains the
-    /// ray's origin is not reported, so a probe from inside one object reaches what lies beyond it.
+    /// The nearest live collider along the ray among <paramref name="targets"/> (the solid ones unless it asks
+    /// for more), or <see cref="RayHit.None"/>. A collider that contains the ray's origin is not reported, so a
+    /// probe from inside one object reaches what lies beyond it.
     /// </summary>
-    public RayHit CastRay(in Ray ray)
+    public RayHit CastRay(in Ray ray, RayTargets targets = RayTargets.Solid)
     {
         Collider? best = null;
         float bestDistance = float.PositiveInfinity;
-        for (int i = 0; i < _colliders.Count; i++)
+        if ((targets & RayTargets.Solid) != 0) Nearest(_colliders, in ray, ref best, ref bestDistance);
+        if ((targets & RayTargets.QueryOnly) != 0) Nearest(_queryOnly, in ray, ref best, ref bestDistance);
+        return best is null ? RayHit.None : new RayHit(best, ray.Origin + ray.Direction * bestDistance, bestDistance);
+    }
+
+    private static void Nearest(List<Collider> colliders, in Ray ray, ref Collider? best, ref float bestDistance)
+    {
+        for (int i = 0; i < colliders.Count; i++)
         {
-            var c = _colliders[i];
+            var c = colliders[i];
             if (!c.IsLive) continue;
             if (c.CastRay(in ray, out var d) && d < bestDistance)
             {
@@ -66,7 +82,6 @@ public sealed class PhysicsWorld
                 best = c;
             }
         }
-        return best is null ? RayHit.None : new RayHit(best, ray.Origin + ray.Direction * bestDistance, bestDistance);
     }
 
     /// <summary>

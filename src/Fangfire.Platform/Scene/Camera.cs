@@ -25,6 +25,9 @@ public sealed class Camera : Component
     /// <summary>The world point at a reference-frame pixel and depth.</summary>
     public Vector3 ScreenToWorld(Vector3 screenWithDepth) => Projection.ScreenToWorld(screenWithDepth);
 
+    /// <summary>The reference-pixel rectangle (left, top, width, height) a box along an object's axes covers, placed by <paramref name="world"/>.</summary>
+    public Vector4 ScreenRect(in Matrix4x4 world, in AxisBox box) => Projection.ScreenRect(in world, in box);
+
     /// <summary>
     /// Where the ray through a reference-frame pixel meets the horizontal plane at <paramref name="height"/>;
     /// false when the ray never reaches that plane (it runs level with it or away from it).

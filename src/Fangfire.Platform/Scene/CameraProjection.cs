@@ -178,6 +178,30 @@ public readonly struct CameraProjection
     }
 
     /// <summary>
+    /// The reference-pixel rectangle (x, y of the top-left corner, then width and height) that a box along an
+    /// object's own axes covers, the box placed by <paramref name="world"/> (local to world, as drawn): the span
+    /// of its eight corners' screen points. Meaningful only while the whole box is in front of the camera.
+    /// </summary>
+    public Vector4 ScreenRect(in Matrix4x4 world, in AxisBox box)
+    {
+        float left = float.PositiveInfinity, top = float.PositiveInfinity;
+        float right = float.NegativeInfinity, bottom = float.NegativeInfinity;
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var local = new Vector3(
+                (corner & 1) == 0 ? box.Min.X : box.Max.X,
+                (corner & 2) == 0 ? box.Min.Y : box.Max.Y,
+                (corner & 4) == 0 ? box.Min.Z : box.Max.Z);
+            var screen = WorldToScreen(Vector3.Transform(local, world));
+            left = MathF.Min(left, screen.X);
+            right = MathF.Max(right, screen.X);
+            top = MathF.Min(top, screen.Y);
+            bottom = MathF.Max(bottom, screen.Y);
+        }
+        return new Vector4(left, top, right - left, bottom - top);
+    }
+
+    /// <summary>
     /// The ray from the camera position through a reference pixel (top-left origin, y down), with a unit
     /// direction. Points outside the frame give rays outside the field of view.
     /// </summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Fangfire.Game;
 using Fangfire.Platform;
 
 namespace Fangfire.Automation;
@@ -66,7 +67,7 @@ public static class PointerTargets
             if (point.Z <= 0 || end.Z <= 0) break;
             var at = new Vector2(point.X, point.Y);
             if (host.Ui.HitTest(scene, at) is not null) continue;
-            var hit = scene.Physics.CastRay(camera.ScreenPointToRay(at));
+            var hit = Merge.PointedAt(scene, camera, at);
             if (hit.Object is { } standing && StandsOn(standing, a)) return new DragAim(at, new Vector2(end.X, end.Y), standing, b);
         }
         return new DragAim(press.Value, release.Value, null, b);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Fangfire.Game;
@@ -7,7 +8,8 @@ namespace Fangfire.Automation;
 
 /// <summary>
 /// The state snapshot of a run as one JSON object: scene, frame, time, every preference, the game's
-/// counters, board cells and rosters, the collection, and every named interface element.
+/// counters, board cells and rosters, the collection, every named interface element, and every fighter;
+/// where things are on screen in reference pixels.
 /// </summary>
 public static class StateDump
 {
@@ -35,16 +37,16 @@ public static class StateDump
         var cells = new List<StateSnapshot.Cell>(ScriptParser.CellCount);
         for (int k = 1; k <= ScriptParser.CellCount; k++)
         {
-            string? have = null;
+            CellView? view = null;
             foreach (var cell in game.Cells)
             {
                 if (cell.K == k)
                 {
-                    have = cell.Have;
+                    view = cell;
                     break;
                 }
             }
-            cells.Add(new StateSnapshot.Cell(k, have));
+            cells.Add(new StateSnapshot.Cell(k, view?.Have, Pixels(view?.Screen), Pixels(view?.Body)));
         }
 
         IReadOnlyList<string> Roster(string name) => game.Rosters.TryGetValue(name, out var names) ? names : [];
@@ -53,12 +55,23 @@ public static class StateDump
         var ui = new Dictionary<string, StateSnapshot.Element>(StringComparer.Ordinal);
         foreach (var element in InterfaceElements.Named(scene))
         {
-            ui.Add(element.Name, new StateSnapshot.Element(element.Get<UiElement>() is { Shown: true }, element.Get<Label>()?.Text, element.Get<Toggle>()?.IsOn));
+            var shown = element.Get<UiElement>() is { Shown: true } e ? e : null;
+            ui.Add(element.Name, new StateSnapshot.Element(shown is not null, element.Get<Label>()?.Text, element.Get<Toggle>()?.IsOn, Pixels(shown?.Rect)));
         }
 
+        var fighters = new List<StateSnapshot.Fighter>(game.Fighters.Count);
+        foreach (var f in game.Fighters) fighters.Add(new StateSnapshot.Fighter(f.Player ? "player" : "enemy", f.Id, f.Alive, Pixels(f.Body)));
+
         return new StateSnapshot(scene?.Name, host.Clock.Frame, Math.Round(host.Clock.RealTime, 4), prefs,
-            game.Coin, game.CoinBonus, game.Over, game.OffRaycast, cells, rosters, game.Collection, ui);
+            game.Coin, game.CoinBonus, game.Over, game.OffRaycast, cells, rosters, game.Collection, ui, fighters);
     }
+
+    // Reference pixels to a hundredth: finer says nothing on screen, and the file stays readable.
+    private static double[]? Pixels(Vector2? p) => p is { } v ? [Round(v.X), Round(v.Y)] : null;
+
+    private static double[]? Pixels(Vector4? r) => r is { } v ? [Round(v.X), Round(v.Y), Round(v.Z), Round(v.W)] : null;
+
+    private static double Round(float v) => Math.Round((double)v, 2);
 }
 
 /// <summary>The state snapshot as written: every field present, in this order, null where the scene has no such thing.</summary>
@@ -74,9 +87,22 @@ internal sealed record StateSnapshot(
     List<StateSnapshot.Cell> Cells,
     StateSnapshot.RosterLists Rosters,
     IReadOnlyList<string> Collection,
-    Dictionary<string, StateSnapshot.Element> Ui)
+    Dictionary<string, StateSnapshot.Element> Ui,
+    List<StateSnapshot.Fighter> Fighters)
 {
-    public sealed record Cell(int K, string? Have);
+    /// <summary>A board cell: <c>screen</c> its centre on the ground, <c>body</c> its occupant's drawn rectangle, each only where there is one.</summary>
+    public sealed record Cell(
+        int K,
+        string? Have,
+        [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] double[]? Screen,
+        [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] double[]? Body);
+
+    /// <summary>A fighter of the scene: its side, mesh name, whether it still fights, and its drawn rectangle.</summary>
+    public sealed record Fighter(
+        string Side,
+        string Id,
+        bool Alive,
+        double[]? Body);
 
     public sealed record RosterLists(IReadOnlyList<string> Playerbots, IReadOnlyList<string> Enemybots, IReadOnlyList<string> Humanbots, IReadOnlyList<string> HumanEnemy);
 
@@ -84,5 +110,6 @@ internal sealed record StateSnapshot(
     public sealed record Element(
         bool Shown,
         [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] string? Text,
-        [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] bool? On);
+        [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] bool? On,
+        [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] double[]? Rect);
 }
