@@ -105,6 +105,22 @@ public class LevelSetupTests
         Assert.Equal(new[] { "m1", "m3" }, board.Bots.enemybots.Select(FighterIdentity.MeshName));
     }
 
+    [Theory]
+    [InlineData(100, 100, 0)]
+    [InlineData(250, 100, 1)]
+    public void A_record_places_at_most_a_hundred_enemies_and_names_what_it_left_out(int listed, int placed, int warnings)
+    {
+        // Every one on position 0: two enemies may share a position.
+        var army = "{\"level\":[{\"stage\":0,\"enemys\":[" + string.Join(",", Enumerable.Repeat("{\"pos\":0,\"id\":\"m1\"}", listed)) + "]}]}";
+        using var board = new Board(p => p.SetInt("LevelString", 3), army);
+
+        Assert.Equal(placed, board.Scene.Objects.Count(o => o.Tag == "enemydino"));
+        Assert.Equal(placed, board.Bots.enemybots.Count);
+        var lines = board.Lines(LogLevel.Warning).Where(l => l.StartsWith("Levels:", StringComparison.Ordinal)).ToList();
+        Assert.Equal(warnings, lines.Count);
+        if (warnings > 0) Assert.Contains("test-levels.json record 0 has 250 enemies", lines[0]);
+    }
+
     [Fact]
     public void Invalid_level_text_places_no_enemy_and_names_the_text_and_position()
     {

@@ -285,8 +285,11 @@ public sealed class Merge : Component
     public void LoadList()
     {
         var prefs = Host.Preferences;
-        PrefKeys.Bound(Host, PrefKeys.Count, dinos.Length + human.Count, "the kinds of fighter there are");
-        int count = prefs.GetInt(PrefKeys.Count, 0);
+        // Every entry has a key of its own, so a count beyond the keys stored can only read absent ones. The
+        // bound does not depend on the content: entries of kinds it lacks stay in the list and are saved again.
+        int keys = 0;
+        foreach (var _ in prefs.Entries) keys++;
+        int count = PrefKeys.Bounded(Host, PrefKeys.Count, 0, keys, "the keys the file holds");
         for (int a = 0; a < count; a++)
         {
             var name = prefs.GetString(PrefKeys.Players(a));
@@ -305,18 +308,15 @@ public sealed class Merge : Component
     private void SetUpCards()
     {
         var prefs = Host.Preferences;
+        // The counters go on from what the save holds, however few cards this content has; only the cards
+        // there are get filled.
+        idDino = Math.Clamp(prefs.GetInt(PrefKeys.MyCards, 1), 0, int.MaxValue - 1);
+        idHuman = Math.Clamp(prefs.GetInt(PrefKeys.MyCardsHuman, 1), 0, int.MaxValue - 1);
         var ui = UiManager.Instance;
-        if (ui is not null)
-        {
-            PrefKeys.Bound(Host, PrefKeys.MyCards, Math.Min(ui.spDino.Count, ui.unlock.Count), "the dinosaur cards there are");
-            PrefKeys.Bound(Host, PrefKeys.MyCardsHuman, Math.Min(ui.spHuman.Count, ui.unlockHuman.Count), "the soldier cards there are");
-        }
-        idDino = prefs.GetInt(PrefKeys.MyCards, 1);
-        idHuman = prefs.GetInt(PrefKeys.MyCardsHuman, 1);
         if (ui is null) return;
-        int humans = prefs.GetInt(PrefKeys.MyCardsHuman, 0);
+        int dinosaurs = PrefKeys.Bounded(Host, PrefKeys.MyCards, 0, Math.Min(ui.spDino.Count, ui.unlock.Count), "the dinosaur cards there are");
+        int humans = PrefKeys.Bounded(Host, PrefKeys.MyCardsHuman, 0, Math.Min(ui.spHuman.Count, ui.unlockHuman.Count), "the soldier cards there are");
         for (int i = 0; i < humans; i++) FillCard(ui.spHuman, ui.unlockHuman, i, resize: false);
-        int dinosaurs = prefs.GetInt(PrefKeys.MyCards, 0);
         for (int i = 0; i < dinosaurs; i++) FillCard(ui.spDino, ui.unlock, i, resize: false);
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Fangfire.Platform;
 
 namespace Fangfire.Game;
@@ -64,21 +65,26 @@ public static class PrefKeys
     }
 
     /// <summary>
-    /// Brings a stored count into 0..<paramref name="max"/> before it drives a loop, and writes the bounded
-    /// value back, so a hand-edited 2147483647 neither freezes the level start nor warns at every level:
-    /// one warning, once. An absent key stays absent.
+    /// A stored count brought into 0..<paramref name="max"/> for the work it drives, so a hand-edited 2147483647
+    /// cannot freeze the level start. The stored value is left as it is: the limit often comes from the loaded
+    /// content, which may be smaller than what the save was played with, and a save changes only by play. One
+    /// warning per key and run, not one at every level start.
     /// </summary>
-    public static void Bound(GameHost host, string key, int max, string what)
+    public static int Bounded(GameHost host, string key, int defaultValue, int max, string what)
     {
         var prefs = host.Preferences;
-        if (!prefs.HasKey(key)) return;
-        int value = prefs.GetInt(key, 0);
+        int value = prefs.GetInt(key, defaultValue);
         int bounded = Math.Clamp(value, 0, Math.Max(max, 0));
-        if (bounded == value) return;
-        host.Log.Warning(string.Create(CultureInfo.InvariantCulture,
-            $"Preferences: \"{key}\" holds {value}, outside 0 to {max} ({what}); using {bounded}"));
-        prefs.SetInt(key, bounded);
+        if (bounded != value && prefs.HasKey(key) && Warned.GetOrCreateValue(host).Add(key))
+        {
+            host.Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                $"Preferences: \"{key}\" holds {value}, outside 0 to {max} ({what}); using {bounded}"));
+        }
+        return bounded;
     }
+
+    // The keys each run has warned about already; a finished run's entry goes with its host.
+    private static readonly ConditionalWeakTable<GameHost, HashSet<string>> Warned = new();
 
     /// <summary>Sound and vibration: any value but 1 means on.</summary>
     public static bool IsOn(Preferences prefs, string key) => prefs.GetInt(key, 0) != 1;

@@ -60,6 +60,12 @@ public sealed class SaveSystem : Component
         }
     }
 
+    /// <summary>
+    /// The most enemies one level record places: several times the largest shipped army, yet few enough that
+    /// a record of a hundred thousand cannot stall the level's start.
+    /// </summary>
+    public const int MaxEnemies = 100;
+
     /// <summary>Reads the level definitions and places the enemies of level record <see cref="saveLevel"/>.</summary>
     public void ReadFile()
     {
@@ -89,7 +95,13 @@ public sealed class SaveSystem : Component
         }
         var enemies = levels[index]?.enemys;
         if (enemies is null) return;
-        for (int e = 0; e < enemies.Count; e++)
+        int placed = enemies.Count;
+        if (placed > MaxEnemies)
+        {
+            log.Warning($"Levels: {name} record {index} has {enemies.Count} enemies, more than the {MaxEnemies} a level places; the other {enemies.Count - MaxEnemies} are left out");
+            placed = MaxEnemies;
+        }
+        for (int e = 0; e < placed; e++)
         {
             var entry = enemies[e];
             int id = entry?.id is null ? -1 : botString.IndexOf(entry.id);

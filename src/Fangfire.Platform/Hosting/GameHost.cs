@@ -100,9 +100,6 @@ public sealed class GameHost : IDisposable
     /// <summary>Released pooled copies by template, waiting to be taken again (<see cref="Scene.SpawnPooled"/>); they outlive scene changes, as templates do.</summary>
     internal Dictionary<SceneObject, Stack<SceneObject>> Pools { get; } = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>Retired sequence entries, shared by the scenes' schedulers.</summary>
-    internal Stack<SequenceScheduler.Entry> FreeSequences { get; } = new();
-
     internal long NextOrder() => ++_order;
 
     /// <summary>Runs one frame of <paramref name="frameSeconds"/> real seconds, in the order written on <see cref="Component"/>.</summary>

@@ -17,8 +17,9 @@ public sealed class Scene
     private readonly List<Component> _pendingCreated = new();
     private readonly List<(SceneObject Target, double At, int Generation, bool Release)> _destroyLater = new();
     private readonly List<SceneObject> _destroyed = new();
-    // The room asked for pooled copies so far in this scene (see Reserve).
+    // The room asked for pooled copies so far in this scene, and the copies it counts per template (see Reserve).
     private int _roomObjects, _roomRoots, _roomComponents, _roomColliders;
+    private Dictionary<SceneObject, int>? _roomCopies;
     private readonly List<Component> _destroyedComponents = new();
     private int _batchDepth;
     private bool _anyRemoved;
@@ -32,7 +33,7 @@ public sealed class Scene
         Host = host;
         Name = name;
         BuildIndex = buildIndex;
-        Sequences = new SequenceScheduler(host.Clock, host.FreeSequences);
+        Sequences = new SequenceScheduler(host.Clock);
         Physics = new PhysicsWorld(this);
     }
 
@@ -180,17 +181,22 @@ public sealed class Scene
 
     /// <summary>
     /// Grows the scene's own lists now for <paramref name="copies"/> live copies of the template at once, so
-    /// taking them later grows nothing. What is asked in one scene adds up, since the copies of several
-    /// templates (and their tags) share these lists.
+    /// taking them later grows nothing. The asks for several templates add up, since their copies (and their
+    /// tags) share these lists; asking again for one template counts only what goes beyond its largest ask,
+    /// so a scene that pools again and again reserves what its largest battle needs, not the sum of them all.
     /// </summary>
     private void Reserve(SceneObject template, int copies)
     {
+        _roomCopies ??= new Dictionary<SceneObject, int>(ReferenceEqualityComparer.Instance);
+        int more = copies - _roomCopies.GetValueOrDefault(template);
+        if (more <= 0) return;
+        _roomCopies[template] = copies;
         int objects = 0, components = 0, colliders = 0;
         Count(template);
-        _roomObjects += copies * objects;
-        _roomRoots += copies;
-        _roomComponents += copies * components;
-        _roomColliders += copies * colliders;
+        _roomObjects += more * objects;
+        _roomRoots += more;
+        _roomComponents += more * components;
+        _roomColliders += more * colliders;
         _objects.EnsureCapacity(_objects.Count + _roomObjects);
         Roots.EnsureCapacity(Roots.Count + _roomRoots);
         _all.EnsureCapacity(_all.Count + _roomComponents);

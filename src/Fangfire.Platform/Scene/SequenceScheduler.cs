@@ -22,6 +22,8 @@ internal sealed class SequenceScheduler
         public double ResumeAt;
         public long ReadyFrame;
         public bool Done;
+        /// <summary>Taken over from the scene before (a survivor's sequence): retired without going back to a pool.</summary>
+        public bool Adopted;
 
         /// <summary>A destroyed or deactivated owner's sequence is over at once.</summary>
         public bool IsRunning => !Done && OwnerCanRun(Owner);
@@ -29,14 +31,12 @@ internal sealed class SequenceScheduler
 
     private readonly GameClock _clock;
     private readonly List<Entry> _entries = new();
-    // Shared by every scene of the host: a level's timers reuse the entries of the level before.
-    private readonly Stack<Entry> _free;
+    // This scene's own: a handle keeps its entry, and a retired entry taken again points at its new owner, so
+    // entries shared between scenes would let a stale handle in one level hold the next level, and that one
+    // the level after, for as long as anything holds the first.
+    private readonly Stack<Entry> _free = new();
 
-    public SequenceScheduler(GameClock clock, Stack<Entry>? free = null)
-    {
-        _clock = clock;
-        _free = free ?? new Stack<Entry>();
-    }
+    public SequenceScheduler(GameClock clock) => _clock = clock;
 
     /// <summary>Makes room now for <paramref name="count"/> more sequences or timers at once, so starting them later allocates nothing.</summary>
     public void Reserve(int count)
@@ -153,7 +153,7 @@ internal sealed class SequenceScheduler
         e.Step = null;
         e.Owner = null!;
         e.Generation++;
-        _free.Push(e);
+        if (!e.Adopted) _free.Push(e);
     }
 
     /// <summary>Drops the sequences of components that were destroyed or deactivated.</summary>
@@ -173,12 +173,16 @@ internal sealed class SequenceScheduler
         {
             if (!e.Done && OwnerCanRun(e.Owner))
             {
+                e.Adopted = true;
                 _entries.Add(e);
             }
             else
             {
                 e.Done = true;
                 e.Steps?.Dispose();
+                e.Steps = null;
+                e.Step = null;
+                e.Owner = null!;
             }
         }
         other._entries.Clear();
