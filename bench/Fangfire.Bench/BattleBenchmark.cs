@@ -23,7 +23,13 @@ public abstract class BattleFrames
     public int Army { get; set; }
 
     [GlobalSetup]
-    public void Setup() => _battle = new BattleScene(Army);
+    public void Setup()
+    {
+        _battle = new BattleScene(Army);
+        // The runner's own warm-up opens a level per iteration, back to back, which keeps the JIT's first tier
+        // busy, so its optimised code never arrived: the warm run settles the JIT as the battle report does.
+        if (!FromAttack) _battle.WarmUp(30, GameHost.FrameRate * 120);
+    }
 
     /// <summary>True when an operation's frames begin with the attack's press and frame.</summary>
     protected abstract bool FromAttack { get; }
