@@ -1,3 +1,5 @@
+using System.Reflection;
+using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Running;
 
 namespace Fangfire.Bench;
@@ -45,6 +47,18 @@ public static class Program
             }
             return;
         }
-        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        // The runner builds a copy of this project, found by its name in the working folder and below it, so
+        // it worked from the repository only. It now works from this project's folder wherever it was started;
+        // its results still go to BenchmarkDotNet.Artifacts in the folder it was started from.
+        var results = Path.Combine(Environment.CurrentDirectory, "BenchmarkDotNet.Artifacts");
+        if (ProjectDirectory() is { } project) Environment.CurrentDirectory = project;
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args, DefaultConfig.Instance.WithArtifactsPath(results));
     }
+
+    /// <summary>The folder of Fangfire.Bench.csproj as the build recorded it, when it is still there.</summary>
+    private static string? ProjectDirectory() =>
+        typeof(Program).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .FirstOrDefault(a => a.Key == "ProjectDirectory")?.Value is { } folder && File.Exists(Path.Combine(folder, "Fangfire.Bench.csproj"))
+            ? folder
+            : null;
 }
