@@ -27,7 +27,7 @@ public class BoardKeysTests
     private static void CursorTo(GameRun run, int k)
     {
         var cursor = Cursor(run);
-        if (!cursor.Shown) Press(run, Key.Escape);
+        if (!cursor.Shown) Press(run, Key.Up);
         for (int i = 0; i < 12 && cursor.Cell != k; i++)
         {
             int row = (cursor.Cell - 1) / 3, column = (cursor.Cell - 1) % 3, toRow = (k - 1) / 3, toColumn = (k - 1) % 3;
@@ -127,6 +127,23 @@ public class BoardKeysTests
         Assert.Null(run.Merge.presentlift);
         Assert.Equal("m1", run.Prefs.GetString("Plane14"));
         Assert.False(Cursor(run).Shown);
+    }
+
+    [Fact]
+    public void Escape_with_nothing_open_and_nothing_held_does_nothing_and_shows_no_cursor()
+    {
+        using var run = Level();
+        var before = Outcome(run);
+        Press(run, Key.Escape);
+        Assert.False(Cursor(run).Shown);
+        Assert.False(run.Named("boardCursor").Active);
+        Assert.Equal(before, Outcome(run));
+
+        // Shown, it still takes Escape as the undo of a lift, and stays where it is.
+        Press(run, Key.Up);
+        int cell = Cursor(run).Cell;
+        Press(run, Key.Escape);
+        Assert.Equal((true, cell), (Cursor(run).Shown, Cursor(run).Cell));
     }
 
     [Fact]
