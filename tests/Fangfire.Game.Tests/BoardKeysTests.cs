@@ -146,6 +146,29 @@ public class BoardKeysTests
         Assert.Equal((true, cell), (Cursor(run).Shown, Cursor(run).Cell));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_sound_key_outside_the_settings_says_which_way_the_sound_went_and_in_a_run_without_sound_that_it_is_muted(bool sounding)
+    {
+        using var run = Level();
+        if (sounding) run.Host.Audio.Output = new AudioMixer();
+        var toast = run.Ui.Toast!;
+        Press(run, Key.M);
+        Assert.Equal((sounding ? "Sound off" : "Muted for this run", true), (toast.Showing, run.Shown("toast")));
+        run.Seconds(2);
+        Assert.Null(toast.Showing);
+        Press(run, Key.M);
+        Assert.Equal(sounding ? "Sound on" : "Muted for this run", toast.Showing);
+
+        // With the settings open the switch itself shows it, and the message would be under the panel.
+        run.Seconds(2);
+        Press(run, Key.O);
+        Press(run, Key.M);
+        Assert.Equal(1, run.Prefs.GetInt("Sound", 0));
+        Assert.Null(toast.Showing);
+    }
+
     [Fact]
     public void The_board_keys_wait_while_a_panel_covers_the_board_and_do_nothing_while_the_tutorial_locks_it()
     {

@@ -86,10 +86,13 @@ public class StartupTests
             p.SetInt("LevelString", 3);
             if (stored is { } value) p.SetInt("Sound", value);
         });
+        // A run with sound output; without one the switch holds off (below).
+        run.Host.Audio.Output = new AudioMixer();
         Assert.Equal(on, run.Ui.toggleSound!.IsOn);
         Assert.Equal(on ? 1f : 0f, run.Host.Audio.MasterVolume);
         run.Press("settingsButton");
         AssertSoundLooks(run, on);
+        Assert.False(run.Shown("toggleSoundNote"));
 
         foreach (bool now in new[] { !on, on })
         {
@@ -99,6 +102,29 @@ public class StartupTests
             Assert.Equal(now ? 1f : 0f, run.Host.Audio.MasterVolume);
             AssertSoundLooks(run, now);
         }
+    }
+
+    [Fact]
+    public void In_a_run_without_sound_the_switch_shows_off_and_says_why_and_still_keeps_the_choice_for_later_runs()
+    {
+        // The headless host has no sound output, as a muted run or one without a sound device.
+        using var run = new GameRun(p => p.SetInt("LevelString", 3));
+        run.Press("settingsButton");
+        Assert.True(run.Ui.toggleSound!.IsOn);
+        AssertSoundLooks(run, on: false);
+        Assert.Equal((true, "Muted for this run"), (run.Shown("toggleSoundNote"), run.Text("toggleSoundNote")));
+
+        run.Press("toggleSound");
+        Assert.Equal(1, run.Prefs.GetInt("Sound", 0));
+        AssertSoundLooks(run, on: false);
+
+        // Sound output that comes up later: the switch shows the saved choice again.
+        run.Host.Audio.Output = new AudioMixer();
+        run.Host.RunFrames(1);
+        AssertSoundLooks(run, on: false);
+        Assert.False(run.Shown("toggleSoundNote"));
+        run.Press("toggleSound");
+        AssertSoundLooks(run, on: true);
     }
 
     /// <summary>The sound toggle says which way it is: its word, its speaker and its face's colour.</summary>

@@ -171,8 +171,14 @@ public static class GameScreen
     private static void BuildSettings(Scene scene, SceneObject root, UiManager ui, GameContent content)
     {
         ui.setting = Panel(scene, root, "setting", new Vector2(420, 360), "Settings", out var box);
-        ui.toggleSound = ToggleRow(scene, box, "toggleSound", "Sound", new Vector2(0, 120), content.SoundOnIcon, content.SoundOffIcon);
-        ui.toggleVibrate = ToggleRow(scene, box, "toggleVibrate", "Vibration", new Vector2(0, 200), null, null);
+        ui.toggleSound = ToggleRow(scene, box, "toggleSound", "Sound", new Vector2(0, 116), content.SoundOnIcon, content.SoundOffIcon);
+        // A run with no sound output plays nothing whatever is saved: the switch shows off and says why.
+        var note = UiKit.Text(scene, box, "toggleSoundNote", UiManager.MutedForRun, 20, UiKit.Berry, Top, new Vector2(0, 156), new Vector2(380, 26));
+        note.Object.Active = false;
+        var look = ui.toggleSound.Object.Get<ToggleLook>()!;
+        look.HeldOff = () => ui.SoundMuted;
+        look.HeldOffNote = note.Object;
+        ui.toggleVibrate = ToggleRow(scene, box, "toggleVibrate", "Vibration", new Vector2(0, 204), null, null);
         UiKit.ButtonBox(scene, box, "closeSettings", "Close", Bottom, new Vector2(-100, -48), new Vector2(170, 60), UiKit.Sky, ui.ExitSetting, 28);
         UiKit.ButtonBox(scene, box, "quitButton", "Quit", Bottom, new Vector2(100, -48), new Vector2(170, 60), UiKit.Berry, () => scene.Host.RequestQuit("the player quit"), 28);
     }
