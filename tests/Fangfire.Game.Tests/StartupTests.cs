@@ -54,6 +54,33 @@ public class StartupTests
         Assert.False(normal.Merge.offRaycast);
     }
 
+    [Fact]
+    public void The_cards_tab_of_the_page_showing_looks_selected_and_the_other_does_not()
+    {
+        using var run = new GameRun(p => p.SetInt("LevelString", 3));
+        void AssertSelected(string tab, string other)
+        {
+            Assert.Equal((true, false), (run.Shown(tab + "Selected"), run.Shown(other + "Selected")));
+            var selected = run.Named(tab).Get<Image>()!.Color;
+            var idle = run.Named(other).Get<Image>()!.Color;
+            // The selected tab keeps its colour; the other goes grey.
+            Assert.True(MathF.Max(selected.R, MathF.Max(selected.G, selected.B)) - MathF.Min(selected.R, MathF.Min(selected.G, selected.B)) > 0.3f, $"{tab} is not in colour");
+            Assert.True(MathF.Max(idle.R, MathF.Max(idle.G, idle.B)) - MathF.Min(idle.R, MathF.Min(idle.G, idle.B)) < 0.1f, $"{other} is not grey");
+        }
+
+        run.Press("cardsButton");
+        AssertSelected("cardDinoTab", "cardHumanTab");
+        run.Press("cardHumanTab");
+        AssertSelected("cardHumanTab", "cardDinoTab");
+        // Reopened, the panel shows the page it was left on, and says so.
+        run.Press("closeCards");
+        run.Press("cardsButton");
+        AssertSelected("cardHumanTab", "cardDinoTab");
+        run.Host.Keyboard.Feed(Key.D);
+        run.Host.RunFrames(1);
+        AssertSelected("cardDinoTab", "cardHumanTab");
+    }
+
     [Theory]
     [InlineData(1, false)]
     [InlineData(2, false)]

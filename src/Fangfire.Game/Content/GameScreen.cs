@@ -206,12 +206,21 @@ public static class GameScreen
     private static void BuildCards(Scene scene, SceneObject root, UiManager ui, GameContent content)
     {
         ui.myCard = Panel(scene, root, "myCard", new Vector2(500, 760), "Cards", out var box);
-        UiKit.ButtonBox(scene, box, "cardDinoTab", "Dinosaurs", Top, new Vector2(-110, 105), new Vector2(200, 54), UiKit.Leaf, ui.CardDino, 26);
-        UiKit.ButtonBox(scene, box, "cardHumanTab", "Soldiers", Top, new Vector2(110, 105), new Vector2(200, 54), UiKit.Sky, ui.CardHuman, 26);
+        var dinoTab = UiKit.ButtonBox(scene, box, "cardDinoTab", "Dinosaurs", Top, new Vector2(-110, 105), new Vector2(200, 54), UiKit.Leaf, ui.CardDino, 26);
+        var humanTab = UiKit.ButtonBox(scene, box, "cardHumanTab", "Soldiers", Top, new Vector2(110, 105), new Vector2(200, 54), UiKit.Sky, ui.CardHuman, 26);
         ui.cardDino = CardPage(scene, box, "cardDino", content.DinoCards, ui.spDino);
         ui.cardHuman = CardPage(scene, box, "cardHuman", content.HumanCards, ui.spHuman);
         ui.cardHuman.Active = false;
+        Tab(scene, dinoTab, ui.cardDino, UiKit.Leaf);
+        Tab(scene, humanTab, ui.cardHuman, UiKit.Sky);
         UiKit.ButtonBox(scene, box, "closeCards", "Close", Bottom, new Vector2(0, -46), new Vector2(180, 60), UiKit.Berry, ui.ExitMyCards, 28);
+    }
+
+    /// <summary>Gives a tab its selected look, following its page: the tab's colour and a bar along its foot.</summary>
+    private static void Tab(Scene scene, SceneObject tab, SceneObject page, Rgba color)
+    {
+        var mark = UiKit.Box(scene, tab, tab.Name + "Selected", Bottom, new Vector2(0, -6), new Vector2(150, 6), Rgba.White, 3);
+        tab.Add(new TabLook { Page = page, Face = tab.Get<Image>(), Mark = mark, SelectedColor = color });
     }
 
     /// <summary>
