@@ -132,26 +132,31 @@ public class StartupTests
     }
 
     [Fact]
-    public void In_a_run_without_sound_the_switch_shows_off_and_says_why_and_still_keeps_the_choice_for_later_runs()
+    public void In_a_run_without_sound_the_speaker_shows_off_and_a_line_says_why_while_the_switch_keeps_the_choice_for_later_runs()
     {
         // The headless host has no sound output, as a muted run or one without a sound device.
         using var run = new GameRun(p => p.SetInt("LevelString", 3));
         run.Press("settingsButton");
-        Assert.True(run.Ui.toggleSound!.IsOn);
-        AssertSoundLooks(run, on: false);
-        Assert.Equal((true, "Muted for this run"), (run.Shown("toggleSoundNote"), run.Text("toggleSoundNote")));
+        void AssertLooks(bool saved, bool heard)
+        {
+            Assert.Equal(saved, run.Ui.toggleSound!.IsOn);
+            Assert.Equal(saved ? "On" : "Off", run.Text("toggleSoundState"));
+            Assert.Equal(heard ? "soundOn" : "soundOff", run.Named("toggleSoundIcon").Get<Image>()!.Picture!.Name);
+            Assert.Equal(run.Host.Audio.Output is NullAudioOutput, run.Shown("toggleSoundNote"));
+        }
+        AssertLooks(saved: true, heard: false);
+        Assert.Equal("Muted for this run", run.Text("toggleSoundNote"));
 
         run.Press("toggleSound");
         Assert.Equal(1, run.Prefs.GetInt("Sound", 0));
-        AssertSoundLooks(run, on: false);
+        AssertLooks(saved: false, heard: false);
 
-        // Sound output that comes up later: the switch shows the saved choice again.
+        // Sound output that comes up later: the speaker follows the saved choice again.
         run.Host.Audio.Output = new AudioMixer();
         run.Host.RunFrames(1);
-        AssertSoundLooks(run, on: false);
-        Assert.False(run.Shown("toggleSoundNote"));
+        AssertLooks(saved: false, heard: false);
         run.Press("toggleSound");
-        AssertSoundLooks(run, on: true);
+        AssertLooks(saved: true, heard: true);
     }
 
     /// <summary>The sound toggle says which way it is: its word, its speaker and its face's colour.</summary>
