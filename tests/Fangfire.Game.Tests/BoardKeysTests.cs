@@ -27,7 +27,7 @@ public class BoardKeysTests
     private static void CursorTo(GameRun run, int k)
     {
         var cursor = Cursor(run);
-        if (!cursor.Shown) Press(run, Key.Escape);
+        if (!cursor.Shown) Press(run, Key.Up);
         for (int i = 0; i < 12 && cursor.Cell != k; i++)
         {
             int row = (cursor.Cell - 1) / 3, column = (cursor.Cell - 1) % 3, toRow = (k - 1) / 3, toColumn = (k - 1) % 3;
@@ -127,6 +127,46 @@ public class BoardKeysTests
         Assert.Null(run.Merge.presentlift);
         Assert.Equal("m1", run.Prefs.GetString("Plane14"));
         Assert.False(Cursor(run).Shown);
+    }
+
+    [Fact]
+    public void Escape_with_nothing_open_and_nothing_held_does_nothing_and_shows_no_cursor()
+    {
+        using var run = Level();
+        var before = Outcome(run);
+        Press(run, Key.Escape);
+        Assert.False(Cursor(run).Shown);
+        Assert.False(run.Named("boardCursor").Active);
+        Assert.Equal(before, Outcome(run));
+
+        // Shown, it still takes Escape as the undo of a lift, and stays where it is.
+        Press(run, Key.Up);
+        int cell = Cursor(run).Cell;
+        Press(run, Key.Escape);
+        Assert.Equal((true, cell), (Cursor(run).Shown, Cursor(run).Cell));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_sound_key_outside_the_settings_says_which_way_the_sound_went_and_in_a_run_without_sound_that_it_is_muted(bool sounding)
+    {
+        using var run = Level();
+        if (sounding) run.Host.Audio.Output = new AudioMixer();
+        var toast = run.Ui.Toast!;
+        Press(run, Key.M);
+        Assert.Equal((sounding ? "Sound off" : "Muted for this run", true), (toast.Showing, run.Shown("toast")));
+        run.Seconds(2);
+        Assert.Null(toast.Showing);
+        Press(run, Key.M);
+        Assert.Equal(sounding ? "Sound on" : "Muted for this run", toast.Showing);
+
+        // With the settings open the switch itself shows it, and the message would be under the panel.
+        run.Seconds(2);
+        Press(run, Key.O);
+        Press(run, Key.M);
+        Assert.Equal(1, run.Prefs.GetInt("Sound", 0));
+        Assert.Null(toast.Showing);
     }
 
     [Fact]

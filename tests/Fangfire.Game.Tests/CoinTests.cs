@@ -56,9 +56,9 @@ public class CoinTests
     }
 
     [Theory]
-    [InlineData(159, "+1000", "offerLook", "offerIcon")]
-    [InlineData(160, "160", "priceLook", "coinIcon")]
-    public void Buy_buttons_take_the_offer_look_below_the_price(int saved, string label, string picture, string icon)
+    [InlineData(159, "+1000", "offerLook", "offerIcon", new[] { "160", "+1000" })]
+    [InlineData(160, "160", "priceLook", "coinIcon", new[] { "160" })]
+    public void Buy_buttons_take_the_offer_look_below_the_price_and_still_show_the_price_small_under_it(int saved, string label, string picture, string icon, string[] texts)
     {
         using var run = new GameRun(p =>
         {
@@ -71,10 +71,18 @@ public class CoinTests
             Assert.Equal(label, button.GetChild(1).Get<Label>()!.Text);
             Assert.Equal(picture, button.Get<Image>()!.Picture!.Name);
             Assert.Equal(icon, button.GetChild(2).Get<Image>()!.Picture!.Name);
-            // The price shows once: the face's label is the one shown text on the button.
+            // The price look says the price once, on its face; the offer says it small, under its own label.
             var shown = new List<Label>();
             button.CollectBelow(shown);
-            Assert.Equal([label], shown.Select(l => l.Text));
+            Assert.Equal(texts, shown.Select(l => l.Text));
+            if (texts.Length < 2) continue;
+            var face = button.Get<UiElement>()!.Rect;
+            var offer = button.GetChild(1).Get<UiElement>()!.Rect;
+            var price = button.GetChild(0).Get<UiElement>()!.Rect;
+            var caption = run.Named(name + "Caption").Get<UiElement>()!.Rect;
+            Assert.True(price.Y >= offer.Y + offer.W - 6, $"{name}: the price at {price} is not under the offer's label at {offer}");
+            Assert.True(price.Y + price.W <= caption.Y + 6, $"{name}: the price at {price} runs into the caption at {caption}");
+            Assert.True(price.X >= face.X && price.X + price.Z <= face.X + face.Z && offer.Y >= face.Y, $"{name}: the offer's texts leave the face {face}");
         }
         // The price label the interface manager keeps still holds the price, whichever look shows.
         Assert.Equal("160", run.Text("coinBuyDinos"));

@@ -101,6 +101,87 @@ public class ResultTests
         Assert.Contains(shown, v => v > 500 && v < 620);
     }
 
+    /// <summary>How each panel opens in play, and the name of its Close.</summary>
+    private static string Open(GameRun run, string panel)
+    {
+        switch (panel)
+        {
+            case "setting":
+                run.Press("settingsButton");
+                return "closeSettings";
+            case "myCard":
+                run.Press("cardsButton");
+                run.Press("cardHumanTab");
+                return "closeCards";
+            default:
+                // A merge that reaches a new kind presents it.
+                run.Drag(1, 2);
+                return "closeNewCharacter";
+        }
+    }
+
+    /// <summary>Everything a panel's Close can leave behind: what shows, the time scale, the volume, the saved keys.</summary>
+    private static string Left(GameRun run) =>
+        string.Join(" ", run.Scene.Objects.Where(o => o.IsAlive && o.Get<UiElement>() is not null).Select(o => o.Name + (o.ActiveInHierarchy ? "+" : "-")))
+        + $" | time {run.Host.Clock.TimeScale} volume {run.Host.Audio.MasterVolume} | "
+        + string.Join("; ", run.Prefs.Entries.Select(e => $"{e.Key}={e.Value}"));
+
+    [Theory]
+    [InlineData(true, "setting")]
+    [InlineData(true, "myCard")]
+    [InlineData(true, "newCharacterPanel")]
+    [InlineData(false, "setting")]
+    [InlineData(false, "myCard")]
+    [InlineData(false, "newCharacterPanel")]
+    public void The_result_screen_first_closes_a_panel_left_open_as_its_Close_would_and_nothing_of_it_stays_in_sight_or_in_reach(bool win, string panel)
+    {
+        static GameRun Level() => new(p =>
+        {
+            p.SetInt("LevelString", 3);
+            p.SetInt("Level", 2);
+            p.SetInt("coinCurrent", 500);
+            p.SetString("Plane1", "m1");
+            p.SetString("Plane2", "m1");
+        });
+        string screen = win ? "winpanle" : "losspanle";
+
+        string closedByHand;
+        using (var run = Level())
+        {
+            string close = Open(run, panel);
+            run.Press(close);
+            if (win) run.Ui.won(); else run.Ui.fail();
+            run.Seconds(0.7);
+            closedByHand = Left(run);
+        }
+
+        using (var run = Level())
+        {
+            string close = Open(run, panel);
+            var closeAt = run.Named(close).Get<UiElement>()!.Center;
+            // The two frames the press of Close took in the other run.
+            run.Host.RunFrames(2);
+            if (win) run.Ui.won(); else run.Ui.fail();
+            run.Seconds(0.5);
+            Assert.True(run.Shown(panel), "the panel stays open until the result screen shows");
+            run.Seconds(0.2);
+
+            Assert.True(run.Shown(screen));
+            Assert.Equal(closedByHand, Left(run));
+            var elements = new List<UiElement>();
+            run.Named(panel).CollectBelow(elements, includeInactive: true);
+            Assert.DoesNotContain(elements, e => e.Shown);
+            // Where the panel's Close was, a press now lands on the result screen, and Escape is nobody's.
+            var hit = run.Host.Ui.HitTest(run.Scene, closeAt)?.Object;
+            for (var o = hit; o is not null && o != run.Named(screen); o = o.Parent) hit = o.Parent;
+            Assert.True(hit == run.Named(screen), "a press where Close was reaches the result screen");
+            run.Host.Keyboard.Feed(Key.Escape);
+            run.Host.RunFrames(1);
+            Assert.True(run.Shown(screen));
+            Assert.False(run.Shown(panel));
+        }
+    }
+
     [Fact]
     public void A_negative_stored_level_counts_as_0_at_set_up_and_at_the_advance()
     {

@@ -54,6 +54,33 @@ public class StartupTests
         Assert.False(normal.Merge.offRaycast);
     }
 
+    [Fact]
+    public void The_cards_tab_of_the_page_showing_looks_selected_and_the_other_does_not()
+    {
+        using var run = new GameRun(p => p.SetInt("LevelString", 3));
+        void AssertSelected(string tab, string other)
+        {
+            Assert.Equal((true, false), (run.Shown(tab + "Selected"), run.Shown(other + "Selected")));
+            var selected = run.Named(tab).Get<Image>()!.Color;
+            var idle = run.Named(other).Get<Image>()!.Color;
+            // The selected tab keeps its colour; the other goes grey.
+            Assert.True(MathF.Max(selected.R, MathF.Max(selected.G, selected.B)) - MathF.Min(selected.R, MathF.Min(selected.G, selected.B)) > 0.3f, $"{tab} is not in colour");
+            Assert.True(MathF.Max(idle.R, MathF.Max(idle.G, idle.B)) - MathF.Min(idle.R, MathF.Min(idle.G, idle.B)) < 0.1f, $"{other} is not grey");
+        }
+
+        run.Press("cardsButton");
+        AssertSelected("cardDinoTab", "cardHumanTab");
+        run.Press("cardHumanTab");
+        AssertSelected("cardHumanTab", "cardDinoTab");
+        // Reopened, the panel shows the page it was left on, and says so.
+        run.Press("closeCards");
+        run.Press("cardsButton");
+        AssertSelected("cardHumanTab", "cardDinoTab");
+        run.Host.Keyboard.Feed(Key.D);
+        run.Host.RunFrames(1);
+        AssertSelected("cardDinoTab", "cardHumanTab");
+    }
+
     [Theory]
     [InlineData(1, false)]
     [InlineData(2, false)]
@@ -86,10 +113,13 @@ public class StartupTests
             p.SetInt("LevelString", 3);
             if (stored is { } value) p.SetInt("Sound", value);
         });
+        // A run with sound output; without one the switch holds off (below).
+        run.Host.Audio.Output = new AudioMixer();
         Assert.Equal(on, run.Ui.toggleSound!.IsOn);
         Assert.Equal(on ? 1f : 0f, run.Host.Audio.MasterVolume);
         run.Press("settingsButton");
         AssertSoundLooks(run, on);
+        Assert.False(run.Shown("toggleSoundNote"));
 
         foreach (bool now in new[] { !on, on })
         {
@@ -99,6 +129,34 @@ public class StartupTests
             Assert.Equal(now ? 1f : 0f, run.Host.Audio.MasterVolume);
             AssertSoundLooks(run, now);
         }
+    }
+
+    [Fact]
+    public void In_a_run_without_sound_the_speaker_shows_off_and_a_line_says_why_while_the_switch_keeps_the_choice_for_later_runs()
+    {
+        // The headless host has no sound output, as a muted run or one without a sound device.
+        using var run = new GameRun(p => p.SetInt("LevelString", 3));
+        run.Press("settingsButton");
+        void AssertLooks(bool saved, bool heard)
+        {
+            Assert.Equal(saved, run.Ui.toggleSound!.IsOn);
+            Assert.Equal(saved ? "On" : "Off", run.Text("toggleSoundState"));
+            Assert.Equal(heard ? "soundOn" : "soundOff", run.Named("toggleSoundIcon").Get<Image>()!.Picture!.Name);
+            Assert.Equal(run.Host.Audio.Output is NullAudioOutput, run.Shown("toggleSoundNote"));
+        }
+        AssertLooks(saved: true, heard: false);
+        Assert.Equal("Muted for this run", run.Text("toggleSoundNote"));
+
+        run.Press("toggleSound");
+        Assert.Equal(1, run.Prefs.GetInt("Sound", 0));
+        AssertLooks(saved: false, heard: false);
+
+        // Sound output that comes up later: the speaker follows the saved choice again.
+        run.Host.Audio.Output = new AudioMixer();
+        run.Host.RunFrames(1);
+        AssertLooks(saved: false, heard: false);
+        run.Press("toggleSound");
+        AssertLooks(saved: true, heard: true);
     }
 
     /// <summary>The sound toggle says which way it is: its word, its speaker and its face's colour.</summary>

@@ -8,7 +8,7 @@ namespace Fangfire.Game;
 /// fighter under it and Enter again drops it on the cursor's cell; Escape sends it back. Every step is the
 /// drag controller's own (<see cref="Merge.Lift"/>, <see cref="Merge.MoveLifted"/>, <see cref="Merge.Drop"/>,
 /// <see cref="Merge.PutBack"/>), so a move by keys saves and merges exactly as a drag does, and stops
-/// whenever dragging stops. The cursor shows from the first board key on, hides when the pointer presses
+/// whenever dragging stops. The cursor shows from the first arrow or Enter on, hides when the pointer presses
 /// the board and while dragging is off, and takes no keys while a panel covers its cell.
 /// </summary>
 public sealed class BoardCursor : Component
@@ -36,15 +36,16 @@ public sealed class BoardCursor : Component
         var pointer = Host.Pointer;
         // The pointer has taken over the board (the drag controller already put back what the keys held).
         if (pointer.WentDown) Show(false);
-        bool anyKey = keys.WentDown(Key.Left) || keys.WentDown(Key.Right) || keys.WentDown(Key.Up) || keys.WentDown(Key.Down)
-            || keys.WentDown(Key.Enter) || keys.WentDown(Key.Escape);
-        if (anyKey && !Shown)
+        bool boardKey = keys.WentDown(Key.Left) || keys.WentDown(Key.Right) || keys.WentDown(Key.Up) || keys.WentDown(Key.Down)
+            || keys.WentDown(Key.Enter);
+        if (boardKey && !Shown)
         {
-            // The first key only shows where the cursor is.
+            // The first key only shows where the cursor is. Escape is no such key: it undoes, and with
+            // nothing open and nothing held there is nothing to undo.
             if (Cell == 0) Cell = StartCell(save);
             Show(true);
         }
-        else if (anyKey && !Host.Ui.Covers(Scene, ScreenPoint(camera, save, Cell, 0f)))
+        else if (Shown && (boardKey || keys.WentDown(Key.Escape)) && !Host.Ui.Covers(Scene, ScreenPoint(camera, save, Cell, 0f)))
         {
             if (keys.WentDown(Key.Left)) Cell = Neighbour(camera, save, new Vector2(-1, 0));
             if (keys.WentDown(Key.Right)) Cell = Neighbour(camera, save, new Vector2(1, 0));

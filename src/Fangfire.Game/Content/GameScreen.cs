@@ -136,10 +136,14 @@ public static class GameScreen
         return hint;
     }
 
+    /// <summary>Where a buy button's label and icon sit on its face; the offer look lifts both to make room for the price under them.</summary>
+    internal static readonly Vector2 BuyLabelAt = new(20, -8), BuyIconAt = new(-46, -8), OfferLift = new(0, -14);
+
     /// <summary>
     /// A buy button: its own image is the look's background, child 1 the look's label and child 2 the look's
-    /// icon, so the price shows once, on the face. Child 0 is the price label the interface manager keeps up
-    /// to date; it is not shown, as the face already says it.
+    /// icon. Child 0 is the price label the interface manager keeps up to date, with a small coin before
+    /// it; the price look says the price on its face, so it shows only under the offer, to say how far
+    /// short the balance is.
     /// </summary>
     private static Label BuyButton(Scene scene, SceneObject parent, string name, string priceName, Vector2 anchor, Vector2 offset, Action onPress, UiManager ui, GameContent content)
     {
@@ -150,11 +154,14 @@ public static class GameScreen
         button.AddHandler(onPress);
         // Once the battle has started the buttons take no purchase, and say so when pressed.
         button.AddRefusedHandler(() => ui.Refuse(b, UiManager.DuringBattle));
-        var price = UiKit.Text(scene, b, priceName, "160", 22, UiKit.Gold, box: new Vector2(92, 28));
+        // Left-aligned after its coin, so the pair stays about centred for the prices a player meets.
+        var price = UiKit.Text(scene, b, priceName, "160", 18, Rgba.White, Middle, new Vector2(32, 12), new Vector2(72, 24), TextAlignment.Left);
+        var priceCoin = UiKit.Box(scene, price.Object, priceName + "Coin", new Vector2(0, 0.5f), new Vector2(-11, 0), new Vector2(16, 16), Rgba.White, 0);
+        priceCoin.Get<Image>()!.Picture = content.CoinIcon;
         price.Object.Active = false;
         // A little above the middle: the kind's caption runs along the bottom of the face.
-        UiKit.Text(scene, b, name + "Label", "160", 32, Rgba.White, Middle, new Vector2(20, -8), new Vector2(100, 44));
-        var icon = UiKit.Box(scene, b, name + "Icon", Middle, new Vector2(-46, -8), new Vector2(38, 38), Rgba.White, 0);
+        UiKit.Text(scene, b, name + "Label", "160", 32, Rgba.White, Middle, BuyLabelAt, new Vector2(100, 44));
+        var icon = UiKit.Box(scene, b, name + "Icon", Middle, BuyIconAt, new Vector2(38, 38), Rgba.White, 0);
         icon.Get<Image>()!.Picture = content.CoinIcon;
         return price;
     }
@@ -171,8 +178,14 @@ public static class GameScreen
     private static void BuildSettings(Scene scene, SceneObject root, UiManager ui, GameContent content)
     {
         ui.setting = Panel(scene, root, "setting", new Vector2(420, 360), "Settings", out var box);
-        ui.toggleSound = ToggleRow(scene, box, "toggleSound", "Sound", new Vector2(0, 120), content.SoundOnIcon, content.SoundOffIcon);
-        ui.toggleVibrate = ToggleRow(scene, box, "toggleVibrate", "Vibration", new Vector2(0, 200), null, null);
+        ui.toggleSound = ToggleRow(scene, box, "toggleSound", "Sound", new Vector2(0, 116), content.SoundOnIcon, content.SoundOffIcon);
+        // A run with no sound output plays nothing whatever is saved: the speaker shows it off and a line says why.
+        var note = UiKit.Text(scene, box, "toggleSoundNote", UiManager.MutedForRun, 20, UiKit.Berry, Top, new Vector2(0, 156), new Vector2(380, 26));
+        note.Object.Active = false;
+        var look = ui.toggleSound.Object.Get<ToggleLook>()!;
+        look.HeldOff = () => ui.SoundMuted;
+        look.HeldOffNote = note.Object;
+        ui.toggleVibrate = ToggleRow(scene, box, "toggleVibrate", "Vibration", new Vector2(0, 204), null, null);
         UiKit.ButtonBox(scene, box, "closeSettings", "Close", Bottom, new Vector2(-100, -48), new Vector2(170, 60), UiKit.Sky, ui.ExitSetting, 28);
         UiKit.ButtonBox(scene, box, "quitButton", "Quit", Bottom, new Vector2(100, -48), new Vector2(170, 60), UiKit.Berry, () => scene.Host.RequestQuit("the player quit"), 28);
     }
@@ -200,12 +213,21 @@ public static class GameScreen
     private static void BuildCards(Scene scene, SceneObject root, UiManager ui, GameContent content)
     {
         ui.myCard = Panel(scene, root, "myCard", new Vector2(500, 760), "Cards", out var box);
-        UiKit.ButtonBox(scene, box, "cardDinoTab", "Dinosaurs", Top, new Vector2(-110, 105), new Vector2(200, 54), UiKit.Leaf, ui.CardDino, 26);
-        UiKit.ButtonBox(scene, box, "cardHumanTab", "Soldiers", Top, new Vector2(110, 105), new Vector2(200, 54), UiKit.Sky, ui.CardHuman, 26);
+        var dinoTab = UiKit.ButtonBox(scene, box, "cardDinoTab", "Dinosaurs", Top, new Vector2(-110, 105), new Vector2(200, 54), UiKit.Leaf, ui.CardDino, 26);
+        var humanTab = UiKit.ButtonBox(scene, box, "cardHumanTab", "Soldiers", Top, new Vector2(110, 105), new Vector2(200, 54), UiKit.Sky, ui.CardHuman, 26);
         ui.cardDino = CardPage(scene, box, "cardDino", content.DinoCards, ui.spDino);
         ui.cardHuman = CardPage(scene, box, "cardHuman", content.HumanCards, ui.spHuman);
         ui.cardHuman.Active = false;
+        Tab(scene, dinoTab, ui.cardDino, UiKit.Leaf);
+        Tab(scene, humanTab, ui.cardHuman, UiKit.Sky);
         UiKit.ButtonBox(scene, box, "closeCards", "Close", Bottom, new Vector2(0, -46), new Vector2(180, 60), UiKit.Berry, ui.ExitMyCards, 28);
+    }
+
+    /// <summary>Gives a tab its selected look, following its page: the tab's colour and a bar along its foot.</summary>
+    private static void Tab(Scene scene, SceneObject tab, SceneObject page, Rgba color)
+    {
+        var mark = UiKit.Box(scene, tab, tab.Name + "Selected", Bottom, new Vector2(0, -6), new Vector2(150, 6), Rgba.White, 3);
+        tab.Add(new TabLook { Page = page, Face = tab.Get<Image>(), Mark = mark, SelectedColor = color });
     }
 
     /// <summary>

@@ -37,7 +37,7 @@ public sealed partial class UiManager
 
     /// <summary>
     /// Gives each buy button its look from the saved balance: the offer look when it is below the price,
-    /// else the price look. The buttons sit in this object's third child (dinosaur second, soldier third);
+    /// else the price look, with the price small under the offer. The buttons sit in this object's third child (dinosaur second, soldier third);
     /// each has its label second and its icon third. The kind a tutorial stage sells shows the tutorial's
     /// price, since that is what its press takes, whatever the balance.
     /// </summary>
@@ -62,8 +62,19 @@ public sealed partial class UiManager
         bool offer = !tutorial && Host.Preferences.GetInt(PrefKeys.CoinCurrent, 0) < price;
         if (onlyLower && !offer) return;
         var look = change[offer ? 0 : 1];
+        var lift = offer ? GameScreen.OfferLift : System.Numerics.Vector2.Zero;
         if (button.Get<Image>() is { } face) face.Picture = look.background;
-        if (button.ChildCount > 1 && button.GetChild(1).Get<Label>() is { } label) label.Text = offer ? look.name : Plain(price);
-        if (button.ChildCount > 2 && button.GetChild(2).Get<Image>() is { } icon) icon.Picture = look.icon;
+        // Under the offer the price still shows, small, so the player sees how far short the balance is.
+        if (button.ChildCount > 0 && button.GetChild(0).Get<Label>() is not null) button.GetChild(0).Active = offer;
+        if (button.ChildCount > 1 && button.GetChild(1).Get<Label>() is { } label)
+        {
+            label.Text = offer ? look.name : Plain(price);
+            if (label.Object.Get<UiElement>() is { } at) at.Offset = GameScreen.BuyLabelAt + lift;
+        }
+        if (button.ChildCount > 2 && button.GetChild(2).Get<Image>() is { } icon)
+        {
+            icon.Picture = look.icon;
+            if (icon.Object.Get<UiElement>() is { } at) at.Offset = GameScreen.BuyIconAt + lift;
+        }
     }
 }

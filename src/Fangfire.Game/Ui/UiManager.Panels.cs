@@ -20,12 +20,23 @@ public sealed partial class UiManager
         if (Host.Preferences.GetInt(PrefKeys.LevelString, 0) > 2) Show(start, true);
     }
 
-    /// <summary>The sound toggle changed: the master volume follows and "Sound" is saved (0 on, 1 off).</summary>
+    public const string SoundOn = "Sound on";
+    public const string SoundOff = "Sound off";
+    public const string MutedForRun = "Muted for this run";
+
+    /// <summary>
+    /// The sound toggle changed: the master volume follows and "Sound" is saved (0 on, 1 off). Switched
+    /// from outside the settings (its key), the message says which way, as the toggle is out of sight.
+    /// </summary>
     public void Sound(bool soundToggle)
     {
         Host.Audio.MasterVolume = soundToggle ? 1f : 0f;
         Host.Preferences.SetInt(PrefKeys.Sound, soundToggle ? 0 : 1);
+        if (!(setting is { IsAlive: true, Active: true })) Toast?.Show(SoundMuted ? MutedForRun : soundToggle ? SoundOn : SoundOff);
     }
+
+    /// <summary>True when this run has no sound output (a muted run, no sound device, or headless): nothing plays, whatever the setting.</summary>
+    public bool SoundMuted => Host.Audio.Output is NullAudioOutput;
 
     /// <summary>The vibration toggle changed: <see cref="offVibrate"/> follows and "Vibrate" is saved (0 on, 1 off).</summary>
     public void Vibrate(bool vibrate)

@@ -16,10 +16,26 @@ public sealed partial class UiManager
         if (win) WinBonus(); else FailBonus();
         AudioManager.instance?.Play(win ? "Win" : "Lose");
         yield return Wait.For(0.6);
+        CloseOpenPanels();
         Show(win ? winpanle : losspanle, true);
         var text = win ? textCoinWin : textCoinFail;
         if (text is not null) text.Text = Plain(coinBonus);
     }
+
+    /// <summary>
+    /// A panel opened during the battle would stay open under the result screen, out of reach of its own
+    /// Close: each open one is closed here through its Close's own operation, so what that leaves (the
+    /// normal-level controls, the time scale) is left the same way.
+    /// </summary>
+    private void CloseOpenPanels()
+    {
+        if (IsOpen(setting)) ExitSetting();
+        if (IsOpen(myCard)) ExitMyCards();
+        if (IsOpen(newCharacterPanel)) ExitNewCharacter();
+        if (IsOpen(scrollShop)) CloseShop();
+    }
+
+    private static bool IsOpen(SceneObject? panel) => panel is { IsAlive: true, Active: true };
 
     /// <summary>Starts "Spin" and samples, every frame from now on, what the win wheel's pointer points at.</summary>
     public SequenceHandle WinBonus() => StartSequence(Track(win: true));
