@@ -33,6 +33,9 @@ public sealed class Log : IDisposable
 #pragma warning restore RS0030
     }
 
+    /// <summary>The frame watch that times the main loop's writes as its log step, once it has started.</summary>
+    internal FrameWatch? Watch { get; set; }
+
     /// <summary>The run's real clock, stamped on every line; the other engine parts that need real time take it from here.</summary>
     internal TimeProvider Clock { get; }
 
@@ -145,6 +148,20 @@ public sealed class Log : IDisposable
     private void Write(LogLevel level, string message)
     {
         ArgumentNullException.ThrowIfNull(message);
+        var watch = Watch;
+        var left = watch?.Enter(FramePhase.Log);
+        try
+        {
+            WriteLine(level, message);
+        }
+        finally
+        {
+            if (left is { } step) watch!.Enter(step);
+        }
+    }
+
+    private void WriteLine(LogLevel level, string message)
+    {
         DateTimeOffset time = Clock.GetUtcNow();
         string text = OneLine(message);
         string? fileFailure = null;
