@@ -93,21 +93,19 @@ public class InputQueueTests
     }
 
     [Fact]
-    public void A_cleared_queue_feeds_again_from_what_the_game_was_last_handed()
+    public void A_cleared_queue_keeps_the_feeder_s_state_so_the_next_feed_queues_only_what_changed()
     {
         var (test, seen, _) = Start();
         using var __ = test;
         var pointer = test.Host.Pointer;
         pointer.Feed(true, A);
-        test.Step();
-        pointer.Feed(false, B);
-        Assert.False(pointer.FedDown);
-
         test.Host.Input.Clear();
-        Assert.True(pointer.FedDown);
-        Assert.Equal(A, pointer.FedPosition);
+        // The device, still held where it was, feeds the same again: nothing new; its release is one event.
         pointer.Feed(true, A);
-        test.Step();
-        Assert.Equal(["down@100,100", "held@100,100"], seen);
+        Assert.Equal(0, test.Host.Input.Count);
+        test.Host.Input.Add(new InputEvent(InputEventKind.Press, A));
+        pointer.Feed(false, A);
+        test.Step(3);
+        Assert.Equal(["down@100,100", "up@100,100", "-"], seen);
     }
 }

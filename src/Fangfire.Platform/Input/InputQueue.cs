@@ -12,14 +12,11 @@ namespace Fangfire.Platform;
 public sealed class InputQueue
 {
     private readonly List<InputEvent> _events = new(32);
-    // The pointer as the game was last handed it: what a cleared queue goes back to.
-    private bool _handedDown;
-    private Vector2 _handedAt;
 
-    /// <summary>Whether the pointer is held once every queued event has been handed over.</summary>
+    /// <summary>Whether the pointer was last fed as held (<see cref="AddPointer"/>), whatever became of the events.</summary>
     public bool PointerDown { get; private set; }
 
-    /// <summary>Where the pointer is once every queued event has been handed over.</summary>
+    /// <summary>Where the pointer was last fed.</summary>
     public Vector2 PointerAt { get; private set; }
 
     public int Count => _events.Count;
@@ -47,24 +44,15 @@ public sealed class InputQueue
 
     public void AddKey(Key key) => _events.Add(new InputEvent(InputEventKind.Key, PointerAt, key));
 
-    /// <summary>Drops every queued event; the pointer is fed again from the state the game was last handed.</summary>
-    public void Clear()
-    {
-        _events.Clear();
-        PointerDown = _handedDown;
-        PointerAt = _handedAt;
-    }
+    /// <summary>
+    /// Queues an event as it is, leaving the fed state alone: what a recording hands on of the events it took
+    /// (<see cref="Clear"/>) while the device goes on feeding from its own state.
+    /// </summary>
+    public void Add(InputEvent e) => _events.Add(e);
+
+    /// <summary>Drops every queued event; the fed state stays the feeder's, so the next feed queues only what changes from it.</summary>
+    public void Clear() => _events.Clear();
 
     /// <summary>Removes the first <paramref name="count"/> events, which the frame has handed over.</summary>
-    internal void RemoveHanded(int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            var e = _events[i];
-            if (e.Kind == InputEventKind.Key) continue;
-            _handedAt = e.Position;
-            if (e.Kind != InputEventKind.Move) _handedDown = e.Kind == InputEventKind.Press;
-        }
-        _events.RemoveRange(0, count);
-    }
+    internal void RemoveHanded(int count) => _events.RemoveRange(0, count);
 }

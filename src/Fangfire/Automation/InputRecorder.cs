@@ -156,22 +156,23 @@ public sealed class InputRecorder : IFrameSource, IDisposable
         _pending.RemoveAt(0);
         if (frame > _nextLineFrame) WaitLine(frame);
         _nextLineFrame = frame + 1;
+        // Handed on as events, so the window's own feed keeps its state and queues only what it sees change.
         switch (input.Kind)
         {
             case InputKind.Key:
-                host.Keyboard.Feed(input.Key);
+                host.Input.Add(new InputEvent(InputEventKind.Key, default, input.Key));
                 _block.Append("key ").Append(KeyNames.Name(input.Key)).Append('\n');
                 return;
             case InputKind.Down:
-                host.Pointer.Feed(true, input.At);
+                host.Input.Add(new InputEvent(InputEventKind.Press, input.At));
                 _block.Append("pointer down ");
                 break;
             case InputKind.Up:
-                host.Pointer.Feed(false, input.At);
+                host.Input.Add(new InputEvent(InputEventKind.Release, input.At));
                 _block.Append("pointer up ");
                 break;
             default:
-                host.Pointer.MoveTo(input.At);
+                host.Input.Add(new InputEvent(InputEventKind.Move, input.At));
                 _block.Append("pointer move ");
                 break;
         }
