@@ -80,6 +80,52 @@ public class FrameWatchTests
         Assert.Equal(FramePhase.Presenting, watch.Phase);
     }
 
+    [Fact]
+    public void A_main_loop_stuck_writing_to_a_console_nobody_reads_is_named_in_the_log_file_meanwhile()
+    {
+        string file = Path.Combine(Directory.CreateTempSubdirectory("fangfire-watch-").FullName, "log.txt");
+        using var released = new ManualResetEventSlim();
+        var console = new StuckWriter(released);
+        using var log = new Log(console);
+        log.OpenFile(file);
+        using var watch = new FrameWatch(log);
+        watch.Start(TimeSpan.FromMilliseconds(20));
+        var reader = new Thread(() =>
+        {
+            var limit = DateTime.UtcNow.AddSeconds(10);
+            while (DateTime.UtcNow < limit && !ReadShared(file).Contains("stuck in the log step", StringComparison.Ordinal)) Thread.Sleep(10);
+            console.SawWarning = ReadShared(file).Contains("stuck in the log step", StringComparison.Ordinal);
+            released.Set();
+        });
+        reader.Start();
+
+        log.Info("a line to a pipe nobody reads");
+        reader.Join();
+
+        Assert.True(console.SawWarning, "the watchdog's line did not reach the file while the console was stuck:\n" + ReadShared(file));
+        Directory.Delete(Path.GetDirectoryName(file)!, recursive: true);
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(stream).ReadToEnd();
+    }
+
+    /// <summary>A console whose first line blocks until released, as a full pipe does.</summary>
+    private sealed class StuckWriter(ManualResetEventSlim released) : StringWriter
+    {
+        private int _lines;
+
+        public volatile bool SawWarning;
+
+        public override void WriteLine(ReadOnlySpan<char> buffer)
+        {
+            if (Interlocked.Increment(ref _lines) == 1) released.Wait(TimeSpan.FromSeconds(15));
+            base.WriteLine(buffer);
+        }
+    }
+
     private sealed class ManualClock : TimeProvider
     {
         private long _ticks;
