@@ -7,8 +7,9 @@ namespace Fangfire.Desktop;
 
 /// <summary>
 /// The native window as a run's backend: it opens the window, the sound device and the renderer, and as
-/// the frame source it feeds the pointer from the mouse and the keys from the keyboard (unless automation
-/// owns them), keeps the window to the game's target frame rate, gives each frame its real duration, and
+/// the frame source it queues the mouse's and the keyboard's events, polled about every millisecond while
+/// it waits for the next frame (unless automation owns them), keeps the window to the game's target frame
+/// rate, gives each frame its real duration, and
 /// reports the close button. F11 switches full screen. The window opens where it was last closed, as big
 /// as it was (unless --size says otherwise), with the key hints as they were. Disposing it remembers that
 /// and closes everything in order.
@@ -18,8 +19,15 @@ public sealed class DesktopWindow : IFrameSource, IDisposable
     private readonly Log _log;
     private readonly RaylibRenderer _renderer;
     private readonly WindowPlacement _placement;
-    private int _targetFps = -1;
+    /// <summary>How long the wait for the next frame sleeps between two polls of the devices.</summary>
+    private const double PollSeconds = 0.001;
+
+    private int _targetFps;
     private bool _first = true;
+    private bool _automated;
+    // Stopwatch stamps: when the next frame is due, and when the last one began.
+    private long _frameDue;
+    private long _lastFrame;
     private GameHost? _host;
     // Where the window was before it went full screen: what the next run opens with.
     private (int X, int Y, int Width, int Height)? _beforeFullScreen;
@@ -69,6 +77,8 @@ public sealed class DesktopWindow : IFrameSource, IDisposable
         }
         // The game uses Escape; it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+        // The window keeps the frame rate itself, polling the devices while it waits (BeginFrame).
+        Raylib.SetTargetFPS(0);
         Place(placement, remembered);
         var at = Raylib.GetWindowPosition();
         string from = remembered || placement.Position is not null ? $", as last closed ({placement.Path})" : "";
@@ -103,31 +113,41 @@ public sealed class DesktopWindow : IFrameSource, IDisposable
         if (fitWidth > 0 && fitHeight > 0 && (fitWidth, fitHeight) != (Raylib.GetScreenWidth(), Raylib.GetScreenHeight())) Raylib.SetWindowSize(fitWidth, fitHeight);
     }
 
+    /// <summary>
+    /// Waits for the frame's turn at the target rate, polling the mouse and the keyboard about every
+    /// <see cref="PollSeconds"/> meanwhile and queueing what changed, since the window library keeps only
+    /// the last state of a button per poll; then returns the real seconds since the frame before.
+    /// </summary>
     public double BeginFrame(GameHost host, bool automated)
     {
-        if (host.Clock.TargetFrameRate != _targetFps)
-        {
-            _targetFps = host.Clock.TargetFrameRate;
-            Raylib.SetTargetFPS(_targetFps);
-        }
+        _automated = automated;
+        _targetFps = host.Clock.TargetFrameRate;
         if (_host is null)
         {
             _host = host;
             if (_placement.ShowKeyHints is { } hints) host.Ui.ShowKeyHints = hints;
         }
-        if (!automated)
+        long period = _targetFps > 0 ? Stopwatch.Frequency / _targetFps : 0;
+        for (long left = _frameDue - Stopwatch.GetTimestamp(); left > 0; left = _frameDue - Stopwatch.GetTimestamp())
         {
-            PointerFromMouse.Feed(host.Pointer);
-            KeysFromKeyboard.Feed(host.Keyboard);
+            Raylib.WaitTime(Math.Min(PollSeconds, left / (double)Stopwatch.Frequency));
+            Raylib.PollInputEvents();
+            Feed(host);
         }
-        float seconds = Raylib.GetFrameTime();
+        long now = Stopwatch.GetTimestamp();
+        // Due one period after this frame was due, so the rate holds; a frame late by more than a period starts the count again.
+        _frameDue = now - _frameDue > period ? now + period : _frameDue + period;
+        double seconds = _lastFrame == 0 ? 0 : Stopwatch.GetElapsedTime(_lastFrame, now).TotalSeconds;
+        _lastFrame = now;
         // The first frame has no duration yet, and a stall (a dragged window) must not jump the game ahead.
-        if (!(seconds > 0f) || seconds > 0.25f) seconds = 1f / Math.Max(_targetFps, 1);
+        if (!(seconds > 0) || seconds > 0.25) seconds = 1.0 / Math.Max(_targetFps, 1);
         return seconds;
     }
 
     public void EndFrame(GameHost host)
     {
+        // Presenting the frame polled the devices once more: what changed then is queued too.
+        Feed(host);
         // A script's F11 switches too, as a player's does.
         if (host.Keyboard.WasPressed(Key.F11)) ToggleFullScreen();
         if (_first && _renderer.DrewFrame)
@@ -137,6 +157,14 @@ public sealed class DesktopWindow : IFrameSource, IDisposable
             var startup = DateTime.Now - process.StartTime;
             _log.Info(string.Create(CultureInfo.InvariantCulture, $"Startup: first frame drawn after {startup.TotalMilliseconds:0} ms"));
         }
+    }
+
+    /// <summary>Queues what the last poll saw of the mouse and the keys, unless automation owns them.</summary>
+    private void Feed(GameHost host)
+    {
+        if (_automated) return;
+        PointerFromMouse.Feed(host.Pointer);
+        KeysFromKeyboard.Feed(host.Keyboard);
     }
 
     /// <summary>Full screen as a borderless window over the whole monitor, so the desktop keeps its mode; and back.</summary>

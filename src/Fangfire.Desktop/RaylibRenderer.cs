@@ -73,6 +73,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             Raylib.EndScissorMode();
         }
         _capture.TakeIfAsked();
+        host.Watch.Enter(FramePhase.Presenting);
         Raylib.EndDrawing();
         DrewFrame = true;
     }

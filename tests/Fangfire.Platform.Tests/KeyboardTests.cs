@@ -115,20 +115,23 @@ public class KeyboardTests
     }
 
     [Fact]
-    public void A_fed_key_counts_in_the_next_frame_only_and_a_key_fed_twice_counts_once()
+    public void Keys_fed_between_two_frames_count_in_order_and_a_key_fed_twice_counts_twice_in_two_frames()
     {
         var (test, _, seen) = Start();
         using var _ = test;
         var keyboard = test.Host.Keyboard;
 
         keyboard.Feed(Key.Left);
-        keyboard.Feed(Key.Left);
         keyboard.Feed(Key.Digit1);
-        Assert.Equal([Key.Left, Key.Digit1], keyboard.Fed);
-        test.Step(3);
-
+        keyboard.Feed(Key.Left);
+        keyboard.Feed(Key.Right);
+        test.Step();
         Assert.Equal(["1", "Left"], seen);
-        Assert.Empty(keyboard.Fed);
+        test.Step();
+        Assert.Equal(["1", "Left", "Left", "Right"], seen);
+        test.Step();
+
+        Assert.Equal(0, test.Host.Input.Count);
         Assert.False(keyboard.WasPressed(Key.Left));
     }
 

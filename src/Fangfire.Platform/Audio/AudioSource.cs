@@ -45,7 +45,9 @@ public sealed class AudioSource : Component
         _startedAt = Host.Clock.RealTime;
         _playing = true;
         PlayCount++;
+        var left = Host.Watch.Enter(FramePhase.Audio);
         Host.Audio.Output.Play(this);
+        Host.Watch.Enter(left);
     }
 
     public void Pause()
@@ -53,7 +55,9 @@ public sealed class AudioSource : Component
         if (!IsPlaying) return;
         _pausedAfter = PlaybackPosition;
         _playing = false;
+        var left = Host.Watch.Enter(FramePhase.Audio);
         Host.Audio.Output.Pause(this);
+        Host.Watch.Enter(left);
     }
 
     protected internal override void OnDestroyed()

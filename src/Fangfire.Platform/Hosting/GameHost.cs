@@ -34,6 +34,9 @@ public sealed class GameHost : IDisposable
         RealClock = new RealClock(log.Clock);
         Web = new WebRequests(this);
         Scenes = new SceneCatalog(Content, log);
+        Pointer = new Pointer(Input);
+        Keyboard = new Keyboard(Input);
+        Watch = new FrameWatch(log);
     }
 
     public GameClock Clock { get; } = new();
@@ -49,10 +52,16 @@ public sealed class GameHost : IDisposable
 
     public AudioSystem Audio { get; }
 
-    public Pointer Pointer { get; } = new();
+    /// <summary>The pointer and key events fed since the last frame, in order; each frame takes them as its input steps.</summary>
+    public InputQueue Input { get; } = new();
+
+    public Pointer Pointer { get; }
 
     /// <summary>Key presses, fed like the pointer; a key a shown control answers to goes to that control.</summary>
-    public Keyboard Keyboard { get; } = new();
+    public Keyboard Keyboard { get; }
+
+    /// <summary>Which step of the frame the main loop is in, and the watchdog that warns of a frame that stalls.</summary>
+    public FrameWatch Watch { get; }
 
     public UiInput Ui { get; } = new();
 
@@ -107,15 +116,16 @@ public sealed class GameHost : IDisposable
     {
         Clock.Advance(frameSeconds);
         if (Scene is null && Scenes.Pending is not null) SwitchScene();
-        Pointer.BeginFrame();
-        Keyboard.BeginFrame();
         var scene = Scene;
-        Ui.HandleKeys(scene, Keyboard);
+        Watch.Enter(FramePhase.Input);
+        TakeInput(scene);
         if (scene is not null)
         {
-            Ui.HandlePointer(scene, Pointer);
+            Watch.Enter(FramePhase.Update);
             Advertising.Pump();
+            Watch.Enter(FramePhase.Request);
             Web.Pump();
+            Watch.Enter(FramePhase.Update);
             scene.RunFirstFrames();
             scene.Physics.DeliverContacts();
             scene.RunFrames();
@@ -124,9 +134,48 @@ public sealed class GameHost : IDisposable
             scene.RunDestruction();
         }
         Pointer.EndFrame();
-        if (Scenes.Pending is not null) SwitchScene();
+        if (Scenes.Pending is not null)
+        {
+            Watch.Enter(FramePhase.SceneChange);
+            SwitchScene();
+        }
+        Watch.Enter(FramePhase.Drawing);
         Renderer?.Draw(this);
+        Watch.Enter(FramePhase.Save);
         SaveChanges();
+    }
+
+    /// <summary>
+    /// Hands the queued input to the interface, one event an input step, in the order it came, as far as
+    /// this frame's update can tell the events apart: the game reads the pointer once a frame, as went
+    /// down, held and went up at one point, so a frame takes the moves up to a press and the press, or a
+    /// release alone, and each key once. What it cannot take waits for the next frame, so a press, a move
+    /// and a release fed between two frames play as a drag over the next three, and a click as a tap.
+    /// </summary>
+    private void TakeInput(Scene? scene)
+    {
+        Pointer.BeginFrame();
+        Keyboard.BeginFrame();
+        bool moved = false;
+        int taken = 0;
+        for (; taken < Input.Count; taken++)
+        {
+            var e = Input[taken];
+            if (e.Kind == InputEventKind.Key)
+            {
+                if (Keyboard.WasPressed(e.Key)) break;
+                Keyboard.Apply(e.Key);
+                Ui.HandleKey(scene, Keyboard, e.Key);
+                continue;
+            }
+            // A press or a release ends the frame's pointer input, and a release after a move waits: the
+            // update would see it at the new point without having held the pointer there.
+            if (Pointer.RawWentDown || Pointer.RawWentUp || (e.Kind == InputEventKind.Release && moved)) break;
+            Pointer.Apply(e);
+            moved |= e.Kind == InputEventKind.Move;
+            Ui.HandlePointer(scene, Pointer);
+        }
+        Input.RemoveHanded(taken);
     }
 
     /// <summary>Frames that <paramref name="seconds"/> of fixed steps take, to the nearest frame.</summary>
@@ -164,6 +213,7 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         if (!_shutDown) Shutdown();
+        Watch.Dispose();
         Web.Dispose();
         Content.Cache?.Dispose();
         if (Scene is { } scene)

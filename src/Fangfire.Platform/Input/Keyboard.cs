@@ -1,27 +1,21 @@
 namespace Fangfire.Platform;
 
 /// <summary>
-/// Key presses, fed once per frame by a backend or a script, as the pointer is. A press on a key that a
-/// shown interface control answers to is taken by that control (see <see cref="KeyShortcut"/>): the game
-/// then does not see it in <see cref="WentDown"/>.
+/// Key presses, fed by a backend or a script into the host's <see cref="InputQueue"/> with the pointer's
+/// events, in order. A frame takes each key once; a key pressed again before the frame waits for the next.
+/// A press on a key that a shown interface control answers to is taken by that control (see
+/// <see cref="KeyShortcut"/>): the game then does not see it in <see cref="WentDown"/>.
 /// </summary>
 public sealed class Keyboard
 {
-    private readonly List<Key> _fed = new(8);
+    private readonly InputQueue _queue;
     private ulong _pressed;
     private ulong _taken;
 
-    /// <summary>Records that the key went down; it counts in the next frame. A key fed twice before a frame counts once.</summary>
-    public void Feed(Key key)
-    {
-        if (!_fed.Contains(key)) _fed.Add(key);
-    }
+    internal Keyboard(InputQueue queue) => _queue = queue;
 
-    /// <summary>The presses fed for the next frame, in the order they came.</summary>
-    public IReadOnlyList<Key> Fed => _fed;
-
-    /// <summary>Forgets the presses fed for the next frame (a recording that spreads them over frames feeds them again).</summary>
-    public void ClearFed() => _fed.Clear();
+    /// <summary>Queues a press of the key; it counts in the next frame that reaches it.</summary>
+    public void Feed(Key key) => _queue.AddKey(key);
 
     /// <summary>True when any key went down this frame.</summary>
     public bool AnyPressed => _pressed != 0;
@@ -38,9 +32,10 @@ public sealed class Keyboard
     {
         _pressed = 0;
         _taken = 0;
-        for (int i = 0; i < _fed.Count; i++) _pressed |= Bit(_fed[i]);
-        _fed.Clear();
     }
+
+    /// <summary>One input step: the key the frame takes next.</summary>
+    internal void Apply(Key key) => _pressed |= Bit(key);
 
     private static ulong Bit(Key key) => 1UL << (int)key;
 }

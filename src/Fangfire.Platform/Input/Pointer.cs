@@ -3,31 +3,28 @@ using System.Numerics;
 namespace Fangfire.Platform;
 
 /// <summary>
-/// The primary pointer, fed once per frame by a backend or a script, in reference-frame pixels. A press
-/// that lands on a shown interface control is captured by the interface: until it is released the game
-/// sees no press, no hold and no release.
+/// The primary pointer, in reference-frame pixels. A backend or a script feeds it into the host's
+/// <see cref="InputQueue"/>; each frame takes the queued events as its input steps, so within a frame the
+/// pointer went down, moved or went up at most once. A press that lands on a shown interface control is
+/// captured by the interface: until it is released the game sees no press, no hold and no release.
 /// </summary>
 public sealed class Pointer
 {
-    private bool _feedDown;
-    private Vector2 _feedPosition;
-    private bool _wasDown;
+    private readonly InputQueue _queue;
 
-    /// <summary>Sets where the pointer is and whether it is held; takes effect at the start of the next frame.</summary>
-    public void Feed(bool isDown, Vector2 position)
-    {
-        _feedDown = isDown;
-        _feedPosition = position;
-    }
+    internal Pointer(InputQueue queue) => _queue = queue;
+
+    /// <summary>Queues where the pointer is and whether it is held; the events count from the next frame.</summary>
+    public void Feed(bool isDown, Vector2 position) => _queue.AddPointer(isDown, position);
 
     /// <summary>Moves the pointer without changing whether it is held.</summary>
-    public void MoveTo(Vector2 position) => _feedPosition = position;
+    public void MoveTo(Vector2 position) => _queue.AddPointer(_queue.PointerDown, position);
 
-    /// <summary>Whether the pointer is fed as held for the next frame.</summary>
-    public bool FedDown => _feedDown;
+    /// <summary>Whether the pointer is held once what was fed has been handed to the game.</summary>
+    public bool FedDown => _queue.PointerDown;
 
-    /// <summary>Where the pointer is fed for the next frame.</summary>
-    public Vector2 FedPosition => _feedPosition;
+    /// <summary>Where the pointer is once what was fed has been handed to the game.</summary>
+    public Vector2 FedPosition => _queue.PointerAt;
 
     public bool RawIsDown { get; private set; }
 
@@ -49,13 +46,27 @@ public sealed class Pointer
     /// <summary>The pointer was released this frame on the game.</summary>
     public bool WentUp => RawWentUp && !CapturedByInterface;
 
+    /// <summary>Starts a frame: nothing went down or up yet; held and where stay as they were.</summary>
     internal void BeginFrame()
     {
-        RawWentDown = _feedDown && !_wasDown;
-        RawWentUp = !_feedDown && _wasDown;
-        RawIsDown = _feedDown;
-        Position = _feedPosition;
-        _wasDown = _feedDown;
+        RawWentDown = false;
+        RawWentUp = false;
+    }
+
+    /// <summary>One input step: the pointer event the frame takes next.</summary>
+    internal void Apply(in InputEvent e)
+    {
+        Position = e.Position;
+        if (e.Kind == InputEventKind.Press)
+        {
+            RawWentDown = true;
+            RawIsDown = true;
+        }
+        else if (e.Kind == InputEventKind.Release)
+        {
+            RawWentUp = true;
+            RawIsDown = false;
+        }
     }
 
     /// <summary>Called after the game has seen a release, so the next press starts uncaptured.</summary>

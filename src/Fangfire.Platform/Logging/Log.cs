@@ -13,6 +13,7 @@ public sealed class Log : IDisposable
     private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
 
     private readonly Lock _gate = new();
+    private readonly Lock _consoleGate = new();
     private readonly TextWriter _console;
     private readonly List<LogEntry> _captured = [];
     private StreamWriter? _file;
@@ -21,6 +22,7 @@ public sealed class Log : IDisposable
     private string? _fileProblem;
     // The line being written, reused under the lock: a line costs no allocation (battles log their hits).
     private char[] _line = new char[256];
+    private char[] _consoleLine = new char[256];
 
     public Log(TextWriter? console = null, TimeProvider? clock = null)
     {
@@ -32,6 +34,9 @@ public sealed class Log : IDisposable
         Clock = clock ?? TimeProvider.System;
 #pragma warning restore RS0030
     }
+
+    /// <summary>The frame watch that times the main loop's writes as its log step, once it has started.</summary>
+    internal FrameWatch? Watch { get; set; }
 
     /// <summary>The run's real clock, stamped on every line; the other engine parts that need real time take it from here.</summary>
     internal TimeProvider Clock { get; }
@@ -145,6 +150,20 @@ public sealed class Log : IDisposable
     private void Write(LogLevel level, string message)
     {
         ArgumentNullException.ThrowIfNull(message);
+        var watch = Watch;
+        var left = watch?.Enter(FramePhase.Log);
+        try
+        {
+            WriteLine(level, message);
+        }
+        finally
+        {
+            if (left is { } step) watch!.Enter(step);
+        }
+    }
+
+    private void WriteLine(LogLevel level, string message)
+    {
         DateTimeOffset time = Clock.GetUtcNow();
         string text = OneLine(message);
         string? fileFailure = null;
@@ -157,14 +176,11 @@ public sealed class Log : IDisposable
                 _captured.Add(new LogEntry(time, level, message));
             }
 
-            var line = FormatLine(time, level, text);
-            _console.WriteLine(line);
-
             if (_file is not null)
             {
                 try
                 {
-                    _file.WriteLine(line);
+                    _file.WriteLine(FormatLine(ref _line, time, level, text));
                     // Flushed per line so a crash right after still leaves the line on disk.
                     _file.Flush();
                 }
@@ -187,6 +203,13 @@ public sealed class Log : IDisposable
                     _filePath = null;
                 }
             }
+        }
+
+        // The console on a lock of its own, after the file: a console that stalls (a pipe nobody reads) then
+        // holds up only its own writers, and a line from another thread (the frame watch's) still reaches the file.
+        lock (_consoleGate)
+        {
+            _console.WriteLine(FormatLine(ref _consoleLine, time, level, text));
         }
 
         if (fileFailure is not null)
@@ -230,8 +253,8 @@ public sealed class Log : IDisposable
     // C0 and C1 controls, DEL, and the two Unicode line breaks that some terminals and viewers honour.
     private static bool NeedsEscape(char c) => c < ' ' || (c >= '\u007F' && c <= '\u009F') || c == '\u2028' || c == '\u2029';
 
-    /// <summary>"time [LEVEL] message" in the reused line buffer (under the lock).</summary>
-    private ReadOnlySpan<char> FormatLine(DateTimeOffset time, LogLevel level, string message)
+    /// <summary>"time [LEVEL] message" in a reused line buffer (under the lock that guards it).</summary>
+    private static ReadOnlySpan<char> FormatLine(ref char[] buffer, DateTimeOffset time, LogLevel level, string message)
     {
         string tag = level switch
         {
@@ -240,8 +263,8 @@ public sealed class Log : IDisposable
             _ => " [ERROR] ",
         };
         int most = 32 + tag.Length + message.Length;
-        if (_line.Length < most) _line = new char[Math.Max(most, _line.Length * 2)];
-        var span = _line.AsSpan();
+        if (buffer.Length < most) buffer = new char[Math.Max(most, buffer.Length * 2)];
+        var span = buffer.AsSpan();
         time.UtcDateTime.TryFormat(span, out int at, TimeFormat, CultureInfo.InvariantCulture);
         tag.CopyTo(span[at..]);
         at += tag.Length;

@@ -105,23 +105,18 @@ public sealed class UiInput
         return false;
     }
 
-    internal void HandleKeys(Scene? scene, Keyboard keyboard)
+    /// <summary>One key's input step: F1 switches the hints; a key a reachable control answers to presses it.</summary>
+    internal void HandleKey(Scene? scene, Keyboard keyboard, Key key)
     {
-        if (!keyboard.AnyPressed) return;
-        if (keyboard.WasPressed(Key.F1))
+        if (key == Key.F1)
         {
             ShowKeyHints = !ShowKeyHints;
             keyboard.Take(Key.F1);
+            return;
         }
-        if (scene is null) return;
-        for (int k = 0; k < KeyNames.Count; k++)
-        {
-            var key = (Key)k;
-            if (key == Key.F1 || !keyboard.WasPressed(key)) continue;
-            if (ShortcutFor(scene, key) is not { } shortcut) continue;
-            keyboard.Take(key);
-            Activate(shortcut.Object);
-        }
+        if (scene is null || ShortcutFor(scene, key) is not { } shortcut) return;
+        keyboard.Take(key);
+        Activate(shortcut.Object);
     }
 
     /// <summary>

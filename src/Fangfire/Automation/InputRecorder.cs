@@ -26,11 +26,6 @@ public sealed class InputRecorder : IFrameSource, IDisposable
     private readonly List<Input> _pending = new();
     private readonly List<double> _seconds = new(GameHost.FrameRate);
     private readonly StringBuilder _block = new();
-    // The pointer as the window last fed it, and as the game was last given it.
-    private bool _fedDown;
-    private Vector2 _fedAt;
-    private bool _givenDown;
-    private Vector2 _givenAt;
     // The first frame (frames done) whose line the replay reaches without a wait.
     private long _nextLineFrame = 1;
 
@@ -124,30 +119,34 @@ public sealed class InputRecorder : IFrameSource, IDisposable
 
     public void Dispose() => _file?.Dispose();
 
-    /// <summary>Takes what the window fed for this frame into the queue, and leaves the game the pointer as it was last given.</summary>
+    /// <summary>Takes what the window queued for this frame into the recording's own queue, out of the game's reach.</summary>
     private void Collect(GameHost host)
     {
-        var keyboard = host.Keyboard;
-        for (int i = 0; i < keyboard.Fed.Count; i++) _pending.Add(new Input(InputKind.Key, keyboard.Fed[i], default));
-        keyboard.ClearFed();
-        var pointer = host.Pointer;
-        bool down = pointer.FedDown;
-        var at = pointer.FedPosition;
-        if (down != _fedDown)
+        var input = host.Input;
+        for (int i = 0; i < input.Count; i++)
         {
-            _pending.Add(new Input(down ? InputKind.Down : InputKind.Up, default, at));
+            var e = input[i];
+            switch (e.Kind)
+            {
+                case InputEventKind.Key:
+                    _pending.Add(new Input(InputKind.Key, e.Key, default));
+                    break;
+                case InputEventKind.Press:
+                    _pending.Add(new Input(InputKind.Down, default, e.Position));
+                    break;
+                case InputEventKind.Release:
+                    _pending.Add(new Input(InputKind.Up, default, e.Position));
+                    break;
+                default:
+                    if (_pending.Count > 0 && _pending[^1].Kind == InputKind.Move) _pending[^1] = new Input(InputKind.Move, default, e.Position);
+                    else _pending.Add(new Input(InputKind.Move, default, e.Position));
+                    break;
+            }
         }
-        else if (at != _fedAt)
-        {
-            if (_pending.Count > 0 && _pending[^1].Kind == InputKind.Move) _pending[^1] = new Input(InputKind.Move, default, at);
-            else _pending.Add(new Input(InputKind.Move, default, at));
-        }
-        _fedDown = down;
-        _fedAt = at;
-        pointer.Feed(_givenDown, _givenAt);
+        input.Clear();
     }
 
-    /// <summary>Gives the game the oldest input waiting, if any, and writes its line.</summary>
+    /// <summary>Gives the game the oldest input waiting, if any, as its script line will, and writes that line.</summary>
     private void Give(GameHost host)
     {
         // A replay spends its first frame opening the first scene before it reads a line.
@@ -157,26 +156,26 @@ public sealed class InputRecorder : IFrameSource, IDisposable
         _pending.RemoveAt(0);
         if (frame > _nextLineFrame) WaitLine(frame);
         _nextLineFrame = frame + 1;
+        // Handed on as events, so the window's own feed keeps its state and queues only what it sees change.
         switch (input.Kind)
         {
             case InputKind.Key:
-                host.Keyboard.Feed(input.Key);
+                host.Input.Add(new InputEvent(InputEventKind.Key, default, input.Key));
                 _block.Append("key ").Append(KeyNames.Name(input.Key)).Append('\n');
                 return;
             case InputKind.Down:
-                _givenDown = true;
+                host.Input.Add(new InputEvent(InputEventKind.Press, input.At));
                 _block.Append("pointer down ");
                 break;
             case InputKind.Up:
-                _givenDown = false;
+                host.Input.Add(new InputEvent(InputEventKind.Release, input.At));
                 _block.Append("pointer up ");
                 break;
             default:
+                host.Input.Add(new InputEvent(InputEventKind.Move, input.At));
                 _block.Append("pointer move ");
                 break;
         }
-        _givenAt = input.At;
-        host.Pointer.Feed(_givenDown, _givenAt);
         _block.Append(CultureInfo.InvariantCulture, $"{input.At.X} {input.At.Y}\n");
     }
 

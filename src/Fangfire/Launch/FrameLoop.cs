@@ -52,22 +52,31 @@ public sealed class FrameLoop
         // The script and the player own the pointer: the mouse would fight their presses and drags.
         bool automated = _script is not null || _player is not null;
         long last = Stopwatch.GetTimestamp();
+        var watch = _host.Watch;
         while (Continue())
         {
+            watch.Enter(FramePhase.Automation);
             _player?.Advance();
+            watch.Enter(FramePhase.Waiting);
             double seconds = _frames.BeginFrame(_host, automated);
             // A recording replays the window's own frame lengths, so that game time runs as it did.
             if (_script?.FrameSeconds(_host.Clock.Frame) is { } recorded) seconds = recorded;
             _host.Step(seconds);
             _frames.EndFrame(_host);
-            if (AfterFirstFrame is { } once && _host.Clock.Frame == 1) once();
+            if (AfterFirstFrame is { } once && _host.Clock.Frame == 1)
+            {
+                watch.Enter(FramePhase.WarmUp);
+                once();
+            }
+            // A frame that opens a scene counts toward the scene it opened: its build is that scene's hitch.
+            watch.FrameEnded(_host.Clock.Frame, _host.Scene?.Name);
             if (Statistics is { } statistics)
             {
                 long now = Stopwatch.GetTimestamp();
-                // A frame that opens a scene counts toward the scene it opened: its build is that scene's hitch.
-                statistics.Add(_host.Scene?.Name, Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                statistics.Add(_host.Scene?.Name, Stopwatch.GetElapsedTime(last, now).TotalMilliseconds, _host.Clock.Frame);
                 last = now;
             }
+            watch.Enter(FramePhase.Automation);
         }
     }
 

@@ -6,7 +6,8 @@ namespace Fangfire.Launch;
 /// Frame times of a windowed run, per scene and for the whole run, kept as counts in 0.1 ms bins (up to
 /// 250 ms; longer frames share the last bin, and the worst is kept exactly), so a frame costs no
 /// allocation however long the run. The closing lines give the frames, the median, the 99th percentile,
-/// the worst frame and how many frames took longer than the budget.
+/// the worst frame and how many frames took longer than the budget, then the fastest frame and which
+/// frame was the worst (its number, and for the whole run its scene), to find it in the log.
 /// </summary>
 public sealed class FrameStatistics
 {
@@ -19,21 +20,21 @@ public sealed class FrameStatistics
     private readonly Tally _run = new();
     private readonly List<(string Scene, Tally Tally)> _scenes = new();
 
-    /// <summary>Counts one frame of <paramref name="milliseconds"/>, shown in <paramref name="scene"/> (null before any scene opened).</summary>
-    public void Add(string? scene, double milliseconds)
+    /// <summary>Counts frame number <paramref name="frame"/>, of <paramref name="milliseconds"/>, shown in <paramref name="scene"/> (null before any scene opened).</summary>
+    public void Add(string? scene, double milliseconds, long frame)
     {
-        _run.Add(milliseconds);
         var name = scene ?? "(no scene)";
+        _run.Add(milliseconds, frame, name);
         for (int i = 0; i < _scenes.Count; i++)
         {
             if (_scenes[i].Scene == name)
             {
-                _scenes[i].Tally.Add(milliseconds);
+                _scenes[i].Tally.Add(milliseconds, frame, name);
                 return;
             }
         }
         var tally = new Tally();
-        tally.Add(milliseconds);
+        tally.Add(milliseconds, frame, name);
         _scenes.Add((name, tally));
     }
 
@@ -42,7 +43,7 @@ public sealed class FrameStatistics
     /// <summary>The closing lines: the whole run first, then each scene in the order it was first shown.</summary>
     public IEnumerable<string> Lines()
     {
-        yield return "Frame statistics: " + _run.Describe();
+        yield return "Frame statistics: " + _run.Describe() + $" in \"{_run.WorstScene}\"";
         foreach (var (scene, tally) in _scenes) yield return $"Frame statistics in \"{scene}\": " + tally.Describe();
     }
 
@@ -50,6 +51,11 @@ public sealed class FrameStatistics
     public double Percentile(double share) => _run.Percentile(share);
 
     public double WorstMs => _run.Worst;
+
+    /// <summary>The number of the worst frame, and the scene it showed.</summary>
+    public (long Frame, string Scene) WorstFrame => (_run.WorstFrame, _run.WorstScene);
+
+    public double BestMs => _run.Best;
 
     public long OverBudget => _run.Over;
 
@@ -61,14 +67,26 @@ public sealed class FrameStatistics
 
         public double Worst { get; private set; }
 
+        public long WorstFrame { get; private set; }
+
+        public string WorstScene { get; private set; } = "";
+
+        public double Best { get; private set; } = double.MaxValue;
+
         public long Over { get; private set; }
 
-        public void Add(double ms)
+        public void Add(double ms, long frame, string scene)
         {
             if (!(ms >= 0)) ms = 0;
             _bins[Math.Min(Bins - 1, (int)(ms * BinsPerMs))]++;
             Count++;
-            if (ms > Worst) Worst = ms;
+            if (ms > Worst || Count == 1)
+            {
+                Worst = ms;
+                WorstFrame = frame;
+                WorstScene = scene;
+            }
+            if (ms < Best) Best = ms;
             if (ms > BudgetMs) Over++;
         }
 
@@ -87,6 +105,6 @@ public sealed class FrameStatistics
         }
 
         public string Describe() => string.Create(CultureInfo.InvariantCulture,
-            $"{Count} frames, median {Percentile(0.5):0.0} ms, 99th percentile {Percentile(0.99):0.0} ms, worst {Worst:0.0} ms, {Over} over {BudgetMs:0} ms");
+            $"{Count} frames, median {Percentile(0.5):0.0} ms, 99th percentile {Percentile(0.99):0.0} ms, worst {Worst:0.0} ms, {Over} over {BudgetMs:0} ms; fastest {Best:0.0} ms; the worst is frame {WorstFrame}");
     }
 }

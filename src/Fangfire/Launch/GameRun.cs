@@ -11,6 +11,9 @@ namespace Fangfire.Launch;
 /// </summary>
 public static class GameRun
 {
+    /// <summary>A windowed frame longer than this gets a warning naming the step it stalled in.</summary>
+    public static readonly TimeSpan StallThreshold = TimeSpan.FromSeconds(1);
+
     public static int Run(RunOptions options, GameBindings game, Log log, Script? script, StopSignal stop, TextWriter console, RunBackend backend)
     {
         using var host = HostSetup.Create(options, game, log, backend.Audio);
@@ -27,7 +30,10 @@ public static class GameRun
             // Only a window has a player to stall: the headless runs go on as before.
             AfterFirstFrame = backend.Renderer is null ? null : () => Warmup.Run(host, log),
         };
+        // A window's frame that stalls is named while it stalls; the headless step has no player to stall.
+        if (backend.Renderer is not null) host.Watch.Start(StallThreshold);
         loop.Run();
+        host.Watch.Dispose();
 
         int exitCode = loop.ExitCode;
         if (runner?.Error is { } error) console.WriteLine(error);
