@@ -101,6 +101,7 @@ public static class FangfireCommand
         var record = RecordOption.Add(root, headless, script, autoplay, contentUrl);
         root.Add(BundleCommands.Build(error));
         root.Add(SimulateCommand(game, error));
+        root.Add(IconCommand.Build(error));
 
         // Checks across options run with the parse, so a mistake is found before anything is opened or run.
         root.Validators.Add(result =>
