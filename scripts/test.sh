@@ -95,6 +95,10 @@ else
     failed=$((failed + 1))
 fi
 
+# The player's release: the archive and the package build, and the unpacked package plays as the JIT build does.
+echo "== scripts/package-check.sh"
+if bash scripts/package-check.sh </dev/null; then passed=$((passed + 1)); else failed=$((failed + 1)); fi
+
 echo "$passed passed, $failed failed, $skipped skipped"
 if (( status != 0 || failed > 0 )); then
     exit 1

@@ -102,6 +102,7 @@ public static class FangfireCommand
         root.Add(BundleCommands.Build(error));
         root.Add(SimulateCommand(game, error));
         root.Add(ControlsCommand.Build(error));
+        root.Add(IconCommand.Build(error));
 
         // Checks across options run with the parse, so a mistake is found before anything is opened or run.
         root.Validators.Add(result =>

@@ -89,6 +89,7 @@ public static class Launcher
         string settings = DataPaths.WindowSettings(Environment.GetEnvironmentVariable);
         using var window = Desktop.DesktopWindow.Open(options.Size.Width, options.Size.Height, options.SizeGiven, options.Msaa, options.Mute, settings, log);
         if (window is null) return 1;
+        Desktop.IconPainter.ShowOnWindow(IconCommand.Design(), log);
         return GameRun.Run(options, game, log, script, stop, console, new RunBackend(window, window.Audio, window.Renderer, window.Capture));
     }
 }
