@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # The figures of docs/balance.md: two campaigns of the built-in player over levels 1-59 (on its battle
-# coins alone, and taking the 1000-coin offer), their CSVs and charts in docs/balance/, and what a loss
-# pays: each level attacked once by the army that won three levels before it. The tables between the
+# coins alone, and taking the 1000-coin offer), their CSVs and charts in docs/balance/, how far the
+# campaign on battle coins alone gets with each of 15 seeds, and what a loss pays: each level attacked
+# once by the army that won three levels before it. The tables between the
 # markers of docs/balance.md are written anew; the prose around them is left as it is.
 #   scripts/balance.sh [GAME-DLL]
 # GAME-DLL plays another build of the game (default: this tree, built in Release).
@@ -18,8 +19,13 @@ if [[ -z "$game" ]]; then
     game=$work/game/fangfire.dll
 fi
 
-dotnet "$game" simulate --levels 1-59 --attempts 3 --seed 7 --no-offer --out "$out/battle-coins.csv"
+dotnet "$game" simulate --levels 1-59 --attempts 3 --seed 7 --no-offer --out "$out/battle-coins.csv" &
+alone=$!
+# Each seed a campaign of its own, as many at once as the machine has cores.
+seeds=15
+dotnet "$game" simulate --levels 1-59 --attempts 3 --seed 1 --campaigns "$seeds" --no-offer --out "$work/seeds/run.csv" >/dev/null
 dotnet "$game" simulate --levels 1-59 --attempts 3 --seed 7 --out "$out/with-offer.csv"
+wait "$alone"
 
 # The cells the game fills first, as a purchase would.
 order=(14 15 13 11 12 10 8 9 7 5 6 4 2 3 1)
@@ -96,6 +102,19 @@ tables=$work/tables.md
     echo "### Taking the 1000-coin offer (the default)"
     echo
     awk -v offers=1 -f "$work/campaign.awk" "$out/with-offer.csv"
+    echo
+    echo "### On battle coins alone, with seeds 1 to $seeds"
+    echo
+    echo "Seeds that gave the same campaign share a row."
+    echo
+    echo "| seeds | levels won | attempts | losses | where it ended |"
+    echo "|:---|---:|---:|---:|:---|"
+    for ((seed = 1; seed <= seeds; seed++)); do
+        awk -F, -v seed="$seed" 'NR > 1 { rows++; if ($3 == "win") won++; else lost++; last = $1; result = $3; all = all $0 ";" }
+            END { printf "%s\t%d | %d | %d | %s\n", all, won, rows, lost + 0, (result == "win" && last == 59) ? "cleared" : (result == "loss" ? "stuck at Level-" : "ended at Level-") last }' \
+            "$work/seeds/run-seed$seed.csv" | sed "s/^/$seed\t/"
+    done | awk -F'\t' '!($2 in seen) { order[++n] = $2; seen[$2] = $3 } { who[$2] = who[$2] (who[$2] == "" ? "" : ", ") $1 }
+        END { for (i = 1; i <= n; i++) printf "| %s | %s |\n", who[order[i]], seen[order[i]] }'
     echo
     echo "### What a loss pays: each level attacked by the army that won $back levels before"
     echo

@@ -15,8 +15,13 @@ if [[ "${1:-}" == "--tests" || "${1:-}" == "--aot" ]]; then
     packages+=(gcc libc6-dev zlib1g-dev)
 fi
 
+# One query for every package: a start of the game should not wait on a query per package.
+declare -A present=()
+while read -r name status; do
+    [[ "$status" == "install ok installed" ]] && present[$name]=1
+done < <(dpkg-query -W -f='${Package} ${Status}\n' "${packages[@]}" "${optional[@]}" "${optional[@]/%/t64}" 2>/dev/null || true)
 installed() {
-    dpkg-query -W -f='${Status}' "$1" 2>/dev/null | grep -q "install ok installed"
+    [[ -n "${present[$1]:-}" ]]
 }
 
 missing=()

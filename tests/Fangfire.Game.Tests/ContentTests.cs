@@ -299,8 +299,10 @@ public class ContentTests
         });
     }
 
-    [Fact]
-    public void A_broken_sound_recipe_is_left_out_with_one_error_naming_the_file_and_the_sound()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_broken_sound_recipe_is_left_out_with_one_error_naming_the_file_and_the_sound(bool synthesise)
     {
         const string Json = """
             {"sounds": [
@@ -316,11 +318,11 @@ public class ContentTests
             """;
         var log = new Log(TextWriter.Null) { Capture = true };
 
-        var sounds = SoundBank.Parse(Json, "test-sounds.json", log);
+        var sounds = SoundBank.Parse(Json, "test-sounds.json", log, synthesise: synthesise);
 
         var good = Assert.Single(sounds);
         Assert.Equal(("Good", 3), (good.Name, good.Voices));
-        Assert.True(good.Clip.Samples.Max(MathF.Abs) > 0.3f);
+        Assert.Equal(synthesise, good.Clip.Samples.Max(MathF.Abs) > 0.3f);
         var errors = log.Captured.Select(e => (e.Level, e.Message)).ToList();
         Assert.Equal(7, errors.Count);
         Assert.All(errors, e => Assert.Equal(LogLevel.Error, e.Level));
@@ -341,6 +343,17 @@ public class ContentTests
             Assert.Equal(first[i].Clip.Samples, second[i].Clip.Samples);
         }
         Assert.Equal(first.Count, first.Select(s => (s.Clip.Samples.Length, s.Clip.Samples.Sum())).Distinct().Count());
+    }
+
+    [Fact]
+    public void Unsynthesised_sounds_keep_all_but_their_samples_so_an_unheard_run_plays_them_alike()
+    {
+        var heard = ShippedSounds();
+        var unheard = SoundBank.Parse(Shipped.Text(SoundBank.FileName), SoundBank.FileName, new Log(TextWriter.Null), synthesise: false);
+
+        Assert.Equal(heard.Select(s => (s.Name, s.Clip.Duration, s.Clip.SampleRate, s.Volume, s.Pitch, s.Loop, s.Voices)),
+            unheard.Select(s => (s.Name, s.Clip.Duration, s.Clip.SampleRate, s.Volume, s.Pitch, s.Loop, s.Voices)));
+        Assert.All(unheard, s => Assert.All(s.Clip.Samples, v => Assert.Equal(0f, v)));
     }
 
     // ---- helpers ----

@@ -490,6 +490,29 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(4, new Preferences(SavePath, _log).GetInt("Level", 0));
     }
 
+    [Fact]
+    public void A_host_that_saves_at_shutdown_only_writes_the_end_state_once()
+    {
+        var prefs = new Preferences(SavePath, _log);
+        int replaced = 0;
+        prefs.BeforeReplace = () => replaced++;
+        using var host = new GameHost(prefs, _log) { SavesAtShutdownOnly = true };
+
+        for (int i = 1; i <= 5; i++)
+        {
+            host.Preferences.SetInt("Level", i);
+            host.Step(GameHost.FixedStep);
+            host.Preferences.WaitForBackgroundSave();
+        }
+        Assert.Equal(0, replaced);
+        Assert.False(File.Exists(SavePath));
+        Assert.True(host.Preferences.IsDirty);
+
+        Assert.True(host.Shutdown());
+        Assert.Equal(1, replaced);
+        Assert.Equal(5, new Preferences(SavePath, _log).GetInt("Level", 0));
+    }
+
     private sealed class SimulatedCrashException : Exception;
 
     private sealed class FixedClock(DateTimeOffset now) : TimeProvider

@@ -128,7 +128,31 @@ public sealed class SimulateTests() : RunFolder("fangfire-sim-")
         Assert.Contains("taking the 1000-coin offer", Texts(Chart()).First());
     }
 
+    [Fact]
+    public void Campaigns_of_several_seeds_run_in_processes_of_their_own_and_each_writes_what_its_seed_alone_writes()
+    {
+        var (code, output, errors) = Simulate("--levels 1-3 --attempts 1 --seed 5 --campaigns 3 --jobs 2 --out {csv}");
+
+        Assert.True(code == 0, string.Join('\n', errors));
+        int[] seeds = [5, 6, 7];
+        string[] lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(seeds.Select(seed => SimulationProcesses.CsvOf(Csv, seed)), lines.Select(l => l.Split(' ')[^3]));
+        var swept = seeds.ToDictionary(seed => seed, seed => (Csv: File.ReadAllBytes(SimulationProcesses.CsvOf(Csv, seed)), Svg: File.ReadAllBytes(Path.ChangeExtension(SimulationProcesses.CsvOf(Csv, seed), ".svg"))));
+        Assert.False(File.Exists(Csv));
+
+        foreach (int seed in seeds)
+        {
+            var (alone, _, _) = Simulate($"--levels 1-3 --attempts 1 --seed {seed} --out {{csv}}");
+            Assert.Equal(0, alone);
+            Assert.Equal(File.ReadAllBytes(Csv), swept[seed].Csv);
+            Assert.Equal(File.ReadAllBytes(Path.ChangeExtension(Csv, ".svg")), swept[seed].Svg);
+        }
+    }
+
     [Theory]
+    [InlineData("--levels 1-3 --attempts 1 --campaigns 0 --out {csv}", "--campaigns must be at least 1, not '0'")]
+    [InlineData("--levels 1-3 --attempts 1 --jobs 0 --out {csv}", "--jobs must be at least 1, not '0'")]
+    [InlineData("--levels 1-3 --attempts 1 --seed 2147483647 --campaigns 2 --out {csv}", "past the largest whole number")]
     [InlineData("--levels 0-3 --attempts 1 --out {csv}", "levels start at 1")]
     [InlineData("--levels three --attempts 1 --out {csv}", "'three' is not a level range")]
     [InlineData("--levels 1-2-3 --attempts 1 --out {csv}", "'1-2-3' is not a level range")]

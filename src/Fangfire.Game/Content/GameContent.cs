@@ -33,7 +33,9 @@ public sealed class GameContent
         foreach (var t in Dinos.Concat(Humans)) host.Resources.Register(FighterIdentity.MeshName(t), t);
         // A level text registered before the first scene (a test's own) wins over the bundles' one.
         Levels = host.Resources.Load<TextResource>(LevelsResource) ?? new TextResource(LevelsResource, Asset(host, LevelsResource) ?? "");
-        Sounds = Asset(host, SoundBank.FileName) is { } recipes ? SoundBank.Parse(recipes, SoundBank.FileName, host.Log) : [];
+        // A host that no one hears keeps each sound's name and length (random variation and busy channels stay
+        // as they are) but skips making its samples, a good part of a headless start.
+        Sounds = Asset(host, SoundBank.FileName) is { } recipes ? SoundBank.Parse(recipes, SoundBank.FileName, host.Log, synthesise: host.Audio.IsHeard) : [];
         DinoCards = Roster.Dinos.Select((s, i) => Card(s, Dinos[i])).ToList();
         HandMove = HandHint(HandIcon);
         HumanCards = Roster.Humans.Select((s, i) => Card(s, Humans[i])).ToList();

@@ -32,8 +32,10 @@ public static class SoundBank
     /// replace the plain tone and its odd overtones (a bell's or a wooden bar's inharmonic partials); the
     /// higher a partial, the faster it dies away, as on a struck body. A noise's "openness" (0..1, larger is
     /// brighter) may glide to "opennessTo", and "highpass" (Hz) takes away what lies below.
+    /// Without <paramref name="synthesise"/> every recipe is still read and checked, and each clip keeps its
+    /// length (so a channel is busy exactly as long), but stays silent: for a run that no one hears.
     /// </summary>
-    public static IReadOnlyList<SoundRecipe> Parse(string json, string sourceName, Log log, int sampleRate = 44100)
+    public static IReadOnlyList<SoundRecipe> Parse(string json, string sourceName, Log log, int sampleRate = 44100, bool synthesise = true)
     {
         ArgumentNullException.ThrowIfNull(json);
         ArgumentNullException.ThrowIfNull(log);
@@ -63,7 +65,7 @@ public static class SoundBank
                 string label = entry?.Name is { ValueKind: JsonValueKind.String } n
                     ? string.Create(CultureInfo.InvariantCulture, $"{index} ({n.GetString()})")
                     : index.ToString(CultureInfo.InvariantCulture);
-                string? problem = Read(entry, sampleRate, out var recipe);
+                string? problem = Read(entry, sampleRate, synthesise, out var recipe);
                 if (problem is null && sounds.Any(s => s.Name == recipe!.Name)) problem = $"the name \"{recipe!.Name}\" is already used";
                 if (problem is not null)
                 {
@@ -79,7 +81,7 @@ public static class SoundBank
         return sounds;
     }
 
-    private static string? Read(SoundEntry? entry, int rate, out SoundRecipe? recipe)
+    private static string? Read(SoundEntry? entry, int rate, bool synthesise, out SoundRecipe? recipe)
     {
         recipe = null;
         if (entry is null) return "not an object";
@@ -103,14 +105,15 @@ public static class SoundBank
         int at = 0;
         foreach (var part in parts.EnumerateArray())
         {
-            if (Part(part, s, rate) is { } problem) return $"part {at}: {problem}";
+            if (Part(part, synthesise ? s : null, rate) is { } problem) return $"part {at}: {problem}";
             at++;
         }
-        recipe = new SoundRecipe(name, new AudioClip(name, Finish(s, rate), rate), (float)volume, (float)pitch, loop, (int)voices);
+        recipe = new SoundRecipe(name, new AudioClip(name, synthesise ? Finish(s, rate) : s, rate), (float)volume, (float)pitch, loop, (int)voices);
         return null;
     }
 
-    private static string? Part(JsonElement element, float[] s, int rate)
+    /// <summary>Checks one part and, given the clip's samples <paramref name="s"/>, adds it to them.</summary>
+    private static string? Part(JsonElement element, float[]? s, int rate)
     {
         var part = element.ValueKind == JsonValueKind.Object ? element.Deserialize(GameJson.Authored.SoundPart) : null;
         if (part?.Kind is not { ValueKind: JsonValueKind.String } kind)
@@ -129,7 +132,7 @@ public static class SoundBank
                 if (Pitch(part.To, part.ToNote, "to", out double to) is { } p6) return p6;
                 if (Number(part.Brightness, "brightness", 0, out double brightness) is { } p7) return p7;
                 if (Partials(part.Partials, brightness, out var partials) is { } p10) return p10;
-                Tone(s, rate, start, length, from, to, amplitude, decay, partials, struck: part.Partials.ValueKind != JsonValueKind.Undefined);
+                if (s is not null) Tone(s, rate, start, length, from, to, amplitude, decay, partials, struck: part.Partials.ValueKind != JsonValueKind.Undefined);
                 return null;
             case "noise":
                 if (Number(part.Openness, "openness", null, out double openness) is { } p8) return p8;
@@ -139,7 +142,7 @@ public static class SoundBank
                 if (seed < 0 || seed > uint.MaxValue || seed != Math.Floor(seed)) return "\"seed\" must be a whole number from 0";
                 if (openness is < 0 or > 1 || opennessTo is < 0 or > 1) return "\"openness\" and \"opennessTo\" must be 0 to 1";
                 if (highpass < 0 || highpass >= rate / 2.0) return "\"highpass\" must be 0 Hz to half the sample rate";
-                Noise(s, rate, start, length, amplitude, decay, openness, opennessTo, highpass, (uint)seed);
+                if (s is not null) Noise(s, rate, start, length, amplitude, decay, openness, opennessTo, highpass, (uint)seed);
                 return null;
             default:
                 return $"kind \"{kind.GetString()}\" is neither tone nor noise";

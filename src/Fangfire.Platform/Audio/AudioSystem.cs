@@ -9,6 +9,9 @@ public sealed class AudioSystem
 
     public IAudioOutput Output { get; set; }
 
+    /// <summary>False while the output is the null one (headless, muted, no sound device): what plays is never heard, so its samples need not be made.</summary>
+    public bool IsHeard => Output is not NullAudioOutput;
+
     public float MasterVolume
     {
         get => _masterVolume;

@@ -93,6 +93,12 @@ public sealed class GameHost : IDisposable
     /// <summary>Drawing at the end of each frame; null when headless.</summary>
     public IRenderer? Renderer { get; set; }
 
+    /// <summary>
+    /// Keeps every change in memory until <see cref="Shutdown"/>, which writes the end state once: for a run
+    /// whose store nobody reads meanwhile (a simulated campaign), where a save at each change is only disk work.
+    /// </summary>
+    public bool SavesAtShutdownOnly { get; set; }
+
     /// <summary>Why the game asked to end the run (its quit control), or null; the run ends before the next frame.</summary>
     public string? QuitRequested { get; private set; }
 
@@ -231,7 +237,7 @@ public sealed class GameHost : IDisposable
     /// </summary>
     private void SaveChanges()
     {
-        if (!Preferences.IsDirty) return;
+        if (SavesAtShutdownOnly || !Preferences.IsDirty) return;
         int failures = Preferences.FailedSavesInARow;
         if (failures > 0)
         {

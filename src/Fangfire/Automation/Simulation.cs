@@ -24,6 +24,8 @@ public static class Simulation
         {
             var options = new RunOptions { Headless = true, PrefsPath = Path.Combine(folder.FullName, "prefs.json"), Seed = seed };
             using var host = HostSetup.Create(options, game, log, audio: null);
+            // Nobody reads this store while the campaign runs: its end state is written once, at the end.
+            host.SavesAtShutdownOnly = true;
             var player = new AutoPlayer(host, game.CellPosition, offers);
             var kept = new List<AttemptRecord>();
             int highest = 0, won = 0, endLevel = 0;

@@ -210,9 +210,23 @@ public static class FangfireCommand
             CustomParser = result => Integer(result, "a whole number", _ => true),
         };
         var simulateNoOffer = NoOfferOption();
+        var campaigns = new Option<int>("--campaigns")
+        {
+            Description = "Campaigns to play, with the seeds N, N+1, ... of --seed; with more than one, each writes FILE-seedN.csv and its chart",
+            HelpName = "K",
+            DefaultValueFactory = _ => 1,
+            CustomParser = result => Integer(result, "at least 1", k => k >= 1),
+        };
+        var jobs = new Option<int>("--jobs")
+        {
+            Description = "Campaigns played at once, each in a process of its own (default: the machine's cores)",
+            HelpName = "N",
+            DefaultValueFactory = _ => Environment.ProcessorCount,
+            CustomParser = result => Integer(result, "at least 1", n => n >= 1),
+        };
         var simulate = new Command(
             "simulate",
-            "Play levels headless with the built-in player; write a CSV and an SVG chart. One campaign from Level-1 in a fresh "
+            "Play levels headless with the built-in player; write a CSV and an SVG chart. A campaign starts from Level-1 in a fresh "
             + "preferences store (a temporary folder, never yours): each level is played until it is won or --attempts are lost, "
             + "and then the campaign ends there, since only a win moves on. FILE.csv gets a row per attempt at a level of A-B: "
             + "level,attempt,result (win/loss),battle_coins,frames (level start to collect),battle_seconds (attack to decision),"
@@ -220,8 +234,22 @@ public static class FangfireCommand
             + "board at the attack),balance_after (saved coins after collecting). FILE.svg charts attempts, win rate and battle "
             + "seconds per level.")
         {
-            levels, attempts, output, simulateSeed, simulateNoOffer,
+            levels, attempts, output, simulateSeed, simulateNoOffer, campaigns, jobs,
         };
+        simulate.Validators.Add(result =>
+        {
+            try
+            {
+                if ((long)result.GetValue(simulateSeed) + result.GetValue(campaigns) - 1 > int.MaxValue)
+                {
+                    result.AddError("simulate: --seed and --campaigns give seeds past the largest whole number");
+                }
+            }
+            catch (InvalidOperationException)
+            {
+                // An option's own value is wrong, and its own error says so.
+            }
+        });
         simulate.SetAction(parse => SimulateRun.Run(
             parse.GetValue(levels)!.Value,
             parse.GetValue(attempts),
@@ -230,7 +258,9 @@ public static class FangfireCommand
             !parse.GetValue(simulateNoOffer),
             game,
             parse.InvocationConfiguration.Output,
-            error));
+            error,
+            parse.GetValue(campaigns),
+            parse.GetValue(jobs)));
         return simulate;
     }
 
