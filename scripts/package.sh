@@ -4,18 +4,26 @@
 #   fangfire-VERSION-linux-x64-symbols.tar.gz  its debug symbols (unpack over the folder above)
 #   fangfire_VERSION_amd64.deb                 the same game for Debian: /usr/lib/fangfire, fangfire on the PATH,
 #                                              a menu entry, icons, AppStream metadata, a man page
-#   scripts/package.sh [--published DIR]       DIR: an existing Native AOT publish of this commit (saves a build)
+#   fangfire-VERSION-win-x64.zip               with --windows: one self-contained program for Windows (a
+#                                              single-file JIT publish: native AOT cannot be cross-built here)
+#   scripts/package.sh [--published DIR] [--windows]   DIR: an existing Native AOT publish of this commit (saves a build)
 # VERSION is the <Version> of Directory.Build.props. Times come from SOURCE_DATE_EPOCH, else the commit's time.
 # Installs what it needs when it is missing, as the other scripts do (the icons are drawn under a virtual X server).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 published=""
-if [[ "${1:-}" == "--published" && -n "${2:-}" ]]; then
-    published="$(cd "$2" && pwd)"
-elif (( $# > 0 )); then
-    echo "usage: scripts/package.sh [--published DIR]" >&2
-    exit 2
-fi
+windows=0
+while (( $# > 0 )); do
+    case "$1" in
+        --published)
+            [[ -n "${2:-}" ]] || { echo "usage: scripts/package.sh [--published DIR] [--windows]" >&2; exit 2; }
+            published="$(cd "$2" && pwd)"
+            shift 2
+            ;;
+        --windows) windows=1; shift ;;
+        *) echo "usage: scripts/package.sh [--published DIR] [--windows]" >&2; exit 2 ;;
+    esac
+done
 [[ "$(uname -m)" == x86_64 ]] || { echo "package: only linux-x64 is packaged (the window library ships for x64 only)" >&2; exit 1; }
 
 scripts/setup.sh --aot
@@ -162,6 +170,40 @@ Description: merge dinosaurs and soldiers, then watch them fight
 CONTROL
 normalise "$deb/DEBIAN"
 dpkg-deb --root-owner-group -Zxz --threads-max=1 --build "$deb" "dist/fangfire_${version}_amd64.deb" >/dev/null
+
+# Windows: the runtime and the window library's raylib.dll inside one program, trimmed and compressed.
+if (( windows )); then
+    export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+    artifacts=()
+    [[ -n "${FANGFIRE_ARTIFACTS:-}" ]] && artifacts=(--artifacts-path "$FANGFIRE_ARTIFACTS")
+    dotnet publish src/Fangfire -c Release -r win-x64 --self-contained -p:PublishSingleFile=true -p:PublishTrimmed=true \
+        -p:EnableCompressionInSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=true -p:DebugType=none \
+        -o "$work/win" -nologo -v quiet "${artifacts[@]}"
+    mkdir -p "$work/zip/$top/licenses"
+    cp "$work/win/fangfire.exe" "$work/zip/$top/"
+    cp -r "$work/win/bundles" "$work/win/fonts" "$work/zip/$top/"
+    cp "$icons/256.png" "$work/zip/$top/fangfire.png"
+    cp "$work/tar/$top/README.txt" "$work/tar/$top/LICENSE" "$work/zip/$top/"
+    cp "$work/tar/$top/licenses/"* "$work/zip/$top/licenses/"
+    normalise "$work/zip"
+    # Sorted entries with the commit's time and no extra fields: the same bytes from the same commit.
+    python3 - "$work/zip" "$top" "dist/fangfire-$version-win-x64.zip" "$SOURCE_DATE_EPOCH" <<'PY'
+import os, sys, time, zipfile
+root, top, out, epoch = sys.argv[1], sys.argv[2], sys.argv[3], int(sys.argv[4])
+stamp = time.gmtime(max(epoch, 315532800))[:6]
+names = []
+for folder, dirs, files in os.walk(os.path.join(root, top)):
+    names += [os.path.join(folder, f) for f in files]
+with zipfile.ZipFile(out, "w", zipfile.ZIP_DEFLATED, compresslevel=9) as z:
+    for path in sorted(names):
+        info = zipfile.ZipInfo(os.path.relpath(path, root), stamp)
+        info.external_attr = 0o644 << 16
+        info.compress_type = zipfile.ZIP_DEFLATED
+        with open(path, "rb") as f:
+            z.writestr(info, f.read())
+PY
+    ls -l "dist/fangfire-$version-win-x64.zip" | awk '{ printf "package: %s (%d bytes)\n", $NF, $5 }'
+fi
 
 ls -l "dist/fangfire-$version-linux-x64.tar.gz" "dist/fangfire-$version-linux-x64-symbols.tar.gz" "dist/fangfire_${version}_amd64.deb" \
     | awk '{ printf "package: %s (%d bytes)\n", $NF, $5 }'

@@ -8,7 +8,7 @@ namespace Fangfire.Platform;
 /// Every JSON shape the engine layer reads or writes, with code generated at build time, so no reflection
 /// runs and a trimmed or ahead-of-time build keeps working. Each file kind reads with its own limits.
 /// </summary>
-[JsonSourceGenerationOptions(WriteIndented = true)]
+[JsonSourceGenerationOptions(WriteIndented = true, NewLine = "\n")]
 [JsonSerializable(typeof(StoredPreferences))]
 [JsonSerializable(typeof(BundleIndexFile))]
 [JsonSerializable(typeof(BundleIndexText))]
@@ -23,11 +23,12 @@ internal sealed partial class PlatformJson : JsonSerializerContext
     internal static PlatformJson PreferencesFile { get; } = new(new JsonSerializerOptions
     {
         WriteIndented = true,
+        NewLine = "\n",
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     });
 
     /// <summary>A bundle's index: shallow by nature, so deep nesting is refused early.</summary>
-    internal static PlatformJson BundleIndex { get; } = new(new JsonSerializerOptions { WriteIndented = true, MaxDepth = 8 });
+    internal static PlatformJson BundleIndex { get; } = new(new JsonSerializerOptions { WriteIndented = true, NewLine = "\n", MaxDepth = 8 });
 
     /// <summary>Scene descriptions inside a bundle.</summary>
     internal static PlatformJson Scenes { get; } = new(new JsonSerializerOptions { MaxDepth = 32 });

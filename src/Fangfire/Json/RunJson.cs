@@ -10,7 +10,7 @@ namespace Fangfire;
 /// Every JSON shape the executable writes, with code generated at build time, so no reflection runs and a
 /// trimmed or ahead-of-time build keeps working.
 /// </summary>
-[JsonSourceGenerationOptions(WriteIndented = true, PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
+[JsonSourceGenerationOptions(WriteIndented = true, NewLine = "\n", PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
 [JsonSerializable(typeof(StateSnapshot))]
 [JsonSerializable(typeof(int))]
 [JsonSerializable(typeof(string))]
@@ -20,6 +20,7 @@ internal sealed partial class RunJson : JsonSerializerContext
     public static RunJson Dump { get; } = new(new JsonSerializerOptions
     {
         WriteIndented = true,
+        NewLine = "\n",
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     });
@@ -29,6 +30,7 @@ internal sealed partial class RunJson : JsonSerializerContext
     {
         IncludeFields = true,
         WriteIndented = true,
+        NewLine = "\n",
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
     });
 }
