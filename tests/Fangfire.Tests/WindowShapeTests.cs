@@ -75,6 +75,60 @@ public sealed class WindowShapeTests : IDisposable
         Assert.DoesNotContain("does not fit", output);
     }
 
+    [InputFact]
+    public void A_wide_window_played_with_a_real_mouse_records_reference_points_that_replay_headless_to_the_same_state()
+    {
+        var (from, to) = DragPointsOfCellOneToTwo();
+        string prefs = PathIn("prefs.json");
+        File.WriteAllText(prefs, Board);
+        string record = PathIn("play.txt");
+        var frame = Viewport.Fit(1280, 720);
+        var log = new List<string>();
+        using (var process = WindowEnvironment.StartProbe("Game", ["--record", record, "--prefs", prefs, "--size", "1280x720", "--mute", "--no-msaa"], _dir))
+        {
+            process.ErrorDataReceived += (_, e) =>
+            {
+                if (e.Data is not null) lock (log) log.Add(e.Data);
+            };
+            process.BeginErrorReadLine();
+            _ = process.StandardOutput.ReadToEndAsync();
+            var input = XInput.Of(process);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (!Seen(log, "Loading the interstitial ad.") && clock.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(50);
+            input.Keys("Return");
+            Thread.Sleep(1000);
+            // A click on the field beside the frame, where no interface is, then the drag in window pixels.
+            input.Click(60, 600);
+            var a = frame.ReferenceToWindow(from);
+            var b = frame.ReferenceToWindow(to);
+            input.Drag((int)MathF.Round(a.X), (int)MathF.Round(a.Y), (int)MathF.Round(b.X), (int)MathF.Round(b.Y));
+            Signals.Send(process.Id, Signals.Terminate);
+            if (!process.WaitForExit(30_000)) process.Kill();
+            process.WaitForExit();
+            Assert.True(process.ExitCode == 0, string.Join('\n', log));
+        }
+
+        string recording = File.ReadAllText(record);
+        var end = File.ReadAllText(record + ".end.json");
+        var cells = JsonDocument.Parse(end).RootElement.GetProperty("cells");
+        Assert.True((cells[0].GetProperty("have").GetString(), cells[1].GetProperty("have").GetString()) == (null, "m1"), $"{end}\n{recording}");
+        // The click beside the frame went down in reference pixels left of the frame.
+        Assert.Contains(recording.Split('\n'), l => l.StartsWith("pointer down -", StringComparison.Ordinal));
+
+        string copy = PathIn("replay-prefs.json");
+        File.Copy(record + ".prefs.json", copy);
+        string replay = PathIn("replay.txt"), replayed = PathIn("replayed.json");
+        File.WriteAllText(replay, recording + $"dump \"{replayed}\"\n");
+        var (code, output) = WindowEnvironment.RunProbe("Game", ["--headless", "--seed", "0", "--prefs", copy, "--script", replay], _dir);
+        Assert.True(code == 0, output);
+        Assert.Equal(end, File.ReadAllText(replayed));
+    }
+
+    private static bool Seen(List<string> log, string text)
+    {
+        lock (log) return log.Exists(l => l.Contains(text, StringComparison.Ordinal));
+    }
+
     /// <summary>
     /// Opens "Level 1" in a window of that size on that display and presses, by script, where the press
     /// point of cell 1 is in reference pixels (as a headless run finds it): the fighter there is lifted off
@@ -122,13 +176,17 @@ public sealed class WindowShapeTests : IDisposable
         return (have, fighter.GetProperty("body")[1].GetDouble());
     }
 
-    private Vector2 PressPointOfCellOne()
+    private Vector2 PressPointOfCellOne() => DragPointsOfCellOneToTwo().Press;
+
+    /// <summary>Where a drag of the fighter on cell 1 onto cell 2 presses and lets go, in reference pixels, as a headless run finds them.</summary>
+    private (Vector2 Press, Vector2 Release) DragPointsOfCellOneToTwo()
     {
         string prefs = PathIn("layout.json");
         File.WriteAllText(prefs, Board);
         var (code, output) = WindowEnvironment.RunProbe("Layout", [prefs, "1-2"], _dir);
         Assert.True(code == 0, output);
-        var words = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single(l => l.StartsWith("drag 1 2 ", StringComparison.Ordinal)).Split(' ');
-        return new Vector2(int.Parse(words[3], CultureInfo.InvariantCulture), int.Parse(words[4], CultureInfo.InvariantCulture));
+        var n = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Single(l => l.StartsWith("drag 1 2 ", StringComparison.Ordinal))
+            .Split(' ').Skip(3).Select(w => int.Parse(w, CultureInfo.InvariantCulture)).ToArray();
+        return (new Vector2(n[0], n[1]), new Vector2(n[2], n[3]));
     }
 }
