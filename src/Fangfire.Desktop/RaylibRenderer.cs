@@ -9,7 +9,7 @@ namespace Fangfire.Desktop;
 /// background, the 3D view (<see cref="WorldRenderer"/>) across the world's view (the reference frame, and in
 /// a window wider than it the sides too), then in reference pixels the world panels and the world labels
 /// (<see cref="WorldLabelRenderer"/>) over that view and the interface layers (<see cref="InterfaceRenderer"/>)
-/// on top, inside the frame, and last a screenshot when one was asked
+/// on top, inside the frame (a modal panel's backdrop dims the sides too), and last a screenshot when one was asked
 /// for. Textures, portraits and lists are cached or reused, so a frame allocates nothing.
 /// </summary>
 internal sealed class RaylibRenderer : IRenderer, IDisposable
@@ -77,6 +77,15 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
                 if (layers[i].Enabled) _interface.DrawTree(layers[i].Object, Vector2.Zero);
             }
             Raylib.EndScissorMode();
+            if (viewport.ViewWidth > Viewport.ReferenceWidth)
+            {
+                Scissor(world.X, world.Y, world.Z, world.W);
+                for (int i = 0; i < layers.Count; i++)
+                {
+                    if (layers[i].Enabled) _interface.DrawBackdropsBeside(layers[i].Object, viewport.ViewLeft, viewport.ViewLeft + viewport.ViewWidth);
+                }
+                Raylib.EndScissorMode();
+            }
             Raylib.EndMode2D();
         }
         _capture.TakeIfAsked();

@@ -25,17 +25,19 @@ public sealed class WindowShapeTests : IDisposable
     [WindowFact]
     public void A_wide_window_shows_the_world_past_the_frame_and_a_scripted_press_on_a_cell_lifts_its_fighter()
     {
-        var (shot, _) = PressCellOne(1280, 720, WindowEnvironment.Display);
+        var (shot, panel, _) = PressCellOne(1280, 720, WindowEnvironment.Display);
 
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
-        // Beside the frame, at both sides and from the top to the bottom: the world (the field, the sky), not a bar.
+        // Beside the frame, at both sides and from the top to the bottom: the world (the field, the sky), not a
+        // bar; a modal panel's backdrop dims it as it dims the frame.
         var frame = Viewport.Fit(1280, 720);
         foreach (int x in new[] { 4, (int)frame.X - 30, (int)(frame.X + frame.Width) + 30, 1275 })
         {
             foreach (int y in new[] { 20, 360, 700 })
             {
-                var p = shot[x, y];
+                var (p, dimmed) = (shot[x, y], panel[x, y]);
                 Assert.True(p.R + p.G + p.B > 150, $"({x}, {y}) beside the frame is {p}");
+                Assert.True(dimmed.R + dimmed.G + dimmed.B < (p.R + p.G + p.B) * 0.8, $"({x}, {y}) beside the frame is {dimmed} under the panel, {p} without it");
             }
         }
     }
@@ -43,7 +45,7 @@ public sealed class WindowShapeTests : IDisposable
     [TallWindowFact]
     public void A_tall_window_holds_the_whole_frame_and_a_scripted_press_on_a_cell_lifts_its_fighter()
     {
-        var (shot, log) = PressCellOne(720, 1280, WindowEnvironment.TallDisplay);
+        var (shot, _, log) = PressCellOne(720, 1280, WindowEnvironment.TallDisplay);
 
         Assert.Equal((720, 1280), (shot.Width, shot.Height));
         Assert.DoesNotContain("does not fit", log);
@@ -132,14 +134,15 @@ public sealed class WindowShapeTests : IDisposable
     /// <summary>
     /// Opens "Level 1" in a window of that size on that display and presses, by script, where the press
     /// point of cell 1 is in reference pixels (as a headless run finds it): the fighter there is lifted off
-    /// its cell. Returns the screenshot taken while it is held, and the run's log.
+    /// its cell. Returns the screenshot taken while it is held, one with the settings panel open after, and
+    /// the run's log.
     /// </summary>
-    private (PngImage Shot, string Log) PressCellOne(int width, int height, string display)
+    private (PngImage Shot, PngImage Panel, string Log) PressCellOne(int width, int height, string display)
     {
         var press = PressPointOfCellOne();
         string prefs = PathIn("prefs.json");
         File.WriteAllText(prefs, Board);
-        string before = PathIn("before.json"), held = PathIn("held.json"), shot = PathIn("shot.png"), script = PathIn("press.txt");
+        string before = PathIn("before.json"), held = PathIn("held.json"), shot = PathIn("shot.png"), panel = PathIn("panel.png"), script = PathIn("press.txt");
         File.WriteAllText(script, string.Create(CultureInfo.InvariantCulture, $"""
             wait-until shown playButton 30
             press playButton
@@ -150,6 +153,11 @@ public sealed class WindowShapeTests : IDisposable
             wait 0.3
             dump "{held}"
             screenshot "{shot}"
+            pointer up {press.X} {press.Y}
+            wait 0.5
+            press settingsButton
+            wait 0.5
+            screenshot "{panel}"
             quit
 
             """));
@@ -164,7 +172,7 @@ public sealed class WindowShapeTests : IDisposable
         Assert.Equal("m1", wasOn);
         Assert.Null(isOn);
         Assert.True(isTop < wasTop - 5, $"the fighter's top went from {wasTop} to {isTop}");
-        return (PngImage.Load(shot), output);
+        return (PngImage.Load(shot), PngImage.Load(panel), output);
     }
 
     /// <summary>What stands on cell 1 and the top of the player's fighter, from a state dump.</summary>
