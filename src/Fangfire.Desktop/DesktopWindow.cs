@@ -11,7 +11,8 @@ namespace Fangfire.Desktop;
 /// it waits for the next frame (unless automation owns them), keeps the window to the game's target frame
 /// rate, gives each frame its real duration, and
 /// reports the close button. F11 switches full screen. The window opens where it was last closed, as big
-/// as it was (unless --size says otherwise), with the key hints as they were. Disposing it remembers that
+/// as it was (unless --size says otherwise), with the key hints as they were, but never larger than the
+/// screen nor off it. Disposing it remembers that
 /// and closes everything in order.
 /// </summary>
 public sealed class DesktopWindow : IFrameSource, IDisposable
@@ -50,7 +51,8 @@ public sealed class DesktopWindow : IFrameSource, IDisposable
 
     /// <summary>
     /// Opens a window of that size, or, unless <paramref name="sizeGiven"/>, of the size remembered in the
-    /// window's settings file <paramref name="settingsPath"/>; null, with the reason logged, where none can be opened.
+    /// window's settings file <paramref name="settingsPath"/>, scaled down to fit the screen when it is too
+    /// big; null, with the reason logged, where none can be opened.
     /// </summary>
     public static DesktopWindow? Open(int width, int height, bool sizeGiven, bool msaa, bool mute, string? settingsPath, Log log)
     {
@@ -79,38 +81,37 @@ public sealed class DesktopWindow : IFrameSource, IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         // The window keeps the frame rate itself, polling the devices while it waits (BeginFrame).
         Raylib.SetTargetFPS(0);
-        Place(placement, remembered);
-        var at = Raylib.GetWindowPosition();
+        var fit = Place(width, height, placement.Position);
+        if (fit.Shrunk)
+        {
+            var m = fit.Monitor;
+            log.Info($"Window: {width}x{height} does not fit the screen ({m.Width}x{m.Height} at ({m.X}, {m.Y}), less room for its panels); opened at {fit.Width}x{fit.Height}, the same shape");
+        }
         string from = remembered || placement.Position is not null ? $", as last closed ({placement.Path})" : "";
-        log.Info($"Window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} at ({(int)at.X}, {(int)at.Y}){from}, edge smoothing {(msaa ? "4x" : "off")}");
+        string moved = fit.Moved ? ", moved onto the screen" : "";
+        var at = fit.Position ?? ((int)Raylib.GetWindowPosition().X, (int)Raylib.GetWindowPosition().Y);
+        log.Info($"Window: {fit.Width}x{fit.Height} at ({at.X}, {at.Y}){from}{moved}, edge smoothing {(msaa ? "4x" : "off")}");
 
         var audio = mute ? new NullAudioOutput() : RaylibAudioOutput.Open(log);
         return new DesktopWindow(log, audio, new RaylibRenderer(FontLoader.Load(log), log), placement);
     }
 
     /// <summary>
-    /// Puts the window where it was last closed, when that spot is still on a monitor; a remembered size
-    /// larger than the monitor it opens on shrinks to fit.
+    /// Sizes and places the just opened window by <see cref="WindowFit"/>: no larger than the monitor it opens
+    /// on, and where it was last closed, moved onto that monitor when part of it would be off.
     /// </summary>
-    private static void Place(WindowPlacement placement, bool remembered)
+    private static WindowFit Place(int width, int height, (int X, int Y)? remembered)
     {
-        if (placement.Position is { } p)
+        var monitors = new ScreenArea[Raylib.GetMonitorCount()];
+        for (int m = 0; m < monitors.Length; m++)
         {
-            for (int m = 0; m < Raylib.GetMonitorCount(); m++)
-            {
-                var origin = Raylib.GetMonitorPosition(m);
-                if (p.X >= origin.X && p.Y >= origin.Y && p.X < origin.X + Raylib.GetMonitorWidth(m) && p.Y < origin.Y + Raylib.GetMonitorHeight(m))
-                {
-                    Raylib.SetWindowPosition(p.X, p.Y);
-                    break;
-                }
-            }
+            var origin = Raylib.GetMonitorPosition(m);
+            monitors[m] = new ScreenArea((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
         }
-        if (!remembered) return;
-        int monitor = Raylib.GetCurrentMonitor();
-        int fitWidth = Math.Min(Raylib.GetScreenWidth(), Raylib.GetMonitorWidth(monitor));
-        int fitHeight = Math.Min(Raylib.GetScreenHeight(), Raylib.GetMonitorHeight(monitor));
-        if (fitWidth > 0 && fitHeight > 0 && (fitWidth, fitHeight) != (Raylib.GetScreenWidth(), Raylib.GetScreenHeight())) Raylib.SetWindowSize(fitWidth, fitHeight);
+        var fit = WindowFit.Of(monitors, Raylib.GetCurrentMonitor(), width, height, remembered);
+        if ((fit.Width, fit.Height) != (Raylib.GetScreenWidth(), Raylib.GetScreenHeight())) Raylib.SetWindowSize(fit.Width, fit.Height);
+        if (fit.Position is { } p) Raylib.SetWindowPosition(p.X, p.Y);
+        return fit;
     }
 
     /// <summary>

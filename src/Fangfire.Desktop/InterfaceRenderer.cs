@@ -52,6 +52,27 @@ internal sealed class InterfaceRenderer
         if (KeyHints && element is { Enabled: true } && obj.Get<KeyShortcut>() is { Enabled: true } shortcut) DrawKeyHint(shortcut.Key, rect);
     }
 
+    /// <summary>
+    /// Carries each shown flat backdrop that spans the frame across (a modal panel's dimming) on over the
+    /// world beside the frame, out to <paramref name="left"/> and <paramref name="right"/> in reference
+    /// pixels, so that a wide window dims whole, as the frame does; the rest of the interface stays in the frame.
+    /// </summary>
+    public void DrawBackdropsBeside(SceneObject obj, float left, float right)
+    {
+        if (!obj.Active || !obj.IsAlive) return;
+        if (obj.Get<UiElement>() is { Enabled: true } element
+            && obj.Get<UiImage>() is { Enabled: true, BlocksPointer: true, Picture: null or { Pixels: null, PortraitOf: null } } image)
+        {
+            var r = element.Rect;
+            if (r.X <= 0f && r.X + r.Z >= Viewport.ReferenceWidth)
+            {
+                DrawImage(image, new Rectangle(left, r.Y, r.X - left, r.W));
+                DrawImage(image, new Rectangle(r.X + r.Z, r.Y, right - (r.X + r.Z), r.W));
+            }
+        }
+        for (int i = 0; i < obj.ChildCount; i++) DrawBackdropsBeside(obj.GetChild(i), left, right);
+    }
+
     /// <summary>A small dark badge with the key's name, half over the control's top right corner.</summary>
     private void DrawKeyHint(Key key, Rectangle control)
     {

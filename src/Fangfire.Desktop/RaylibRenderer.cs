@@ -6,9 +6,10 @@ namespace Fangfire.Desktop;
 
 /// <summary>
 /// Draws the open scene into the window, in this order: the portraits asked for last frame, the frame's
-/// background, the 3D view inside the letterboxed reference frame (<see cref="WorldRenderer"/>), then in
-/// reference pixels the world panels, the world labels (<see cref="WorldLabelRenderer"/>) and the
-/// interface layers (<see cref="InterfaceRenderer"/>) on top, and last a screenshot when one was asked
+/// background, the 3D view (<see cref="WorldRenderer"/>) across the world's view (the reference frame, and in
+/// a window wider than it the sides too), then in reference pixels the world panels and the world labels
+/// (<see cref="WorldLabelRenderer"/>) over that view and the interface layers (<see cref="InterfaceRenderer"/>)
+/// on top, inside the frame (a modal panel's backdrop dims the sides too), and last a screenshot when one was asked
 /// for. Textures, portraits and lists are cached or reused, so a frame allocates nothing.
 /// </summary>
 internal sealed class RaylibRenderer : IRenderer, IDisposable
@@ -44,38 +45,60 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         int screenWidth = Raylib.GetScreenWidth();
         int screenHeight = Raylib.GetScreenHeight();
         var viewport = Viewport.Fit(screenWidth, screenHeight);
+        // The cameras' projections take this view's width, for this drawing and for the next frame's picking.
+        host.Screen = viewport;
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
         var scene = host.Scene;
         if (scene is not null && !viewport.IsEmpty)
         {
-            var frame = new Rectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height);
-            Raylib.DrawRectangleRec(frame, ColorConvert.ToColor(scene.Background));
+            var world = viewport.WorldRect;
+            var view = new Rectangle(world.X, world.Y, world.Z, world.W);
+            Raylib.DrawRectangleRec(view, ColorConvert.ToColor(scene.Background));
             var camera = scene.MainCamera;
             _world.Draw(scene, camera, viewport, screenHeight);
             _interface.KeyHints = host.Ui.ShowKeyHints;
 
-            Raylib.BeginScissorMode((int)viewport.X, (int)viewport.Y, (int)MathF.Ceiling(viewport.Width), (int)MathF.Ceiling(viewport.Height));
             Raylib.BeginMode2D(new Camera2D(new Vector2(viewport.X, viewport.Y), Vector2.Zero, 0f, viewport.Scale));
-            // Bars and popups belong to the world: the interface (panels, result screens, adverts) covers them.
+            // Bars and popups belong to the world, across its whole view: the interface (panels, result
+            // screens, adverts), inside the frame, covers them.
             if (camera is not null)
             {
+                Scissor(world.X, world.Y, world.Z, world.W);
                 _interface.DrawWorldPanels(_world.Panels, camera);
                 _labels.Draw(_world.Labels, camera);
+                Raylib.EndScissorMode();
             }
+            Scissor(viewport.X, viewport.Y, viewport.Width, viewport.Height);
             var layers = host.Ui.SortedLayers(scene);
             for (int i = 0; i < layers.Count; i++)
             {
                 if (layers[i].Enabled) _interface.DrawTree(layers[i].Object, Vector2.Zero);
             }
-            Raylib.EndMode2D();
             Raylib.EndScissorMode();
+            if (viewport.ViewWidth > Viewport.ReferenceWidth)
+            {
+                Scissor(world.X, world.Y, world.Z, world.W);
+                for (int i = 0; i < layers.Count; i++)
+                {
+                    if (layers[i].Enabled) _interface.DrawBackdropsBeside(layers[i].Object, viewport.ViewLeft, viewport.ViewLeft + viewport.ViewWidth);
+                }
+                Raylib.EndScissorMode();
+            }
+            Raylib.EndMode2D();
         }
         _capture.TakeIfAsked();
         host.Watch.Enter(FramePhase.Presenting);
         Raylib.EndDrawing();
         DrewFrame = true;
+    }
+
+    // Whole pixels that cover the area, which may start and end inside a pixel at a scale other than 1.
+    private static void Scissor(float x, float y, float width, float height)
+    {
+        int left = (int)MathF.Floor(x), top = (int)MathF.Floor(y);
+        Raylib.BeginScissorMode(left, top, (int)MathF.Ceiling(x + width) - left, (int)MathF.Ceiling(y + height) - top);
     }
 
     public void Dispose()

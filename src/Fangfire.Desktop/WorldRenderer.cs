@@ -67,7 +67,9 @@ internal sealed class WorldRenderer : IDisposable
         {
             var projection = camera.Projection;
             Rlgl.DrawRenderBatchActive();
-            Rlgl.Viewport((int)viewport.X, screenHeight - (int)(viewport.Y + viewport.Height), (int)viewport.Width, (int)viewport.Height);
+            // The world's view: the frame's height, and a wide window's whole width (the projection is as wide).
+            var view = viewport.WorldRect;
+            Rlgl.Viewport((int)view.X, screenHeight - (int)(view.Y + view.W), (int)view.Z, (int)view.W);
             Begin3D(projection.View, projection.Projection);
         }
 

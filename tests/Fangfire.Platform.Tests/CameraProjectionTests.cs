@@ -267,7 +267,7 @@ public class CameraProjectionTests
     }
 
     [Fact]
-    public void Viewport_leaves_the_bars_outside_the_frame()
+    public void Viewport_leaves_a_wide_window_s_sides_and_a_tall_one_s_bars_outside_the_frame()
     {
         var viewport = Viewport.Fit(1920, 1080);
 
@@ -275,6 +275,10 @@ public class CameraProjectionTests
         Assert.False(viewport.ContainsWindowPoint(new Vector2(100, 540)));
         Assert.False(viewport.ContainsWindowPoint(new Vector2(1800, 540)));
         Assert.True(viewport.WindowToReference(new Vector2(100, 540)).X < 0f);
+
+        var tall = Viewport.Fit(540, 1200);
+        Assert.False(tall.ContainsWindowPoint(new Vector2(270, 60)));
+        Assert.True(tall.WindowToReference(new Vector2(270, 60)).Y < 0f);
 
         var empty = Viewport.Fit(0, 720);
         Assert.True(empty.IsEmpty);
@@ -294,7 +298,7 @@ public class CameraProjectionTests
                 {
                     yield return camera.Position
                         + (depth * camera.Forward)
-                        + (u * depth * tan * CameraProjection.Aspect * camera.Right)
+                        + (u * depth * tan * CameraProjection.ReferenceAspect * camera.Right)
                         + (v * depth * tan * camera.Up);
                 }
             }

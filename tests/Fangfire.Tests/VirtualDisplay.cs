@@ -10,6 +10,7 @@ namespace Fangfire.Tests;
 /// </summary>
 internal sealed partial class VirtualDisplay : IDisposable
 {
+    /// <summary>The screen of the run's shared display: an ordinary desktop monitor.</summary>
     public const int Width = 1280, Height = 1024;
 
     private readonly Process _server;
@@ -23,8 +24,8 @@ internal sealed partial class VirtualDisplay : IDisposable
     /// <summary>The display name for DISPLAY, such as ":3".</summary>
     public string Name { get; }
 
-    /// <summary>Starts the server; null with the reason when it does not come up within ten seconds.</summary>
-    public static VirtualDisplay? Start(string xvfb, out string? problem)
+    /// <summary>Starts the server with a screen of that size; null with the reason when it does not come up within ten seconds.</summary>
+    public static VirtualDisplay? Start(string xvfb, int width, int height, out string? problem)
     {
         var info = new ProcessStartInfo(xvfb)
         {
@@ -33,7 +34,7 @@ internal sealed partial class VirtualDisplay : IDisposable
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
-        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp", "-terminate" }) info.ArgumentList.Add(a);
+        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-terminate" }) info.ArgumentList.Add(a);
         var server = Process.Start(info);
         if (server is null)
         {

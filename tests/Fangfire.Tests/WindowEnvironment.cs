@@ -12,6 +12,10 @@ internal static class WindowEnvironment
     private static readonly Lazy<string?> Problem = new(Check);
     private static VirtualDisplay? _virtual;
     private static string? _display;
+    private static readonly Lazy<string> Tall = new(StartTall);
+
+    /// <summary>The screen size of <see cref="TallDisplay"/>, which holds a 720x1280 window with room to spare.</summary>
+    public const int TallWidth = 1920, TallHeight = 1400;
 
     /// <summary>Why window tests cannot run here, or null when they can.</summary>
     public static string? Unavailable => Problem.Value;
@@ -24,8 +28,27 @@ internal static class WindowEnvironment
         Unavailable ?? (_virtual is null ? "no virtual display of the test run's own (Xvfb is missing), and the tests never move a real desktop's pointer"
             : FindOnPath("xdotool") is null ? "xdotool is not installed" : null);
 
+    /// <summary>Why no window taller than the shared display's screen can be opened here, or null when one can.</summary>
+    public static string? TallUnavailable =>
+        Unavailable ?? (_virtual is null ? "no virtual X server of the test run's own (Xvfb is missing) to give a tall screen" : null);
+
     /// <summary>The display every window probe opens its window on.</summary>
     public static string Display => Unavailable is null ? _display! : throw new InvalidOperationException("no display: " + Unavailable);
+
+    /// <summary>
+    /// A second virtual display, of <see cref="TallWidth"/> x <see cref="TallHeight"/>, for windows taller than
+    /// the shared one's screen (a window never opens larger than its screen); started on first use. Pass it as
+    /// DISPLAY in a probe's environment.
+    /// </summary>
+    public static string TallDisplay => Unavailable is null ? Tall.Value : throw new InvalidOperationException("no display: " + Unavailable);
+
+    private static string StartTall()
+    {
+        if (_virtual is null || FindOnPath("Xvfb") is not { } xvfb) throw new InvalidOperationException("no virtual X server of the test run's own");
+        var tall = VirtualDisplay.Start(xvfb, TallWidth, TallHeight, out string? problem) ?? throw new InvalidOperationException("the tall virtual X server did not start: " + problem);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => tall.Dispose();
+        return tall.Name;
+    }
 
     private static string? Check()
     {
@@ -39,7 +62,7 @@ internal static class WindowEnvironment
         NativeLibrary.Free(handle);
         if (FindOnPath("Xvfb") is { } xvfb)
         {
-            _virtual = VirtualDisplay.Start(xvfb, out string? problem);
+            _virtual = VirtualDisplay.Start(xvfb, VirtualDisplay.Width, VirtualDisplay.Height, out string? problem);
             if (_virtual is null) return "the virtual X server did not start: " + problem;
             AppDomain.CurrentDomain.ProcessExit += (_, _) => _virtual.Dispose();
             _display = _virtual.Name;

@@ -1,6 +1,6 @@
 namespace Fangfire.Tests;
 
-/// <summary>One windowed run of the solids-and-label scene in a 700x900 window (a letterboxed frame), shared by the window tests.</summary>
+/// <summary>One windowed run of the solids-and-label scene in a 700x900 window (wider than the frame), shared by the window tests.</summary>
 public sealed class WindowRunFixture : IDisposable
 {
     public const int Width = 700;

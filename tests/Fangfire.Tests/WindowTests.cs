@@ -37,11 +37,12 @@ public sealed class WindowTests(WindowRunFixture run) : IClassFixture<WindowRunF
         var green = shot[gx, gy];
         Assert.True(green.G > 120 && green.R < 30 && green.B < 30, $"green ball at ({gx}, {gy}) is {green}");
 
-        // The frame is letterboxed: bars at the sides, the scene's sky between them.
-        Assert.Equal((0, 0, 0), (shot[5, 450].R, shot[5, 450].G, shot[5, 450].B));
-        Assert.Equal((0, 0, 0), (shot[WindowRunFixture.Width - 5, 450].R, shot[WindowRunFixture.Width - 5, 450].G, shot[WindowRunFixture.Width - 5, 450].B));
-        var sky = shot[(int)(Frame.X + 20), 600];
-        Assert.True(sky.B > 200 && sky.R < 180, $"sky is {sky}");
+        // The window is wider than the frame: the world, the scene's sky, goes on to the window's edges.
+        foreach (int x in new[] { 5, (int)(Frame.X + 20), WindowRunFixture.Width - 5 })
+        {
+            var sky = shot[x, 600];
+            Assert.True(sky.B > 200 && sky.R < 180, $"sky at ({x}, 600) is {sky}");
+        }
     }
 
     [WindowFact]

@@ -94,6 +94,13 @@ public sealed class GameHost : IDisposable
     public IRenderer? Renderer { get; set; }
 
     /// <summary>
+    /// How the window lays out the picture: the reference frame and the world's view around it, whose width
+    /// the cameras' projections take. The window's renderer sets it from the window's size as it draws, so
+    /// the next frame picks through the view the player saw; without a window it stays the reference frame.
+    /// </summary>
+    public Viewport Screen { get; set; } = Viewport.Reference;
+
+    /// <summary>
     /// Keeps every change in memory until <see cref="Shutdown"/>, which writes the end state once: for a run
     /// whose store nobody reads meanwhile (a simulated campaign), where a save at each change is only disk work.
     /// </summary>

@@ -14,7 +14,9 @@ public sealed class Camera : Component
 
     public float Far { get; set; } = 500f;
 
-    public CameraProjection Projection => new(Object.Position, Object.Rotation, FieldOfView, Near, Far);
+    /// <summary>The camera's matrices and conversions, as wide as the host's view (<see cref="GameHost.Screen"/>).</summary>
+    public CameraProjection Projection =>
+        new(Object.Position, Object.Rotation, FieldOfView, Near, Far, Object.Scene?.Host.Screen.ViewWidth ?? Viewport.ReferenceWidth);
 
     /// <summary>A ray from the camera through a reference-frame pixel.</summary>
     public Ray ScreenPointToRay(Vector2 screenPoint) => Projection.ScreenPointToRay(screenPoint);

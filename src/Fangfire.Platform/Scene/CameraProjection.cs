@@ -11,14 +11,22 @@ namespace Fangfire.Platform;
 /// Matrices follow System.Numerics row vectors: clip = world * <see cref="View"/> * <see cref="Projection"/>,
 /// with clip depth 0 at the near plane and 1 at the far plane. The renderer draws with exactly these
 /// matrices, so picking agrees with what is on screen. Reference pixels run from the top-left corner of
-/// the frame, y down, over <see cref="Viewport.ReferenceWidth"/> x <see cref="Viewport.ReferenceHeight"/>;
-/// the aspect is fixed to that frame.
+/// the frame, y down, over <see cref="Viewport.ReferenceWidth"/> x <see cref="Viewport.ReferenceHeight"/>.
+/// </para>
+/// <para>
+/// The view is the frame's height and <see cref="ViewWidth"/> reference pixels wide, centred on the frame:
+/// a wide window's view goes on past the frame's sides (reference x below 0 or above the frame's width), and
+/// its projection takes that wider aspect at the same vertical field. A reference pixel spans the same angle
+/// whatever the view's width, so the conversions between points and rays below give the same answers in a
+/// window of any shape and headless, where the view is the frame: a recorded press replays exactly.
 /// </para>
 /// </summary>
 public readonly struct CameraProjection
 {
     /// <summary>Width over height of the reference frame.</summary>
-    public const float Aspect = (float)Viewport.ReferenceWidth / Viewport.ReferenceHeight;
+    public const float ReferenceAspect = (float)Viewport.ReferenceWidth / Viewport.ReferenceHeight;
+
+    private const float HalfWidth = Viewport.ReferenceWidth * 0.5f, HalfHeight = Viewport.ReferenceHeight * 0.5f;
 
     /// <summary>A camera at <paramref name="position"/> turned by <paramref name="rotation"/>.</summary>
     /// <param name="position">Camera position in world space.</param>
@@ -29,12 +37,17 @@ public readonly struct CameraProjection
     /// <param name="fieldOfViewDegrees">Vertical field of view, strictly between 0 and 180 degrees.</param>
     /// <param name="near">Distance to the near plane, above zero.</param>
     /// <param name="far">Distance to the far plane, beyond the near plane.</param>
+    /// <param name="viewWidth">
+    /// Width of the view in reference pixels, at least the frame's (<see cref="Viewport.ViewWidth"/>); the
+    /// height is always the frame's.
+    /// </param>
     public CameraProjection(
         Vector3 position,
         Quaternion rotation,
         float fieldOfViewDegrees = 60f,
         float near = 0.1f,
-        float far = 500f)
+        float far = 500f,
+        float viewWidth = Viewport.ReferenceWidth)
     {
         if (!(fieldOfViewDegrees > 0f && fieldOfViewDegrees < 180f))
         {
@@ -52,6 +65,11 @@ public readonly struct CameraProjection
             throw new ArgumentOutOfRangeException(nameof(far), far, "The far plane must lie beyond the near plane.");
         }
 
+        if (!(viewWidth > 0f && float.IsFinite(viewWidth)))
+        {
+            throw new ArgumentOutOfRangeException(nameof(viewWidth), viewWidth, "The view must have a width.");
+        }
+
         var lengthSq = rotation.LengthSquared();
         rotation = lengthSq > 0f && float.IsFinite(lengthSq) ? Quaternion.Normalize(rotation) : Quaternion.Identity;
 
@@ -60,8 +78,9 @@ public readonly struct CameraProjection
         FieldOfViewDegrees = fieldOfViewDegrees;
         Near = near;
         Far = far;
+        ViewWidth = viewWidth;
         View = Matrix4x4.CreateTranslation(-position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(rotation));
-        Projection = Matrix4x4.CreatePerspectiveFieldOfView(fieldOfViewDegrees * (MathF.PI / 180f), Aspect, near, far);
+        Projection = Matrix4x4.CreatePerspectiveFieldOfView(fieldOfViewDegrees * (MathF.PI / 180f), viewWidth / Viewport.ReferenceHeight, near, far);
     }
 
     /// <summary>Camera position in world space.</summary>
@@ -79,10 +98,16 @@ public readonly struct CameraProjection
     /// <summary>Distance to the far plane.</summary>
     public float Far { get; }
 
+    /// <summary>Width of the view in reference pixels, centred on the frame; its height is the frame's.</summary>
+    public float ViewWidth { get; }
+
+    /// <summary>Width over height of the view.</summary>
+    public float Aspect => ViewWidth / Viewport.ReferenceHeight;
+
     /// <summary>World to view space: the inverse of the camera's rotation-then-translation transform.</summary>
     public Matrix4x4 View { get; }
 
-    /// <summary>View to clip space, right-handed, for the reference frame's aspect.</summary>
+    /// <summary>View to clip space, right-handed, for the view's aspect: clip x runs -1..1 over <see cref="ViewWidth"/>.</summary>
     public Matrix4x4 Projection { get; }
 
     /// <summary>World to clip space in one matrix: <see cref="View"/> * <see cref="Projection"/>.</summary>
@@ -169,12 +194,9 @@ public readonly struct CameraProjection
     {
         var viewPoint = Vector3.Transform(world, View);
         var depth = -viewPoint.Z;
-        var ndcX = viewPoint.X * Projection.M11 / depth;
-        var ndcY = viewPoint.Y * Projection.M22 / depth;
-        return new Vector3(
-            (ndcX + 1f) * 0.5f * Viewport.ReferenceWidth,
-            (1f - ndcY) * 0.5f * Viewport.ReferenceHeight,
-            depth);
+        // Half the frame's height in pixels per unit of the vertical field's tangent, on both axes.
+        var pixels = HalfHeight * Projection.M22 / depth;
+        return new Vector3(HalfWidth + (viewPoint.X * pixels), HalfHeight - (viewPoint.Y * pixels), depth);
     }
 
     /// <summary>
@@ -203,7 +225,8 @@ public readonly struct CameraProjection
 
     /// <summary>
     /// The ray from the camera position through a reference pixel (top-left origin, y down), with a unit
-    /// direction. Points outside the frame give rays outside the field of view.
+    /// direction. Points past the frame's sides give rays into the wider view's sides; points past the view's
+    /// edges give rays outside it.
     /// </summary>
     public Ray ScreenPointToRay(Vector2 referencePoint)
     {
@@ -211,11 +234,11 @@ public readonly struct CameraProjection
         return new Ray(Position, Vector3.Normalize(direction));
     }
 
-    // The view-space point at depth 1 under a reference pixel, undoing the projection's x and y scales.
+    // The view-space point at depth 1 under a reference pixel, undoing the projection's scale, which the
+    // vertical field sets for both axes (the x scale, M11, is M22 over the view's aspect).
     private Vector3 ViewDirectionThrough(float x, float y)
     {
-        var ndcX = (2f * x / Viewport.ReferenceWidth) - 1f;
-        var ndcY = 1f - (2f * y / Viewport.ReferenceHeight);
-        return new Vector3(ndcX / Projection.M11, ndcY / Projection.M22, -1f);
+        var units = 1f / (HalfHeight * Projection.M22);
+        return new Vector3((x - HalfWidth) * units, (HalfHeight - y) * units, -1f);
     }
 }

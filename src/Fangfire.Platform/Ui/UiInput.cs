@@ -7,7 +7,7 @@ namespace Fangfire.Platform;
 /// shown control (a button, interactable or not, an interactable toggle, or a blocking image) is
 /// captured, and releasing over the same control presses it; a key that a control answers to
 /// (<see cref="KeyShortcut"/>) presses the topmost such control that a tap at its centre would reach.
-/// F1 switches the key hints on and off.
+/// F1 switches the key hints on and off. A press above or below the reference frame reaches nothing.
 /// </summary>
 public sealed class UiInput
 {
@@ -70,7 +70,9 @@ public sealed class UiInput
         if (pointer.RawWentDown)
         {
             _pressed = HitTest(scene, pointer.Position);
-            pointer.CapturedByInterface = _pressed is not null;
+            // Above or below the frame (a tall window's bars) nothing is drawn, so nothing there may be picked;
+            // to the sides a wide window shows the world, which takes the press.
+            pointer.CapturedByInterface = _pressed is not null || pointer.Position.Y < 0f || pointer.Position.Y > Viewport.ReferenceHeight;
         }
         if (pointer.RawWentUp && _pressed is not null)
         {

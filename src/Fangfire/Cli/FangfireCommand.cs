@@ -66,7 +66,7 @@ public static class FangfireCommand
         var store = new Option<bool>("--store") { Description = "The store stand-in reports its coin packs, so the shop button shows (for testing the shop; there is no payment)" };
         var size = new Option<WindowSize?>("--size")
         {
-            Description = "Window size (default: as the window was last closed, else 540x960)",
+            Description = "Window size (default: as the window was last closed, else 540x960), scaled down to fit the screen",
             HelpName = "WxH",
             CustomParser = result => Parsed(result, WindowSize.TryParse),
         };

@@ -1,0 +1,11 @@
+namespace Fangfire.Tests;
+
+/// <summary>A test that opens a window taller than the shared display's screen, on a display of its own size; skipped, with the reason, where that cannot be done.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class TallWindowFactAttribute : FactAttribute
+{
+    public TallWindowFactAttribute()
+    {
+        if (WindowEnvironment.TallUnavailable is { } reason) Skip = "No tall window here: " + reason;
+    }
+}
