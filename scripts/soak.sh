@@ -47,7 +47,8 @@ while kill -0 "$pid" 2> /dev/null && (($(date +%s) < end)); do
     [[ -n $rss ]] && echo "$(($(date +%s) - start)) $rss" >> "$samples"
     sleep 10
 done
-kill -INT "$pid" 2> /dev/null || true
+# TERM, not INT: a background job of a script starts with SIGINT ignored. The game saves and ends on either.
+kill -TERM "$pid" 2> /dev/null || true
 wait "$launcher" 2> /dev/null || true
 
 level=$(grep -o '"Level": *[0-9]*' "$prefs" | grep -o '[0-9]*$' || echo "?")
