@@ -1,10 +1,11 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using FsCheck;
-using FsCheck.Fluent;
+using System.Text;
+using Fangfire.Game.Startup;
 using Fangfire.Game;
+using FsCheck.Fluent;
+using FsCheck;
 
 namespace Fangfire.Fuzz;
 

@@ -1,9 +1,9 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
-using FsCheck;
-using FsCheck.Fluent;
+using System.Text;
 using Fangfire.Platform;
+using FsCheck.Fluent;
+using FsCheck;
 
 namespace Fangfire.Fuzz;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Fangfire.Game.Audio;
 using Fangfire.Game;
 using Fangfire.Platform;
 

@@ -1,3 +1,6 @@
+using Fangfire.Game.Ads;
+using Fangfire.Game.Startup;
+using Fangfire.Game.Ui;
 using Fangfire.Platform;
 
 namespace Fangfire.Game.Tests;

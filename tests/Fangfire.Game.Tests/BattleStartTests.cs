@@ -1,4 +1,8 @@
 using System.Numerics;
+using Fangfire.Game.Audio;
+using Fangfire.Game.Battle.Fighters;
+using Fangfire.Game.Battle;
+using Fangfire.Game.Startup;
 using Fangfire.Platform;
 
 namespace Fangfire.Game.Tests;

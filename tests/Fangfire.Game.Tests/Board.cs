@@ -1,4 +1,9 @@
 using System.Numerics;
+using Fangfire.Game.Audio;
+using Fangfire.Game.Battle;
+using Fangfire.Game.Board;
+using Fangfire.Game.Levels;
+using Fangfire.Game.Ui;
 using Fangfire.Platform;
 
 namespace Fangfire.Game.Tests;
@@ -33,7 +38,7 @@ public sealed class Board : IDisposable
     public SceneObject[] Humans { get; }
     public Scene Scene => Host.Scene!;
     public SaveSystem Save => SaveSystem.Intance!;
-    public Merge Merge => Game.Merge.Instance!;
+    public Merge Merge => Fangfire.Game.Board.Merge.Instance!;
     public BotsManager Bots => BotsManager.instance!;
     public UiManager Ui => UiManager.Instance!;
     public grid Cell(int k) => Save.Cell(k)!;

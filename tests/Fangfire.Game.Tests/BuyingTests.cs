@@ -1,3 +1,4 @@
+using Fangfire.Game.Levels;
 using Fangfire.Platform;
 
 namespace Fangfire.Game.Tests;

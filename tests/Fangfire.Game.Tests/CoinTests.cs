@@ -1,3 +1,4 @@
+using Fangfire.Game.Ui;
 using Fangfire.Platform;
 
 namespace Fangfire.Game.Tests;

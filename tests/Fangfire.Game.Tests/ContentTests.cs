@@ -1,5 +1,9 @@
 using System.Numerics;
 using System.Text.Json;
+using Fangfire.Game.Audio;
+using Fangfire.Game.Battle.Fighters;
+using Fangfire.Game.Battle;
+using Fangfire.Game.Startup;
 using Fangfire.Platform;
 
 namespace Fangfire.Game.Tests;

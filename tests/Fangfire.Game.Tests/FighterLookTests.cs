@@ -1,3 +1,5 @@
+using Fangfire.Game.Battle;
+using Fangfire.Game.Startup;
 using Fangfire.Platform;
 
 namespace Fangfire.Game.Tests;

@@ -1,4 +1,9 @@
 using System.Numerics;
+using Fangfire.Game.Battle;
+using Fangfire.Game.Board;
+using Fangfire.Game.Levels;
+using Fangfire.Game.Startup;
+using Fangfire.Game.Ui;
 using Fangfire.Platform;
 
 namespace Fangfire.Game.Tests;
@@ -29,7 +34,7 @@ public sealed class GameRun : IDisposable
     public Scene Scene => Host.Scene!;
     public UiManager Ui => UiManager.Instance!;
     public BotsManager Bots => BotsManager.instance!;
-    public Merge Merge => Game.Merge.Instance!;
+    public Merge Merge => Fangfire.Game.Board.Merge.Instance!;
 
     public SceneObject Named(string name) => Scene.FindNamed(name) ?? throw new InvalidOperationException("no " + name);
 

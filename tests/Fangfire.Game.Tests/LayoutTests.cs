@@ -1,5 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using Fangfire.Game.Battle.Fighters;
+using Fangfire.Game.Battle;
+using Fangfire.Game.Board;
+using Fangfire.Game.Levels;
+using Fangfire.Game.Startup;
 using Fangfire.Platform;
 
 namespace Fangfire.Game.Tests;

@@ -1,4 +1,5 @@
 using System.Text;
+using Fangfire.Game.Startup;
 using Fangfire.Platform;
 
 namespace Fangfire.Game.Tests;

@@ -2,8 +2,13 @@ using System.Globalization;
 using System.Reflection;
 using System.Runtime.Loader;
 using System.Text;
-using Xunit.Abstractions;
+using Fangfire.Game.Battle;
+using Fangfire.Game.Board;
+using Fangfire.Game.Levels;
+using Fangfire.Game.Startup;
+using Fangfire.Game.Ui;
 using Fangfire.Platform;
+using Xunit.Abstractions;
 
 namespace Fangfire.Game.Tests;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Fangfire.Game.Startup;
 using Fangfire.Platform;
 
 namespace Fangfire.Game.Tests;

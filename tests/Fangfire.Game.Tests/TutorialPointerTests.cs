@@ -1,3 +1,5 @@
+using Fangfire.Game.Startup;
+using Fangfire.Game.Ui;
 using Fangfire.Platform;
 
 namespace Fangfire.Game.Tests;

@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Fangfire.Automation;
 using Fangfire.Cli;
+using Fangfire.Game.Board;
+using Fangfire.Game.Startup;
 using Fangfire.Game;
 using Fangfire.Launch;
 using Fangfire.Platform;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Fangfire.Game.Startup;
 using Fangfire.Game;
 
 namespace Fangfire.Tests;

@@ -1,3 +1,9 @@
+using Fangfire.Game.Audio;
+using Fangfire.Game.Battle;
+using Fangfire.Game.Board;
+using Fangfire.Game.Levels;
+using Fangfire.Game.Startup;
+using Fangfire.Game.Ui;
 using Fangfire.Game;
 using Fangfire.Launch;
 using Fangfire.Platform;
@@ -33,7 +39,7 @@ public sealed class WarmupTests
         Assert.Same(level, UiManager.Instance!.Scene);
         Assert.Same(level, BotsManager.instance!.Scene);
         Assert.Same(level, SaveSystem.Intance!.Scene);
-        Assert.Same(level, Game.Merge.Instance!.Scene);
+        Assert.Same(level, Fangfire.Game.Board.Merge.Instance!.Scene);
         Assert.Same(level, MainCamera.Intance!.Scene);
         Assert.Same(level, AudioManager.Registered!.Scene);
         // The first launch's tutorial: the starting fighter on cell 14, in the real battle manager's roster.

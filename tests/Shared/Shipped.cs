@@ -1,3 +1,4 @@
+using Fangfire.Game.Startup;
 using Fangfire.Game;
 using Fangfire.Platform;
 

@@ -1,6 +1,7 @@
+using Fangfire.Game.Startup;
 using Fangfire.Platform;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Ads;
 
 /// <summary>
 /// The game's one advertising component: it starts the advertising service, keeps one interstitial and

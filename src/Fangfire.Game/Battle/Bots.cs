@@ -1,7 +1,8 @@
 using System.Numerics;
+using Fangfire.Game.Audio;
 using Fangfire.Platform;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Battle;
 
 /// <summary>A dinosaur fighter, on either side.</summary>
 public sealed class Bots : Component

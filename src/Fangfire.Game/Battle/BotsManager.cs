@@ -1,7 +1,10 @@
 using System.Numerics;
+using Fangfire.Game.Board;
+using Fangfire.Game.Levels;
+using Fangfire.Game.Ui;
 using Fangfire.Platform;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Battle;
 
 /// <summary>
 /// The battle manager of the game scene: the four rosters of living fighters, the looks and templates the
@@ -272,7 +275,7 @@ public sealed class BotsManager : Component
     /// <summary>The first free cell in purchase order (the board's child order), or none; sets <c>buy</c> as the walk goes.</summary>
     private static grid? FirstFreeCell(UiManager? ui)
     {
-        var surface = Game.Merge.Instance?.gridsurface;
+        var surface = Board.Merge.Instance?.gridsurface;
         if (surface is not { IsAlive: true }) return null;
         for (int i = 0; i < surface.ChildCount; i++)
         {

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using Fangfire.Game.Audio;
+using Fangfire.Game.Ui;
 using Fangfire.Platform;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Battle;
 
 /// <summary>
 /// The battle rules that dinosaurs and soldiers share: who a fighter's opponent is, what a strike or a

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Fangfire.Game.Board;
 using Fangfire.Platform;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Battle;
 
 /// <summary>The side tags, and the first-frame steps that dinosaurs and soldiers share.</summary>
 public static class FighterSetup

@@ -1,6 +1,9 @@
+using Fangfire.Game.Audio;
+using Fangfire.Game.Levels;
+using Fangfire.Game.Ui;
 using Fangfire.Platform;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Battle;
 
 /// <summary>A human soldier fighter, on either side. It never moves; it faces and shoots the nearest opponent.</summary>
 public sealed class Human : Component

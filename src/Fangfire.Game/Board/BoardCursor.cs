@@ -1,7 +1,9 @@
 using System.Numerics;
+using Fangfire.Game.Levels;
+using Fangfire.Game.Startup;
 using Fangfire.Platform;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Board;
 
 /// <summary>
 /// The board by keyboard: a highlighted cursor over the 15 cells that the arrow keys move. Enter lifts the

@@ -1,8 +1,12 @@
 using System.Globalization;
 using System.Numerics;
+using Fangfire.Game.Audio;
+using Fangfire.Game.Battle;
+using Fangfire.Game.Levels;
+using Fangfire.Game.Ui;
 using Fangfire.Platform;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Board;
 
 /// <summary>
 /// The drag controller: lifts a player fighter under the pointer, moves it over the board, and on release

@@ -1,6 +1,7 @@
+using Fangfire.Game.Battle;
 using Fangfire.Platform;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Board;
 
 /// <summary>A board cell: its highlight while a fighter hovers over it, and its occupant.</summary>
 public sealed class grid : Component

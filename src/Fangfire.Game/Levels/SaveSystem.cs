@@ -1,8 +1,10 @@
 using System.Numerics;
 using System.Text.Json;
+using Fangfire.Game.Board;
+using Fangfire.Game.Startup;
 using Fangfire.Platform;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Levels;
 
 /// <summary>
 /// The level set-up of the game scene: places the tutorial's starting fighter, restores the board from

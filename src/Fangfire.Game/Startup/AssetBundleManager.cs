@@ -1,7 +1,7 @@
 using System.Globalization;
 using Fangfire.Platform;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Startup;
 
 /// <summary>
 /// Turns the manifest into bundles: asks the cache which listed versions it holds, loads those in

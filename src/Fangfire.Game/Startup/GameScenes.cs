@@ -1,6 +1,8 @@
+using Fangfire.Game.Levels;
+using Fangfire.Game.Ui.Screens;
 using Fangfire.Platform;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Startup;
 
 /// <summary>
 /// Registers every scene of the game with the host, in build order. "Loading" is built into the game;

@@ -1,7 +1,11 @@
 using System.Numerics;
+using Fangfire.Game.Battle;
+using Fangfire.Game.Board;
+using Fangfire.Game.Levels;
+using Fangfire.Game.Ui;
 using Fangfire.Platform;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Startup;
 
 /// <summary>Reads the game's side of the state snapshot from the open scene.</summary>
 public static class GameStateReader

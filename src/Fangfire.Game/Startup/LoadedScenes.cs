@@ -1,6 +1,6 @@
 using Fangfire.Platform;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Startup;
 
 /// <summary>
 /// The host whose open scene the class-wide lookups of the single-instance bases search, set when the

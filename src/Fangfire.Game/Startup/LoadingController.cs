@@ -1,6 +1,6 @@
 using Fangfire.Platform;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Startup;
 
 /// <summary>
 /// The loading screen's controller: it fetches the content-bundle manifest when it is created, hands it to

@@ -1,6 +1,6 @@
 using Fangfire.Platform;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Startup;
 
 /// <summary>
 /// The start-up path that needs no network: 2 s after it starts it loads the shipped bundles named in

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Startup;
 
 /// <summary>Reads the content-bundle manifest, a JSON text, into its records.</summary>
 public static class ManifestReader

@@ -1,7 +1,7 @@
 // singleTon<T>. The file is not named after it: that name differs from Singleton.cs only in case.
 using Fangfire.Platform;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Startup;
 
 /// <summary>
 /// A component that registers itself when it is created; a second one removes its whole object while it

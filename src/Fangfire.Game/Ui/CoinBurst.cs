@@ -1,7 +1,7 @@
 using System.Numerics;
 using Fangfire.Platform;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Ui;
 
 /// <summary>
 /// The coin animation of a result screen: once its state machine plays "CoinAnimation" (the collect

@@ -1,4 +1,4 @@
-namespace Fangfire.Game;
+namespace Fangfire.Game.Ui;
 
 /// <summary>
 /// Arithmetic for saved numbers (coins, prices, levels) that saturates at the ends of a 32-bit value

@@ -1,6 +1,7 @@
+using Fangfire.Game.Ui.Kit;
 using Fangfire.Platform;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Ui;
 
 /// <summary>
 /// Makes a tab say whether its page is the one showing: in its own colour with a bar along its foot when

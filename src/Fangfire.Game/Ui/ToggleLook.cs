@@ -1,6 +1,7 @@
+using Fangfire.Game.Ui.Kit;
 using Fangfire.Platform;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Ui;
 
 /// <summary>
 /// Makes a settings toggle say which way it is: its face green when on and grey when off, a word beside

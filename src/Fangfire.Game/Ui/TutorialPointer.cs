@@ -1,7 +1,9 @@
 using System.Numerics;
+using Fangfire.Game.Battle;
+using Fangfire.Game.Levels;
 using Fangfire.Platform;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Ui;
 
 /// <summary>
 /// The tutorial's pointing hand on the interface: once a stage's hint is tapped, it points at the control

@@ -1,6 +1,8 @@
+using Fangfire.Game.Levels;
+using Fangfire.Game.Ui.Screens;
 using Fangfire.Platform;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Ui;
 
 /// <summary>The interface manager's coins and prices: the balance, the price steps, and the looks of the buy buttons.</summary>
 public sealed partial class UiManager

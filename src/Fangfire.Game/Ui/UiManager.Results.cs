@@ -1,6 +1,9 @@
+using Fangfire.Game.Audio;
+using Fangfire.Game.Levels;
+using Fangfire.Game.Startup;
 using Fangfire.Platform;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Ui;
 
 /// <summary>The interface manager after the battle: the result screens, the bonus wheel, Collect, and the level change.</summary>
 public sealed partial class UiManager

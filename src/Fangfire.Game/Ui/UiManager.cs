@@ -1,6 +1,7 @@
+using Fangfire.Game.Levels;
 using Fangfire.Platform;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Ui;
 
 /// <summary>
 /// The interface manager of the game scene: the coin balance, the prices, the coins of this level's

@@ -1,6 +1,8 @@
+using Fangfire.Game.Levels;
+using Fangfire.Game.Startup;
 using Fangfire.Platform;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Ui;
 
 /// <summary>The reload scene's one component: opens the game scene again for the next (or the same) level.</summary>
 public sealed class levelloder : Component

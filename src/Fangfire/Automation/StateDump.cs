@@ -1,6 +1,7 @@
 using System.Numerics;
-using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json;
+using Fangfire.Game.Startup;
 using Fangfire.Game;
 using Fangfire.Platform;
 

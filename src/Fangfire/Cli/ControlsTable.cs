@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text;
 using Fangfire.Automation;
+using Fangfire.Game.Levels;
+using Fangfire.Game.Startup;
 using Fangfire.Game;
 using Fangfire.Platform;
 

@@ -1,7 +1,8 @@
 using System.Text.Encodings.Web;
-using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json;
 using Fangfire.Automation;
+using Fangfire.Game.Startup;
 using Fangfire.Game;
 
 namespace Fangfire;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using Fangfire.Automation;
+using Fangfire.Game.Startup;
 using Fangfire.Game;
 using Fangfire.Platform;
 

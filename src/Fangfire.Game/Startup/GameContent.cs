@@ -1,8 +1,14 @@
 using System.Collections.Immutable;
 using System.Numerics;
+using Fangfire.Game.Audio;
+using Fangfire.Game.Battle.Fighters;
+using Fangfire.Game.Battle;
+using Fangfire.Game.Board;
+using Fangfire.Game.Ui.Kit;
+using Fangfire.Game.Ui;
 using Fangfire.Platform;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Startup;
 
 /// <summary>
 /// What the scenes are built from, made once per run out of the loaded content bundles: the fighter

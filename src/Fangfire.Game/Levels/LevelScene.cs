@@ -1,7 +1,13 @@
 using System.Numerics;
+using Fangfire.Game.Ads;
+using Fangfire.Game.Audio;
+using Fangfire.Game.Battle;
+using Fangfire.Game.Board;
+using Fangfire.Game.Startup;
+using Fangfire.Game.Ui.Screens;
 using Fangfire.Platform;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Levels;
 
 /// <summary>
 /// Builds the game scene "Level 1": camera, ground, the 15 board cells and 15 enemy positions, the managers

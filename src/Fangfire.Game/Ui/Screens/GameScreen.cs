@@ -1,7 +1,11 @@
 using System.Numerics;
+using Fangfire.Game.Ads;
+using Fangfire.Game.Battle;
+using Fangfire.Game.Startup;
+using Fangfire.Game.Ui.Kit;
 using Fangfire.Platform;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Ui.Screens;
 
 /// <summary>
 /// The game screen of "Level 1". The interface manager sits on the root; its children are, in order, the

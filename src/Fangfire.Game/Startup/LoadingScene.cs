@@ -1,7 +1,9 @@
 using System.Numerics;
+using Fangfire.Game.Audio;
+using Fangfire.Game.Ui.Kit;
 using Fangfire.Platform;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Startup;
 
 /// <summary>
 /// Builds "Loading", the first scene: the game's name, the loading bar, and the download bar with its title

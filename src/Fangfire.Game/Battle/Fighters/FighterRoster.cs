@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text.Json;
+using Fangfire.Game.Startup;
 using Fangfire.Platform;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Battle.Fighters;
 
 /// <summary>
 /// The two fighter ladders read from fighters.json in the content bundles. A broken entry costs one error

@@ -1,7 +1,10 @@
-using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json;
+using Fangfire.Game.Audio;
+using Fangfire.Game.Battle.Fighters;
+using Fangfire.Game.Levels;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Startup;
 
 /// <summary>
 /// Every JSON shape the game reads, with code generated at build time, so no reflection runs and a

@@ -1,6 +1,7 @@
+using Fangfire.Game.Ui.Kit;
 using Fangfire.Platform;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Ui.Screens;
 
 /// <summary>Builds "Levelloader", the small scene that opens the game scene again for every level.</summary>
 public static class ReloadScene

@@ -1,6 +1,6 @@
 using Fangfire.Platform;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Ui.Screens;
 
 /// <summary>
 /// The key of each control, attached by the control's name once its screen is built, so a layout can

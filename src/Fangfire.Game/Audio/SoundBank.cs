@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text.Json;
+using Fangfire.Game.Startup;
 using Fangfire.Platform;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Audio;
 
 /// <summary>
 /// Synthesises the game's sounds from recipes (sounds.json in the content bundles): each sound is a length

@@ -1,4 +1,4 @@
-namespace Fangfire.Game;
+namespace Fangfire.Game.Battle.Fighters;
 
 /// <summary>
 /// One tier of one ladder, as authored in fighters.json.

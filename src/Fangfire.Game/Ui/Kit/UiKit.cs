@@ -1,7 +1,8 @@
 using System.Numerics;
+using Fangfire.Game.Audio;
 using Fangfire.Platform;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Ui.Kit;
 
 /// <summary>Small builders for the game's interface trees, so the scene builders read as layouts.</summary>
 public static class UiKit

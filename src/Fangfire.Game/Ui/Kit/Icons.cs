@@ -1,7 +1,7 @@
 using System.Numerics;
 using Fangfire.Platform;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Ui.Kit;
 
 /// <summary>
 /// The interface's small pictures, drawn in code once per run: each is a stack of flat layers, every layer

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Fangfire.Platform;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Battle.Fighters;
 
 /// <summary>
 /// Builds the fighters' models from simple solids. Every tier changes colour, grows and gains parts, so

@@ -1,6 +1,8 @@
+using Fangfire.Game.Levels;
+using Fangfire.Game.Startup;
 using Fangfire.Platform;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Audio;
 
 /// <summary>
 /// Plays the game's sounds by name, each on its own channels with a little random variation of volume and

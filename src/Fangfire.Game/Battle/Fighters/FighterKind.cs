@@ -1,4 +1,4 @@
-namespace Fangfire.Game;
+namespace Fangfire.Game.Battle.Fighters;
 
 /// <summary>The two fighter ladders: dinosaurs fight in melee, human soldiers shoot.</summary>
 public enum FighterKind

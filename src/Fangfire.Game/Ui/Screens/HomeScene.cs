@@ -1,8 +1,14 @@
 using System.Globalization;
 using System.Numerics;
+using Fangfire.Game.Ads;
+using Fangfire.Game.Audio;
+using Fangfire.Game.Battle;
+using Fangfire.Game.Levels;
+using Fangfire.Game.Startup;
+using Fangfire.Game.Ui.Kit;
 using Fangfire.Platform;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Ui.Screens;
 
 /// <summary>Builds "Home", the title screen: the game's name, the current level and balance, and the play button.</summary>
 public static class HomeScene

@@ -1,6 +1,6 @@
 using Fangfire.Platform;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Audio;
 
 /// <summary>One entry of the sound table: a named clip with its base volume and pitch and their random spread.</summary>
 public sealed class Sound

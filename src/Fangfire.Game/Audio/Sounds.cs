@@ -1,6 +1,7 @@
+using Fangfire.Game.Startup;
 using Fangfire.Platform;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Audio;
 
 /// <summary>Puts the sound player into a scene; only the first one of the run stays.</summary>
 public static class Sounds
