@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Fangfire.Fuzz;
 
 /// <summary>
-/// Fuzzes every reader of outside text: <c>dotnet run -c Release --project bench/Fangfire.Fuzz --
+/// Fuzzes every reader of outside text: <c>dotnet run -c Release --project tools/Fangfire.Fuzz --
 /// [--inputs N] [--seed S] [--from I] [--target NAME]</c>. Prints one line of figures per reader and
 /// every failure with the seed and index that replay it; exits 1 on any failure and 3 on a hang.
 /// </summary>
