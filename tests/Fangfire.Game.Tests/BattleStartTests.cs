@@ -58,7 +58,7 @@ public class BattleStartTests
             foreach (var f in fighters.Where(f => f.IsAlive && f.Tag is "playerdino" or "enemydino"))
             {
                 var scanned = Combat.NearestByScan(board.Bots, f.Tag == "playerdino" ? "enemydino" : "playerdino", f.Position);
-                Assert.Same(scanned, Combat.OpponentOf(f, buffer));
+                Assert.Same(scanned, Combat.OpponentOf(Battlefield.Of(board.Scene), f, buffer));
                 compared++;
             }
         }
@@ -236,7 +236,7 @@ public class BattleStartTests
         Assert.Equal(3, run.Bots.playerbots.Count);
         Assert.True(run.Ui.coinBonus > 0);
         // Every coin came from a strike of the Hornheads, each paying its own coins.
-        int strike = FighterRoster.Parse(Shipped.Text(FighterRoster.FileName), FighterRoster.FileName, new Log(TextWriter.Null)).Find("m4")!.PopupDame;
+        int strike = FighterLadders.Parse(Shipped.Text(FighterLadders.FileName), FighterLadders.FileName, new Log(TextWriter.Null)).Find("m4")!.PopupDame;
         Assert.Equal(0, run.Ui.coinBonus % strike);
         run.Seconds(0.7);
         Assert.True(run.Shown("winpanle"));

@@ -220,7 +220,8 @@ public sealed class Board : IDisposable
         ui.atackButton = scene.Create("atackButton");
         ui.atackButton.Active = false;
         m.Add(ui);
-        m.Add(new BotsManager { planegrid = new Material("planegrid", Rgba.White), greengrid = new Material("greengrid", Rgba.Black) });
+        var bots = m.Add(new BotsManager { planegrid = new Material("planegrid", Rgba.White), greengrid = new Material("greengrid", Rgba.Black) });
+        m.Add(new Battlefield { Manager = bots, Ui = ui });
     }
 
     private static SceneObject Card(Scene scene, string name)

@@ -22,7 +22,7 @@ public sealed class GameRun : IDisposable
         Host = new GameHost(Prefs, Log, seed: 3, audio);
         Host.Store.IsOn = store;
         Shipped.LoadInto(Host);
-        if (levels is not null) Host.Resources.Register(GameContent.LevelsResource, new TextResource("test-levels.json", levels));
+        if (levels is not null) Host.Resources.Register(LevelDefinitions.Resource, new TextResource("test-levels.json", levels));
         GameScenes.Register(Host);
         Host.Scenes.Open(scene);
         Host.RunFrames(2);

@@ -54,7 +54,7 @@ public class LayoutTests
         var camera = run.Scene.MainCamera!;
         var covers = new List<(string Name, Vector4 Rect)>();
         Covers(run.Ui.Object, covers);
-        var roster = GameContent.For(run.Host).Roster;
+        var roster = FighterSet.For(run.Host).Ladders;
         foreach (var fighter in Fighters(run))
         {
             string mesh = FighterIdentity.MeshName(fighter);

@@ -102,7 +102,7 @@ public class PickTests
             for (int c = 1; c <= PrefKeys.BoardCells; c++) p.SetString(PrefKeys.Plane(c), Layout[c - 1]);
         });
         var fallen = run.Bots.enemybots.Concat(run.Bots.humanEnemy).First();
-        Combat.Fall(fallen, fallen.Get<Bots>() is not null, null, null);
+        Combat.Fall(Battlefield.Of(run.Scene), fallen, fallen.Get<Bots>() is not null, null, null);
 
         var state = GameStateReader.Read(run.Scene);
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Reflection;
 using System.Runtime.Loader;
 using System.Text;
+using Fangfire.Game.Battle.Fighters;
 using Fangfire.Game.Battle;
 using Fangfire.Game.Board;
 using Fangfire.Game.Levels;
@@ -53,7 +54,7 @@ public class RandomBattleTests(ITestOutputHelper output)
         using var host = new GameHost(prefs, log, seed: 1);
         Shipped.LoadInto(host);
         GameScenes.Register(host);
-        var content = GameContent.For(host);
+        var content = FighterSet.For(host);
         var dinos = content.Dinos.Select(FighterIdentity.MeshName).ToArray();
         var humans = content.Humans.Select(FighterIdentity.MeshName).ToArray();
         TextResource? record = null;

@@ -1,4 +1,5 @@
 using Fangfire.Game.Startup;
+using Fangfire.Game.Ui.Screens;
 using Fangfire.Game.Ui;
 using Fangfire.Platform;
 
@@ -61,7 +62,7 @@ public class TutorialPointerTests
         var arrow = run.Bots.imageArrowPrefab!;
         // The board's hint is a hand picture that shows on the screen, over the dinosaurs.
         Assert.NotNull(hand.FindBelow<WorldPanel>());
-        Assert.Same(GameContent.For(run.Host).HandIcon, hand.FindBelow<Image>()!.Picture);
+        Assert.Same(ScreenArt.For(run.Host).HandIcon, hand.FindBelow<Image>()!.Picture);
 
         run.Drag(13, 14);
         run.Press("closeNewCharacter");

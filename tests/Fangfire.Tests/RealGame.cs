@@ -1,3 +1,4 @@
+using Fangfire.Game.Levels;
 using Fangfire.Game.Startup;
 using Fangfire.Game;
 using Fangfire.Launch;
@@ -28,7 +29,7 @@ internal static class RealGame
         {
             RegisterScenes = host =>
             {
-                host.Resources.Register(GameContent.LevelsResource, new TextResource("test-levels.json", levels));
+                host.Resources.Register(LevelDefinitions.Resource, new TextResource("test-levels.json", levels));
                 GameScenes.Register(host);
             },
         };

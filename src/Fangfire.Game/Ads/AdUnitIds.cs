@@ -1,4 +1,6 @@
 
+
+
 namespace Fangfire.Game.Ads;
 
 /// <summary>

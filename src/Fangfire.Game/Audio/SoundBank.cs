@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Fangfire.Game.Startup;
 using Fangfire.Platform;
 
 namespace Fangfire.Game.Audio;
@@ -43,7 +42,7 @@ public static class SoundBank
         JsonElement root;
         try
         {
-            root = JsonSerializer.Deserialize(json, GameJson.Authored.JsonElement);
+            root = JsonSerializer.Deserialize(json, SoundJson.Default.JsonElement);
         }
         catch (JsonException ex)
         {
@@ -51,7 +50,7 @@ public static class SoundBank
             return sounds;
         }
         {
-            var list = root.ValueKind == JsonValueKind.Object ? root.Deserialize(GameJson.Authored.SoundFile)!.Sounds : default;
+            var list = root.ValueKind == JsonValueKind.Object ? root.Deserialize(SoundJson.Default.SoundFile)!.Sounds : default;
             if (list.ValueKind != JsonValueKind.Array)
             {
                 log.Error($"{sourceName}: expected an object with a \"sounds\" array; no sounds loaded");
@@ -60,7 +59,7 @@ public static class SoundBank
             int index = 0;
             foreach (var element in list.EnumerateArray())
             {
-                var entry = element.ValueKind == JsonValueKind.Object ? element.Deserialize(GameJson.Authored.SoundEntry) : null;
+                var entry = element.ValueKind == JsonValueKind.Object ? element.Deserialize(SoundJson.Default.SoundEntry) : null;
                 string label = entry?.Name is { ValueKind: JsonValueKind.String } n
                     ? string.Create(CultureInfo.InvariantCulture, $"{index} ({n.GetString()})")
                     : index.ToString(CultureInfo.InvariantCulture);
@@ -113,7 +112,7 @@ public static class SoundBank
 
     private static string? Part(JsonElement element, float[] s, int rate)
     {
-        var part = element.ValueKind == JsonValueKind.Object ? element.Deserialize(GameJson.Authored.SoundPart) : null;
+        var part = element.ValueKind == JsonValueKind.Object ? element.Deserialize(SoundJson.Default.SoundPart) : null;
         if (part?.Kind is not { ValueKind: JsonValueKind.String } kind)
         {
             return "not an object with a \"kind\"";

@@ -1,17 +1,32 @@
-using Fangfire.Game.Startup;
 using Fangfire.Platform;
 
 namespace Fangfire.Game.Audio;
 
-/// <summary>Puts the sound player into a scene; only the first one of the run stays.</summary>
-public static class Sounds
+/// <summary>
+/// The run's sounds, synthesised once from the loaded content bundles' sounds.json (tens of milliseconds,
+/// so the loading screen does it), and the sound player each scene gets from them; only the first player
+/// of the run stays. Missing recipes cost one error line and leave the table empty.
+/// </summary>
+public sealed class Sounds
 {
-    public static void AddPlayer(Scene scene, GameContent content)
+    private Sounds(GameHost host)
+    {
+        string? text = host.Content.FindText(SoundBank.FileName);
+        if (text is null) host.Log.Error($"{SoundBank.FileName}: no loaded content bundle holds it");
+        Recipes = text is not null ? SoundBank.Parse(text, SoundBank.FileName, host.Log) : [];
+    }
+
+    public IReadOnlyList<SoundRecipe> Recipes { get; }
+
+    /// <summary>The run's sounds, synthesised at the first call.</summary>
+    public static Sounds For(GameHost host) => host.Resources.LoadOrMake(nameof(Sounds), () => new Sounds(host));
+
+    public static void AddPlayer(Scene scene)
     {
         var o = scene.Create("AudioManager");
         o.Add(new AudioManager
         {
-            sounds = content.Sounds.Select(r => new Sound { name = r.Name, clip = r.Clip, volume = r.Volume, pitch = r.Pitch, loop = r.Loop, Voices = r.Voices, mixerGroup = "Effects" }).ToArray(),
+            sounds = For(scene.Host).Recipes.Select(r => new Sound { name = r.Name, clip = r.Clip, volume = r.Volume, pitch = r.Pitch, loop = r.Loop, Voices = r.Voices, mixerGroup = "Effects" }).ToArray(),
         });
     }
 }

@@ -240,8 +240,8 @@ public sealed class Merge : Component
         cell.have = null;
         if (roster is not null)
         {
-            Combat.RemoveFrom(roster, occupant);
-            Combat.RemoveFrom(roster, lifted);
+            Combat.RemoveFrom(BotsManager.instance, roster, occupant);
+            Combat.RemoveFrom(BotsManager.instance, roster, lifted);
         }
         return merged;
     }

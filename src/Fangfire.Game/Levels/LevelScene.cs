@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fangfire.Game.Ads;
 using Fangfire.Game.Audio;
+using Fangfire.Game.Battle.Fighters;
 using Fangfire.Game.Battle;
 using Fangfire.Game.Board;
 using Fangfire.Game.Startup;
@@ -25,11 +26,14 @@ public static class LevelScene
 
     public static void Build(Scene scene)
     {
-        var content = GameContent.For(scene.Host);
+        var host = scene.Host;
+        var fighters = FighterSet.For(host);
+        var levels = LevelDefinitions.For(host);
+        var looks = CellLooks.For(host);
         scene.Background = new Rgba(0.52f, 0.78f, 0.95f);
         GameLayers.AllowShots(scene.Layers);
 
-        Sounds.AddPlayer(scene, content);
+        Sounds.AddPlayer(scene);
 
         var cameraObject = scene.Create("Main Camera");
         cameraObject.Tag = "MainCamera";
@@ -40,19 +44,19 @@ public static class LevelScene
         var ground = scene.Create("ground");
         ground.Add(new Shape { Kind = ShapeKind.Box, Size = new Vector3(14, 0.2f, 30), Offset = new Vector3(0, -0.25f, 0), Color = new Rgba(0.45f, 0.68f, 0.35f) });
         var field = scene.Create("battlefield");
-        field.Add(new Shape { Kind = ShapeKind.Box, Size = new Vector3(6.2f, 0.05f, 9.6f), Offset = new Vector3(0, -0.12f, GameContent.FrontRowDistance + 3.4f), Color = new Rgba(0.62f, 0.5f, 0.36f) });
+        field.Add(new Shape { Kind = ShapeKind.Box, Size = new Vector3(6.2f, 0.05f, 9.6f), Offset = new Vector3(0, -0.12f, BoardLayout.FrontRowDistance + 3.4f), Color = new Rgba(0.62f, 0.5f, 0.36f) });
 
         FieldEdges(scene);
 
         var board = scene.Create("gridsurface");
         var cells = new grid[PrefKeys.BoardCells + 1];
-        foreach (int k in GameContent.PurchaseOrder) cells[k] = MakeCell(scene, board, k, content);
+        foreach (int k in BoardLayout.PurchaseOrder) cells[k] = MakeCell(scene, board, k, looks);
         var enemySpots = scene.Create("planeEnemy");
         var planeEnemy = new List<SceneObject>();
         for (int pos = 0; pos < 15; pos++)
         {
             var spot = scene.Create("enemy" + pos, enemySpots);
-            spot.Position = GameContent.EnemyPosition(pos);
+            spot.Position = BoardLayout.EnemyPosition(pos);
             // Enemies face the player's side.
             spot.Rotation = Quaternion.CreateFromAxisAngle(Axes.Up, MathF.PI);
             planeEnemy.Add(spot);
@@ -62,32 +66,34 @@ public static class LevelScene
         for (int k = 1; k <= PrefKeys.BoardCells; k++)
         {
             var spot = scene.Create("player" + k, playerSpots);
-            spot.Position = GameContent.CellPosition(k);
+            spot.Position = BoardLayout.CellPosition(k);
             planePlayer.Add(spot);
         }
 
         var managers = scene.Create("GameManagers");
         var save = managers.Add(new SaveSystem
         {
-            textJson = content.Levels,
-            botPrefab = content.Dinos.Concat(content.Humans).ToList(),
-            botString = content.Dinos.Concat(content.Humans).Select(FighterIdentity.MeshName).ToList(),
+            textJson = levels,
+            botPrefab = fighters.Dinos.Concat(fighters.Humans).ToList(),
+            botString = fighters.Dinos.Concat(fighters.Humans).Select(FighterIdentity.MeshName).ToList(),
             planeEnemy = planeEnemy,
             planePlayer = planePlayer,
         });
         AssignCells(save, cells);
-        managers.Add(new Merge { dinos = content.Dinos, human = content.Humans.ToList(), gridsurface = board });
+        managers.Add(new Merge { dinos = fighters.Dinos, human = fighters.Humans.ToList(), gridsurface = board });
         managers.Add(new BoardCursor { Marker = CursorMarker(scene) });
-        var ui = GameScreen.Build(scene, content);
+        var ui = GameScreen.Build(scene);
         ui.saveSystem = save;
-        managers.Add(new BotsManager
+        ui.takeMoney = CoinPopups.TemplateFor(host);
+        var bots = managers.Add(new BotsManager
         {
-            planegrid = content.PlaneGrid,
-            greengrid = content.GreenGrid,
-            RefuseGrid = content.RefuseGrid,
-            addthisdino = content.Dinos.FirstOrDefault(),
-            human = content.Humans.FirstOrDefault(),
+            planegrid = looks.PlaneGrid,
+            greengrid = looks.GreenGrid,
+            RefuseGrid = looks.RefuseGrid,
+            addthisdino = fighters.Dinos.FirstOrDefault(),
+            human = fighters.Humans.FirstOrDefault(),
         });
+        managers.Add(new Battlefield { Manager = bots, Ui = ui });
         // Removes itself when the manager from an earlier scene is still there.
         scene.Create("AdsManager").Add(new AdsManager { adUnitIds = new AdUnitIds() });
     }
@@ -99,7 +105,7 @@ public static class LevelScene
     /// </summary>
     private static void FieldEdges(Scene scene)
     {
-        float side = 2f * GameContent.CellSpacing, far = GameContent.FrontRowDistance + 4 * GameContent.RowSpacing + 1.5f;
+        float side = 2f * BoardLayout.CellSpacing, far = BoardLayout.FrontRowDistance + 4 * BoardLayout.RowSpacing + 1.5f;
         var edges = scene.Create("fieldEdge");
         Wall(scene, edges, "left", new Vector3(side, 1.25f, 0), new Vector3(0.4f, 2.5f, 30f));
         Wall(scene, edges, "right", new Vector3(-side, 1.25f, 0), new Vector3(0.4f, 2.5f, 30f));
@@ -116,14 +122,14 @@ public static class LevelScene
         wall.Add(new BoxCollider { Size = size });
     }
 
-    private static grid MakeCell(Scene scene, SceneObject board, int k, GameContent content)
+    private static grid MakeCell(Scene scene, SceneObject board, int k, CellLooks looks)
     {
         var cell = scene.Create("plane" + k, board);
         cell.Tag = FighterSetup.CellTag;
-        cell.Position = GameContent.CellPosition(k);
+        cell.Position = BoardLayout.CellPosition(k);
         // The collider's top sits just below the cell's point, so a fighter standing on it still hits it.
         cell.Add(new BoxCollider { Center = new Vector3(0, -0.1f, 0), Size = new Vector3(1.5f, 0.1f, 1.5f) });
-        var surface = cell.Add(new Shape { Kind = ShapeKind.Box, Size = new Vector3(1.5f, 0.06f, 1.5f), Offset = new Vector3(0, -0.05f, 0), Material = content.PlaneGrid });
+        var surface = cell.Add(new Shape { Kind = ShapeKind.Box, Size = new Vector3(1.5f, 0.06f, 1.5f), Offset = new Vector3(0, -0.05f, 0), Material = looks.PlaneGrid });
         return cell.Add(new grid { Surface = surface });
     }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
 using Fangfire.Game.Board;
-using Fangfire.Game.Startup;
 using Fangfire.Platform;
 
 namespace Fangfire.Game.Levels;
@@ -75,7 +74,7 @@ public sealed class SaveSystem : Component
         var name = textJson?.Name ?? "level definitions";
         try
         {
-            objectList = JsonSerializer.Deserialize(textJson?.Text ?? "", GameJson.Default.ObjectList);
+            objectList = JsonSerializer.Deserialize(textJson?.Text ?? "", LevelJson.Default.ObjectList);
         }
         catch (JsonException ex)
         {

@@ -131,7 +131,7 @@ public sealed class LoadingController : Singleton<LoadingController>
         Show(downloadingAssetBar, false);
         IncreaseProgress(-1);
         // Made now, behind the loading screen, the content (templates, synthesised sounds) does not stall "Home".
-        GameContent.For(Host);
+        RunContent.Prepare(Host);
         Host.Scenes.Open(GameScenes.Home);
     }
 

@@ -54,7 +54,7 @@ public sealed class LocalAssetBundle : Component
     {
         // The game's content (fighter templates, the sounds synthesised from their recipes) takes a while to
         // make: made now, behind the loading screen, it does not stall the first frame of "Home".
-        if (scenes.Count > 0) GameContent.For(Host);
+        if (scenes.Count > 0) RunContent.Prepare(Host);
         yield return Wait.For(SceneDelay);
         if (scenes.Count == 0)
         {

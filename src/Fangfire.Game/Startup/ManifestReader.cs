@@ -22,7 +22,7 @@ public static class ManifestReader
         AssetBundles? manifest;
         try
         {
-            manifest = JsonSerializer.Deserialize(text ?? "", GameJson.Manifest.AssetBundles);
+            manifest = JsonSerializer.Deserialize(text ?? "", ManifestJson.Default.AssetBundles);
         }
         catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {

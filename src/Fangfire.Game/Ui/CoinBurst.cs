@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fangfire.Game.Levels;
 using Fangfire.Platform;
 
 namespace Fangfire.Game.Ui;
@@ -64,7 +65,7 @@ public sealed class CoinBurst : Component
             long share = (long)_amount * landed / _flying;
             if (UiManager.Instance is { IsAlive: true, coinCurrent: { } label } ui)
             {
-                ui.ConvertCoin(label, Coins.Add(_from, (int)share));
+                ui.ConvertCoin(label, Saturating.Add(_from, (int)share));
                 if (Lit is not null) Lit.Text = label.Text;
             }
             if (Glow is not null) Glow.Color = Glow.Color with { A = 0.6f };

@@ -50,7 +50,7 @@ public sealed partial class UiManager
             if (dino) battle?.addadino(); else battle?.addHuman();
             if (FreeCells() < free)
             {
-                coin = Coins.Add(coin, -TutorialPrice);
+                coin = Saturating.Add(coin, -TutorialPrice);
                 if (coinCurrent is not null) ConvertCoin(coinCurrent, coin);
                 audio?.Play("NewCharacter");
             }
@@ -66,7 +66,7 @@ public sealed partial class UiManager
         }
         else
         {
-            coin = Coins.Add(coin, -price);
+            coin = Saturating.Add(coin, -price);
             if (coinCurrent is not null) ConvertCoin(coinCurrent, coin);
             if (dino) battle?.addadino(); else battle?.addHuman();
             if (dino) BuyCoinDinos(); else BuyCoinHuman();

@@ -115,11 +115,11 @@ public sealed partial class UiManager
         if (advance)
         {
             // Saturating: at the 32-bit limit a win must not wrap the level negative and restart the tutorial.
-            saveLevel = Coins.Add(saveLevel, 1);
+            saveLevel = Saturating.Add(saveLevel, 1);
             prefs.SetInt(PrefKeys.Level, saveLevel);
-            prefs.SetInt(PrefKeys.LevelString, Coins.Add(prefs.GetInt(PrefKeys.LevelString, 1), 1));
+            prefs.SetInt(PrefKeys.LevelString, Saturating.Add(prefs.GetInt(PrefKeys.LevelString, 1), 1));
         }
-        coin = Coins.Add(coin, coinBonus);
+        coin = Saturating.Add(coin, coinBonus);
         prefs.SetInt(PrefKeys.CoinCurrent, coin);
         Host.Scenes.Open(GameScenes.Reload);
     }
@@ -133,7 +133,7 @@ public sealed partial class UiManager
     {
         int multiplier = Multiplier(hit);
         if (multiplier == 0) return;
-        coin = Coins.Add(coin, Coins.Times(coinBonus, multiplier));
+        coin = Saturating.Add(coin, Saturating.Times(coinBonus, multiplier));
         if (coinCurrent is not null) ConvertCoin(coinCurrent, coin);
         Host.Preferences.SetInt(PrefKeys.CoinCurrent, coin);
     }
@@ -174,6 +174,6 @@ public sealed partial class UiManager
         CoinBonus(paid);
         if (Multiplier(paid) == 0) return;
         StopWheel(win);
-        (win ? WinWheel : FailWheel)?.Paid(paid.Object, Multiplier(paid), coinBonus, Coins.Add(coinBonus, coin - before));
+        (win ? WinWheel : FailWheel)?.Paid(paid.Object, Multiplier(paid), coinBonus, Saturating.Add(coinBonus, coin - before));
     }
 }

@@ -17,7 +17,7 @@ public sealed partial class UiManager
         var merge = Board.Merge.Instance;
         if (prefs.GetInt(PrefKeys.LevelString, 1) == 1)
         {
-            coin = Coins.Add(coin, 32);
+            coin = Saturating.Add(coin, 32);
             Show(start, false);
             Show(hand1, true);
             Show(hand2, false);

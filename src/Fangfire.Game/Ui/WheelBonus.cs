@@ -1,3 +1,4 @@
+using Fangfire.Game.Levels;
 using Fangfire.Platform;
 
 namespace Fangfire.Game.Ui;
@@ -54,7 +55,7 @@ public sealed class WheelBonus : Component
         }
         if (Line is not null)
         {
-            Line.Text = "x" + Plain(multiplier) + " bonus: +" + Plain(Ui.Coins.Add(to, -from));
+            Line.Text = "x" + Plain(multiplier) + " bonus: +" + Plain(Saturating.Add(to, -from));
             Line.Object.Active = true;
         }
         _from = from;

@@ -21,8 +21,9 @@ public static class GameScreen
     private static readonly Vector2 AttackOffset = new(0, -62), AttackSize = new(190, 92), SideButton = new(84, 50);
     private const float SecondRow = 112f;
 
-    public static UiManager Build(Scene scene, GameContent content)
+    public static UiManager Build(Scene scene)
     {
+        var content = ScreenArt.For(scene.Host);
         var root = UiKit.Layer(scene, "Canvas", 0);
         var ui = new UiManager
         {
@@ -79,9 +80,9 @@ public static class GameScreen
         ui.atackButton.Active = false;
         ui.atackButton.Get<Button>()!.AddHandler(ui.attack);
         var hand = scene.Create("tutorialPointer", tutorial);
-        hand.Add(new UiElement { Anchor = Vector2.Zero, Pivot = Vector2.Zero, Size = new Vector2(GameContent.HandSize) });
+        hand.Add(new UiElement { Anchor = Vector2.Zero, Pivot = Vector2.Zero, Size = new Vector2(ScreenArt.HandSize) });
         hand.Add(new Image { Picture = content.HandIcon });
-        tutorial.Add(new TutorialPointer { Hand = hand, Fingertip = Icons.Fingertip(down: true) * GameContent.HandSize });
+        tutorial.Add(new TutorialPointer { Hand = hand, Fingertip = Icons.Fingertip(down: true) * ScreenArt.HandSize });
 
         // 5: messages over the board, under the panels
         var feedback = Group(scene, root, "feedback");
@@ -112,7 +113,6 @@ public static class GameScreen
         ui.WinWheel = ui.winpanle.Get<WheelBonus>();
         ui.FailWheel = ui.losspanle.Get<WheelBonus>();
 
-        ui.takeMoney = content.TakeMoney;
         ui.imageArrow = content.ImageArrow;
         ui.handMove = content.HandMove;
         var effect = scene.Create("Particaleffect");
@@ -140,16 +140,13 @@ public static class GameScreen
         return hint;
     }
 
-    /// <summary>Where a buy button's label and icon sit on its face; the offer look lifts both to make room for the price under them.</summary>
-    internal static readonly Vector2 BuyLabelAt = new(20, -8), BuyIconAt = new(-46, -8), OfferLift = new(0, -14);
-
     /// <summary>
     /// A buy button: its own image is the look's background, child 1 the look's label and child 2 the look's
     /// icon. Child 0 is the price label the interface manager keeps up to date, with a small coin before
     /// it; the price look says the price on its face, so it shows only under the offer, to say how far
     /// short the balance is.
     /// </summary>
-    private static Label BuyButton(Scene scene, SceneObject parent, string name, string priceName, Vector2 anchor, Vector2 offset, Action onPress, UiManager ui, GameContent content)
+    private static Label BuyButton(Scene scene, SceneObject parent, string name, string priceName, Vector2 anchor, Vector2 offset, Action onPress, UiManager ui, ScreenArt content)
     {
         var b = UiKit.Box(scene, parent, name, anchor, offset, new Vector2(150, 96), Rgba.White, 18);
         // The look's picture gives the face its colour.
@@ -164,8 +161,8 @@ public static class GameScreen
         priceCoin.Get<Image>()!.Picture = content.CoinIcon;
         price.Object.Active = false;
         // A little above the middle: the kind's caption runs along the bottom of the face.
-        UiKit.Text(scene, b, name + "Label", "160", 32, Rgba.White, Middle, BuyLabelAt, new Vector2(100, 44));
-        var icon = UiKit.Box(scene, b, name + "Icon", Middle, BuyIconAt, new Vector2(38, 38), Rgba.White, 0);
+        UiKit.Text(scene, b, name + "Label", "160", 32, Rgba.White, Middle, UiManager.BuyLabelAt, new Vector2(100, 44));
+        var icon = UiKit.Box(scene, b, name + "Icon", Middle, UiManager.BuyIconAt, new Vector2(38, 38), Rgba.White, 0);
         icon.Get<Image>()!.Picture = content.CoinIcon;
         return price;
     }
@@ -179,7 +176,7 @@ public static class GameScreen
         return panel;
     }
 
-    private static void BuildSettings(Scene scene, SceneObject root, UiManager ui, GameContent content)
+    private static void BuildSettings(Scene scene, SceneObject root, UiManager ui, ScreenArt content)
     {
         ui.setting = Panel(scene, root, "setting", new Vector2(420, 360), "Settings", out var box);
         ui.toggleSound = ToggleRow(scene, box, "toggleSound", "Sound", new Vector2(0, 116), content.SoundOnIcon, content.SoundOffIcon);
@@ -214,7 +211,7 @@ public static class GameScreen
         return toggle;
     }
 
-    private static void BuildCards(Scene scene, SceneObject root, UiManager ui, GameContent content)
+    private static void BuildCards(Scene scene, SceneObject root, UiManager ui, ScreenArt content)
     {
         ui.myCard = Panel(scene, root, "myCard", new Vector2(500, 760), "Cards", out var box);
         var dinoTab = UiKit.ButtonBox(scene, box, "cardDinoTab", "Dinosaurs", Top, new Vector2(-110, 105), new Vector2(200, 54), UiKit.Leaf, ui.CardDino, 26);
@@ -245,7 +242,7 @@ public static class GameScreen
         page.Add(new UiElement { Anchor = Top, Offset = new Vector2(0, 416), Size = new Vector2(480, 560) });
         const int Columns = 3;
         var cardSize = new Vector2(140, 168);
-        var portraitSize = new Vector2(GameContent.PortraitSize);
+        var portraitSize = new Vector2(ScreenArt.PortraitSize);
         for (int i = 0; i < count; i++)
         {
             int row = i / Columns, column = i % Columns;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Fangfire.Game.Ads;
 using Fangfire.Game.Audio;
+using Fangfire.Game.Battle.Fighters;
 using Fangfire.Game.Battle;
 using Fangfire.Game.Levels;
 using Fangfire.Game.Startup;
@@ -16,22 +17,22 @@ public static class HomeScene
     public static void Build(Scene scene)
     {
         var host = scene.Host;
-        var content = GameContent.For(host);
+        var fighters = FighterSet.For(host);
         scene.Background = new Rgba(0.35f, 0.62f, 0.9f);
-        Sounds.AddPlayer(scene, content);
+        Sounds.AddPlayer(scene);
         var cameraObject = scene.Create("Main Camera");
         cameraObject.Tag = "MainCamera";
         cameraObject.Add(new Camera { FieldOfView = 45f }).LookAt(new Vector3(0, 2.2f, -6.5f), new Vector3(0, 0.9f, 0));
         var ground = scene.Create("ground");
         ground.Add(new Shape { Kind = ShapeKind.Cylinder, Size = new Vector3(5, 0.2f, 5), Offset = new Vector3(0, -0.1f, 0), Color = new Rgba(0.45f, 0.68f, 0.35f) });
         // Content without fighters (a served bundle set that lacks them) leaves the stage empty.
-        if (content.Dinos.Length > 0)
+        if (fighters.Dinos.Length > 0)
         {
-            StripBehaviour(scene.Spawn(content.Dinos[Math.Min(2, content.Dinos.Length - 1)], new Vector3(-0.9f, 0, 0), Quaternion.CreateFromAxisAngle(Axes.Up, MathF.PI * 0.85f)));
+            StripBehaviour(scene.Spawn(fighters.Dinos[Math.Min(2, fighters.Dinos.Length - 1)], new Vector3(-0.9f, 0, 0), Quaternion.CreateFromAxisAngle(Axes.Up, MathF.PI * 0.85f)));
         }
-        if (content.Humans.Length > 0)
+        if (fighters.Humans.Length > 0)
         {
-            StripBehaviour(scene.Spawn(content.Humans[Math.Min(2, content.Humans.Length - 1)], new Vector3(1.0f, 0, 0.2f), Quaternion.CreateFromAxisAngle(Axes.Up, MathF.PI * 1.15f)));
+            StripBehaviour(scene.Spawn(fighters.Humans[Math.Min(2, fighters.Humans.Length - 1)], new Vector3(1.0f, 0, 0.2f), Quaternion.CreateFromAxisAngle(Axes.Up, MathF.PI * 1.15f)));
         }
 
         var prefs = host.Preferences;

@@ -1,21 +1,20 @@
 using System.Globalization;
 using System.Text.Json;
-using Fangfire.Game.Startup;
 using Fangfire.Platform;
 
 namespace Fangfire.Game.Battle.Fighters;
 
 /// <summary>
 /// The two fighter ladders read from fighters.json in the content bundles. A broken entry costs one error
-/// line and is left out, so one typo in the data never takes the whole roster down.
+/// line and is left out, so one typo in the data never takes the whole ladder down.
 /// </summary>
-public sealed class FighterRoster
+public sealed class FighterLadders
 {
     public const string FileName = "fighters.json";
 
     private readonly Dictionary<string, FighterStats> _byMesh;
 
-    private FighterRoster(List<FighterStats> dinos, List<FighterStats> humans)
+    private FighterLadders(List<FighterStats> dinos, List<FighterStats> humans)
     {
         Dinos = dinos;
         Humans = humans;
@@ -31,14 +30,14 @@ public sealed class FighterRoster
     /// <summary>The tier with this exact mesh name, or null.</summary>
     public FighterStats? Find(string meshName) => _byMesh.GetValueOrDefault(meshName);
 
-    /// <summary>A roster with no fighters, for content that lacks its fighters.json.</summary>
-    public static FighterRoster Empty { get; } = new([], []);
+    /// <summary>Ladders with no fighters, for content that lacks its fighters.json.</summary>
+    public static FighterLadders Empty { get; } = new([], []);
 
     /// <summary>
     /// Reads <c>{"fighters":[{"mesh","name","kind","tier","maxHealth","damage","power"|"bulletTime","popupDame"}, ...]}</c>.
     /// "cardHealth" and "cardDamage" are optional and default to the fighting numbers.
     /// </summary>
-    public static FighterRoster Parse(string json, string sourceName, Log log)
+    public static FighterLadders Parse(string json, string sourceName, Log log)
     {
         ArgumentNullException.ThrowIfNull(json);
         ArgumentNullException.ThrowIfNull(log);
@@ -47,27 +46,27 @@ public sealed class FighterRoster
         JsonElement root;
         try
         {
-            root = JsonSerializer.Deserialize(json, GameJson.Authored.JsonElement);
+            root = JsonSerializer.Deserialize(json, FighterJson.Default.JsonElement);
         }
         catch (JsonException ex)
         {
             log.Error($"{sourceName}: not valid JSON ({ex.Message}); no fighters loaded");
-            return new FighterRoster(dinos, humans);
+            return new FighterLadders(dinos, humans);
         }
 
         {
-            var list = root.ValueKind == JsonValueKind.Object ? root.Deserialize(GameJson.Authored.FighterFile)!.Fighters : default;
+            var list = root.ValueKind == JsonValueKind.Object ? root.Deserialize(FighterJson.Default.FighterFile)!.Fighters : default;
             if (list.ValueKind != JsonValueKind.Array)
             {
                 log.Error($"{sourceName}: expected an object with a \"fighters\" array; no fighters loaded");
-                return new FighterRoster(dinos, humans);
+                return new FighterLadders(dinos, humans);
             }
 
             var seen = new HashSet<string>(StringComparer.Ordinal);
             int index = 0;
             foreach (var element in list.EnumerateArray())
             {
-                var entry = element.ValueKind == JsonValueKind.Object ? element.Deserialize(GameJson.Authored.FighterEntry) : null;
+                var entry = element.ValueKind == JsonValueKind.Object ? element.Deserialize(FighterJson.Default.FighterEntry) : null;
                 string label = Label(entry, index);
                 if (!TryRead(entry, out var stats, out string? problem))
                 {
@@ -96,7 +95,7 @@ public sealed class FighterRoster
 
         dinos.Sort((a, b) => a.Tier.CompareTo(b.Tier));
         humans.Sort((a, b) => a.Tier.CompareTo(b.Tier));
-        return new FighterRoster(dinos, humans);
+        return new FighterLadders(dinos, humans);
     }
 
     private static string Label(FighterEntry? entry, int index) =>

@@ -1,10 +1,10 @@
-namespace Fangfire.Game.Ui;
+namespace Fangfire.Game.Levels;
 
 /// <summary>
 /// Arithmetic for saved numbers (coins, prices, levels) that saturates at the ends of a 32-bit value
 /// instead of wrapping around.
 /// </summary>
-public static class Coins
+public static class Saturating
 {
     public static int Add(int a, int b) => Clamp((long)a + b);
 
