@@ -4,7 +4,6 @@ using Fangfire.Game.Board;
 using Fangfire.Game.Levels;
 using Fangfire.Game.Startup;
 using Fangfire.Game.Ui;
-using Fangfire.Game;
 using Fangfire.Platform;
 
 namespace Fangfire.Bench;

@@ -2,7 +2,6 @@ using Fangfire.Cli;
 using Fangfire.Game.Levels;
 using Fangfire.Game.Startup;
 using Fangfire.Game.Ui;
-using Fangfire.Game;
 using Fangfire.Launch;
 using Fangfire.Platform;
 

@@ -184,7 +184,7 @@ public class BattleStartTests
     [InlineData("atackButton", 1)]
     public void Either_attack_button_moves_the_camera_locks_the_board_saves_it_and_starts_the_battle(string button, int levelString)
     {
-        using var run = new GameRun(p =>
+        using var run = new HeadlessGame(p =>
         {
             p.SetInt("LevelString", levelString);
             p.SetString("Plane13", "m1");
@@ -216,7 +216,7 @@ public class BattleStartTests
     [Fact]
     public void A_strong_board_wins_level_record_0_and_the_win_screen_shows_the_coins_earned()
     {
-        using var run = new GameRun(p =>
+        using var run = new HeadlessGame(p =>
         {
             p.SetInt("LevelString", 3);
             p.SetInt("Level", 0);
@@ -229,7 +229,7 @@ public class BattleStartTests
         Assert.All(run.Scene.Objects.Where(o => o.Name == "healthBar"), b => Assert.NotNull(b.Get<HealthFollow>()));
 
         run.Press("attackbutton");
-        Assert.True(run.Host.RunUntil(() => run.Bots.over, 61 * 30));
+        Assert.True(run.Host.RunUntil(() => run.Bots.over, GameHost.FrameRate * 30));
 
         Assert.Equal("Untagged", enemy.Tag);
         Assert.Empty(run.Bots.enemybots);
@@ -247,7 +247,7 @@ public class BattleStartTests
     [Fact]
     public void The_particle_effect_outlives_the_level_and_a_reloaded_level_s_copy_removes_itself()
     {
-        using var run = new GameRun(p => p.SetInt("LevelString", 3));
+        using var run = new HeadlessGame(p => p.SetInt("LevelString", 3));
         var first = Particaleffect.instance!;
         Assert.True(first.Object.SurvivesSceneLoads);
 

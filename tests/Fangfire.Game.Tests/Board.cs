@@ -83,7 +83,7 @@ public sealed class Board : IDisposable
 
     // ---- battles ----
 
-    public void Seconds(double s) => Host.RunFrames((int)Math.Round(s * 61));
+    public void Seconds(double s) => Host.RunFrames((int)Math.Round(s * GameHost.FrameRate));
 
     /// <summary>Copies a fighter template into the scene with its side tag; it registers in the next frame.</summary>
     public SceneObject Enter(SceneObject template, Vector3 at, string tag = "playerdino")

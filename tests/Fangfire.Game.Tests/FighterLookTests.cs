@@ -11,7 +11,7 @@ public class FighterLookTests
 {
     private const string TwoEnemies = """{"level":[{"stage":1,"enemys":[{"pos":0,"id":"m1"},{"pos":1,"id":"s1"}]}]}""";
 
-    private static GameRun Level() => new(p =>
+    private static HeadlessGame Level() => new(p =>
     {
         p.SetInt("LevelString", 3);
         p.SetString("Plane13", "m1");
@@ -129,7 +129,7 @@ public class FighterLookTests
     [MemberData(nameof(Misses))]
     public void A_shot_that_misses_ends_at_the_edge_of_the_field_in_sight_below_the_top_bar(int layer, float heading)
     {
-        using var run = new GameRun(p => p.SetInt("LevelString", 3), levels: """{"level":[{"stage":1,"enemys":[]}]}""");
+        using var run = new HeadlessGame(p => p.SetInt("LevelString", 3), levels: """{"level":[{"stage":1,"enemys":[]}]}""");
         var template = FighterSet.For(run.Host).Humans[0].Get<Human>()!.bullet!;
         var start = new System.Numerics.Vector3(0, 0.8f, layer == GameLayers.PlayerShot ? -2.2f : 2.2f);
         var shot = run.Scene.Spawn(template, start, System.Numerics.Quaternion.CreateFromAxisAngle(Axes.Up, heading * MathF.PI / 180f));
@@ -143,7 +143,7 @@ public class FighterLookTests
             frames++;
         }
 
-        Assert.True(frames < 2.5 * 61, $"flew {frames} frames to {last}");
+        Assert.True(frames < 2.5 * GameHost.FrameRate, $"flew {frames} frames to {last}");
         var onScreen = run.Scene.MainCamera!.WorldToScreen(last);
         var topBar = run.Named("levelnumber").Get<UiElement>()!.Rect;
         Assert.InRange(onScreen.X, 0, Viewport.ReferenceWidth);

@@ -41,7 +41,7 @@ public class PickTests
     [MemberData(nameof(Cells))]
     public void A_press_on_a_fighter_where_it_is_drawn_in_front_lifts_that_fighter(int windowWidth, int windowHeight, int k)
     {
-        using var run = new GameRun(p =>
+        using var run = new HeadlessGame(p =>
         {
             p.SetInt("LevelString", 3);
             for (int c = 1; c <= PrefKeys.BoardCells; c++) p.SetString(PrefKeys.Plane(c), Layout[c - 1]);
@@ -96,7 +96,7 @@ public class PickTests
     [Fact]
     public void The_state_shows_where_each_fighter_and_cell_is_on_screen()
     {
-        using var run = new GameRun(p =>
+        using var run = new HeadlessGame(p =>
         {
             p.SetInt("LevelString", 3);
             for (int c = 1; c <= PrefKeys.BoardCells; c++) p.SetString(PrefKeys.Plane(c), Layout[c - 1]);

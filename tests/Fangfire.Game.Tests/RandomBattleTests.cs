@@ -62,7 +62,7 @@ public class RandomBattleTests(ITestOutputHelper output)
         {
             if (record is not null && SaveSystem.Intance is { } save) save.textJson = record;
         };
-        int frames = (int)(DecidedWithin * 61);
+        int frames = (int)(DecidedWithin * GameHost.FrameRate);
         var undecided = new List<string>();
         var outcomes = new int[3];
         for (int seed = first; seed < end; seed++)

@@ -20,7 +20,7 @@ public sealed class StartupRun : IDisposable
     {
         Log = new Log(TextWriter.Null, Time) { Capture = true };
         Host = new GameHost(new Preferences(null, Log), Log);
-        LoadedScenes.Host = Host;
+        SingletonHost.Host = Host;
         Host.Content.ManifestAddress = Server.Url(ManifestPath);
         Host.Content.Cache = new BundleCache(Path.Combine(_dir, "cache"));
         Host.Scenes.Register(GameScenes.Loading, LoadingScene.Build);

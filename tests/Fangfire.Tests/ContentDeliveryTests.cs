@@ -81,7 +81,7 @@ public sealed class ContentDeliveryTests : IDisposable
         Assert.Equal("Loading", Dump("loading.json").GetProperty("scene").GetString());
         Assert.True(Dump("loading.json").GetProperty("ui").GetProperty("loadingBar").GetProperty("shown").GetBoolean());
         // Two shipped bundles: 2 s, then 1 s for each, then 0.1 s.
-        Assert.InRange(Dump("home.json").GetProperty("time").GetDouble(), 4.1, 4.1 + 2.0 / 61);
+        Assert.InRange(Dump("home.json").GetProperty("time").GetDouble(), 4.1, 4.1 + 2.0 / GameHost.FrameRate);
     }
 
     [Fact]

@@ -1,6 +1,5 @@
 using Fangfire.Automation;
 using Fangfire.Game.Startup;
-using Fangfire.Game;
 using Fangfire.Launch;
 using Fangfire.Platform;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Fangfire.Automation;
 using Fangfire.Game.Startup;
-using Fangfire.Game;
 using Fangfire.Platform;
 
 namespace Fangfire.Tests;

@@ -1,7 +1,6 @@
 using Fangfire.Automation;
 using Fangfire.Game.Levels;
 using Fangfire.Game.Startup;
-using Fangfire.Game;
 using Fangfire.Launch;
 using Fangfire.Platform;
 

@@ -4,7 +4,6 @@ using Fangfire.Game.Board;
 using Fangfire.Game.Levels;
 using Fangfire.Game.Startup;
 using Fangfire.Game.Ui;
-using Fangfire.Game;
 using Fangfire.Launch;
 using Fangfire.Platform;
 
@@ -27,7 +26,7 @@ public sealed class WarmupTests
 
         Warmup.Run(host, log);
 
-        Assert.Same(host, LoadedScenes.Host);
+        Assert.Same(host, SingletonHost.Host);
         Assert.Contains(log.Captured, e => e.Level == LogLevel.Information && e.Message.StartsWith("Warm-up: the game's code ran once in", StringComparison.Ordinal));
         Assert.DoesNotContain(log.Captured, e => e.Level != LogLevel.Information);
         // Nothing of the warm-up's own game reached the real run's preferences.

@@ -3,7 +3,6 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text;
 using Fangfire.Game.Startup;
-using Fangfire.Game;
 using FsCheck.Fluent;
 using FsCheck;
 

@@ -1,5 +1,4 @@
 using Fangfire.Game.Audio;
-using Fangfire.Game;
 
 namespace Fangfire.SoundCheck;
 

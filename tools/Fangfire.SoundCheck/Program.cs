@@ -1,6 +1,5 @@
 using System.Globalization;
 using Fangfire.Game.Audio;
-using Fangfire.Game;
 using Fangfire.Platform;
 
 namespace Fangfire.SoundCheck;

@@ -50,7 +50,10 @@ public sealed class SaveSystem : Component
         _ => null,
     };
 
-    /// <summary>Writes the board record: for each cell in save order, its occupant's mesh name or "".</summary>
+    /// <summary>
+    /// Writes the board record, whatever its given name says: for each cell in save order, its occupant's mesh
+    /// name or "".
+    /// </summary>
     public void ReadFilePlayer()
     {
         var prefs = Host.Preferences;

@@ -17,7 +17,7 @@ public static class GameScenes
 
     public static void Register(GameHost host)
     {
-        LoadedScenes.Host = host;
+        SingletonHost.Host = host;
         host.Scenes.Register(Loading, LoadingScene.Build);
         host.Scenes.Register(Home, HomeScene.Build, fromBundle: true);
         host.Scenes.Register(Level, LevelScene.Build, fromBundle: true);

@@ -24,7 +24,7 @@ public abstract class singleTon<T> : Component
             if (m_instance is not { IsAlive: true })
             {
                 // Adding the component runs its creation hook at once, which registers it.
-                var holder = LoadedScenes.Current.Create(typeof(T).Name);
+                var holder = SingletonHost.Current.Create(typeof(T).Name);
                 m_instance = holder.Add<T>();
             }
             return m_instance;

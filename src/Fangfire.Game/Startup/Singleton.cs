@@ -27,7 +27,7 @@ public abstract class Singleton<T> : Component
             {
                 if (_instance is not { IsAlive: true })
                 {
-                    var scene = LoadedScenes.Current;
+                    var scene = SingletonHost.Current;
                     _instance = scene.FirstOfType<T>();
                     if (_instance is null && scene.CountOfType<T>() <= 1)
                     {

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Fangfire.Game.Board;
-using Fangfire.Game;
 using Fangfire.Platform;
 
 namespace Fangfire.Automation;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Fangfire.Game.Startup;
-using Fangfire.Game;
 using Fangfire.Platform;
 
 namespace Fangfire.Automation;

@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text.Json.Serialization;
 using System.Text.Json;
 using Fangfire.Game.Startup;
-using Fangfire.Game;
 using Fangfire.Platform;
 
 namespace Fangfire.Automation;

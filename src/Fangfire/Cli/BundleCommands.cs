@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text.Json;
 using Fangfire.Game.Startup;
-using Fangfire.Game;
 using Fangfire.Platform;
 
 namespace Fangfire.Cli;

@@ -3,7 +3,6 @@ using System.Text.Json.Serialization;
 using System.Text.Json;
 using Fangfire.Automation;
 using Fangfire.Game.Startup;
-using Fangfire.Game;
 
 namespace Fangfire;
 

@@ -9,12 +9,12 @@ using Fangfire.Platform;
 namespace Fangfire.Game.Tests;
 
 /// <summary>The real game scenes on a headless host with the shipped bundles loaded, opened at "Level 1" (or another scene) with seeded preferences.</summary>
-public sealed class GameRun : IDisposable
+public sealed class HeadlessGame : IDisposable
 {
     /// <param name="levels">A level text of the test's own in place of the shipped one.</param>
     /// <param name="store">The store stand-in switched on, so the shop button shows.</param>
     /// <param name="audio">Where the run's sound goes (none heard by default).</param>
-    public GameRun(Action<Preferences>? seed = null, string scene = GameScenes.Level, string? prefsPath = null, string? levels = null, bool store = false, IAudioOutput? audio = null)
+    public HeadlessGame(Action<Preferences>? seed = null, string scene = GameScenes.Level, string? prefsPath = null, string? levels = null, bool store = false, IAudioOutput? audio = null)
     {
         Log = new Log(TextWriter.Null) { Capture = true };
         Prefs = new Preferences(prefsPath, Log);
@@ -53,7 +53,7 @@ public sealed class GameRun : IDisposable
         Host.RunFrames(1);
     }
 
-    public void Seconds(double s) => Host.RunFrames((int)Math.Round(s * 61));
+    public void Seconds(double s) => Host.RunFrames((int)Math.Round(s * GameHost.FrameRate));
 
     /// <summary>
     /// A player's drag: down on the fighter of cell <paramref name="from"/> (at its body, above the cell),

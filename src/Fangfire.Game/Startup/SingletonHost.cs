@@ -7,7 +7,7 @@ namespace Fangfire.Game.Startup;
 /// game's scenes are registered. The game keeps this, like its other class-wide instance fields; the
 /// engine keeps no such state.
 /// </summary>
-public static class LoadedScenes
+public static class SingletonHost
 {
     public static GameHost? Host { get; set; }
 
