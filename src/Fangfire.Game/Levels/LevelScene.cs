@@ -4,7 +4,6 @@ using Fangfire.Game.Audio;
 using Fangfire.Game.Battle.Fighters;
 using Fangfire.Game.Battle;
 using Fangfire.Game.Board;
-using Fangfire.Game.Startup;
 using Fangfire.Game.Ui.Screens;
 using Fangfire.Platform;
 
