@@ -4,7 +4,6 @@ using Fangfire.Game.Battle.Fighters;
 using Fangfire.Game.Battle;
 using Fangfire.Game.Board;
 using Fangfire.Game.Levels;
-using Fangfire.Game.Startup;
 using Fangfire.Platform;
 
 namespace Fangfire.Game.Tests;

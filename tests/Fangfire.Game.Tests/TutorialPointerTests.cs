@@ -1,4 +1,3 @@
-using Fangfire.Game.Startup;
 using Fangfire.Game.Ui.Screens;
 using Fangfire.Game.Ui;
 using Fangfire.Platform;

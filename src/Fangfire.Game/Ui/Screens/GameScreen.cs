@@ -1,6 +1,5 @@
 using System.Numerics;
 using Fangfire.Game.Battle;
-using Fangfire.Game.Startup;
 using Fangfire.Game.Ui.Kit;
 using Fangfire.Platform;
 
