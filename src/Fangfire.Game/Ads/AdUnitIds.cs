@@ -1,6 +1,5 @@
 
 
-
 namespace Fangfire.Game.Ads;
 
 /// <summary>

@@ -1,5 +1,4 @@
 using Fangfire.Game.Startup;
-using Fangfire.Platform;
 
 namespace Fangfire.Game.Ads;
 

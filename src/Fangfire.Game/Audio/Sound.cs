@@ -1,5 +1,3 @@
-using Fangfire.Platform;
-
 namespace Fangfire.Game.Audio;
 
 /// <summary>One entry of the sound table: a named clip with its base volume and pitch and their random spread.</summary>

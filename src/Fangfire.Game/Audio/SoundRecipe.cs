@@ -1,5 +1,3 @@
-using Fangfire.Platform;
-
 namespace Fangfire.Game.Audio;
 
 /// <summary>One entry of the sound table: a named clip and how the sound player plays it.</summary>

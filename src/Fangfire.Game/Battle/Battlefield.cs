@@ -1,5 +1,4 @@
 using Fangfire.Game.Ui;
-using Fangfire.Platform;
 
 namespace Fangfire.Game.Battle;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Fangfire.Game.Board;
 using Fangfire.Game.Levels;
 using Fangfire.Game.Ui;
-using Fangfire.Platform;
 
 namespace Fangfire.Game.Battle;
 

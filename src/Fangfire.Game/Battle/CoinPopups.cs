@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Fangfire.Game.Ui.Kit;
 using Fangfire.Game.Levels;
-using Fangfire.Platform;
 
 namespace Fangfire.Game.Battle;
 

@@ -1,5 +1,3 @@
-using Fangfire.Platform;
-
 namespace Fangfire.Game.Battle;
 
 /// <summary>Receives the shooting animation's event for the soldier above it; the projectile itself comes from the soldier's shot timer.</summary>

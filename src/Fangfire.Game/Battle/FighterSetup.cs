@@ -1,6 +1,5 @@
 using System.Numerics;
 using Fangfire.Game.Board;
-using Fangfire.Platform;
 
 namespace Fangfire.Game.Battle;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Fangfire.Platform;
 
 namespace Fangfire.Game.Battle;
 

@@ -1,7 +1,6 @@
 using Fangfire.Game.Audio;
 using Fangfire.Game.Levels;
 using Fangfire.Game.Ui;
-using Fangfire.Platform;
 
 namespace Fangfire.Game.Battle;
 

@@ -1,5 +1,3 @@
-using Fangfire.Platform;
-
 namespace Fangfire.Game.Board;
 
 /// <summary>A fighter's identity is its mesh name: the name of the first active mesh part in its hierarchy.</summary>

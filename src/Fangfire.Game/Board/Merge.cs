@@ -4,7 +4,6 @@ using Fangfire.Game.Audio;
 using Fangfire.Game.Battle;
 using Fangfire.Game.Levels;
 using Fangfire.Game.Ui;
-using Fangfire.Platform;
 
 namespace Fangfire.Game.Board;
 

@@ -1,5 +1,4 @@
 using Fangfire.Game.Battle;
-using Fangfire.Platform;
 
 namespace Fangfire.Game.Board;
 

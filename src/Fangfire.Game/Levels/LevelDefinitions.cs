@@ -1,5 +1,3 @@
-using Fangfire.Platform;
-
 namespace Fangfire.Game.Levels;
 
 /// <summary>The run's level text: a text registered before the first scene (a test's own) wins over the loaded bundles' levels.json.</summary>

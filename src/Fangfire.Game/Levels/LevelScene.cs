@@ -5,7 +5,6 @@ using Fangfire.Game.Battle.Fighters;
 using Fangfire.Game.Battle;
 using Fangfire.Game.Board;
 using Fangfire.Game.Ui.Screens;
-using Fangfire.Platform;
 
 namespace Fangfire.Game.Levels;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
-using Fangfire.Platform;
 
 namespace Fangfire.Game.Levels;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
 using Fangfire.Game.Board;
-using Fangfire.Platform;
 
 namespace Fangfire.Game.Levels;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Fangfire.Platform;
 
 namespace Fangfire.Game.Startup;
 

@@ -1,6 +1,5 @@
 using Fangfire.Game.Levels;
 using Fangfire.Game.Ui.Screens;
-using Fangfire.Platform;
 
 namespace Fangfire.Game.Startup;
 

@@ -3,7 +3,6 @@ using Fangfire.Game.Battle;
 using Fangfire.Game.Board;
 using Fangfire.Game.Levels;
 using Fangfire.Game.Ui;
-using Fangfire.Platform;
 
 namespace Fangfire.Game.Startup;
 

@@ -4,7 +4,6 @@ using Fangfire.Game.Battle.Fighters;
 using Fangfire.Game.Board;
 using Fangfire.Game.Levels;
 using Fangfire.Game.Ui.Screens;
-using Fangfire.Platform;
 
 namespace Fangfire.Game.Startup;
 

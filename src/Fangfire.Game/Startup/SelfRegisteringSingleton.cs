@@ -1,5 +1,4 @@
 // singleTon<T>. The file is not named after it: that name differs from Singleton.cs only in case.
-using Fangfire.Platform;
 
 namespace Fangfire.Game.Startup;
 

@@ -1,5 +1,3 @@
-using Fangfire.Platform;
-
 namespace Fangfire.Game.Startup;
 
 /// <summary>A marker of the loading scene's start-up objects; it does nothing.</summary>

@@ -1,5 +1,3 @@
-using Fangfire.Platform;
-
 namespace Fangfire.Game.Ui;
 
 /// <summary>Shows the running balance in plain digits (in the shop too), and grants the shop's coin packs.</summary>

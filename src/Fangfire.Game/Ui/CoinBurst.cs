@@ -1,6 +1,5 @@
 using System.Numerics;
 using Fangfire.Game.Levels;
-using Fangfire.Platform;
 
 namespace Fangfire.Game.Ui;
 

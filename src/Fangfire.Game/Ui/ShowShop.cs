@@ -1,5 +1,3 @@
-using Fangfire.Platform;
-
 namespace Fangfire.Game.Ui;
 
 /// <summary>Shows the shop button once the store reports a product that can be bought.</summary>

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Fangfire.Game.Battle;
 using Fangfire.Game.Levels;
-using Fangfire.Platform;
 
 namespace Fangfire.Game.Ui;
 

@@ -3,7 +3,6 @@ using Fangfire.Game.Audio;
 using Fangfire.Game.Battle;
 using Fangfire.Game.Board;
 using Fangfire.Game.Levels;
-using Fangfire.Platform;
 
 namespace Fangfire.Game.Ui;
 

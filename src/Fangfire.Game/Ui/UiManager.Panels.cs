@@ -1,7 +1,6 @@
 using Fangfire.Game.Audio;
 using Fangfire.Game.Battle;
 using Fangfire.Game.Levels;
-using Fangfire.Platform;
 
 namespace Fangfire.Game.Ui;
 

@@ -1,6 +1,5 @@
 using Fangfire.Game.Audio;
 using Fangfire.Game.Levels;
-using Fangfire.Platform;
 
 namespace Fangfire.Game.Ui;
 

@@ -1,6 +1,5 @@
 using Fangfire.Game.Levels;
 using Fangfire.Game.Startup;
-using Fangfire.Platform;
 
 namespace Fangfire.Game.Ui;
 

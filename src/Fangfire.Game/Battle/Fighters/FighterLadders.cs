@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Fangfire.Platform;
 
 namespace Fangfire.Game.Battle.Fighters;
 

@@ -1,5 +1,4 @@
 using Fangfire.Game.Board;
-using Fangfire.Platform;
 
 namespace Fangfire.Game.Battle.Fighters;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Fangfire.Game.Audio;
-using Fangfire.Platform;
 
 namespace Fangfire.Game.Ui.Kit;
 

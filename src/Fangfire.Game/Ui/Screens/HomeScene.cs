@@ -7,7 +7,6 @@ using Fangfire.Game.Battle;
 using Fangfire.Game.Levels;
 using Fangfire.Game.Startup;
 using Fangfire.Game.Ui.Kit;
-using Fangfire.Platform;
 
 namespace Fangfire.Game.Ui.Screens;
 

@@ -1,5 +1,4 @@
 using Fangfire.Game.Ui.Kit;
-using Fangfire.Platform;
 
 namespace Fangfire.Game.Ui.Screens;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Fangfire.Game.Battle.Fighters;
 using Fangfire.Game.Ui.Kit;
-using Fangfire.Platform;
 
 namespace Fangfire.Game.Ui.Screens;
 
