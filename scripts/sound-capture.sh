@@ -62,8 +62,8 @@ cleanup
 pids=()
 trap - EXIT
 
-dotnet build bench/Fangfire.SoundCheck -c Release -v q >/dev/null
-checker=bench/Fangfire.SoundCheck/bin/Release/net10.0/Fangfire.SoundCheck.dll
+dotnet build tools/Fangfire.SoundCheck -c Release -v q >/dev/null
+checker=tools/Fangfire.SoundCheck/bin/Release/net10.0/Fangfire.SoundCheck.dll
 dotnet "$checker" capture "$out/capture.raw" ${SOUNDS:+--sounds "$SOUNDS"} >"$out/capture.md"
 dotnet "$checker" clips ${SOUNDS:+--sounds "$SOUNDS"} >"$out/clips.md"
 echo "sound-capture: $out/capture.md, $out/clips.md" >&2

@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Runs every test project of the solution and ends with one line: N passed, N failed, N skipped.
 # The game's tests run in shards, separate processes at once (see below).
-# The bench/ projects of the solution are built (not run) first; last, the Native AOT build plays one
+# The bench/ and tools/ projects of the solution are built (not run) first; last, the Native AOT build plays one
 # scripted run against the JIT build (scripts/aot-check.sh), counted as one more test.
 # Installs what the window tests need (a virtual X server, the GL libraries) when it is missing.
 # FANGFIRE_ARTIFACTS=DIR puts the build output there instead of bin/ and obj/ in the tree.
@@ -23,8 +23,8 @@ fi
 
 passed=0 failed=0 skipped=0 status=0
 
-# The benchmarks and the fuzz run are not part of the suite, but they must keep building.
-mapfile -t benches < <(grep -o 'Path="bench/[^"]*\.csproj"' Fangfire.slnx | sed 's/^Path="//; s/"$//')
+# The benchmarks, the fuzz run and the sound meter are not part of the suite, but they must keep building.
+mapfile -t benches < <(grep -oE 'Path="(bench|tools)/[^"]*\.csproj"' Fangfire.slnx | sed 's/^Path="//; s/"$//')
 for project in "${benches[@]}"; do
     echo "== build $project"
     if ! dotnet build "$project" "${artifacts[@]}" -nologo -v quiet </dev/null; then

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Fangfire.Game;
+using Fangfire.Game.Battle;
+using Fangfire.Game.Board;
+using Fangfire.Game.Levels;
+using Fangfire.Game.Startup;
+using Fangfire.Game.Ui;
 using Fangfire.Platform;
 
 namespace Fangfire.Bench;

@@ -1,5 +1,7 @@
 using Fangfire.Cli;
-using Fangfire.Game;
+using Fangfire.Game.Levels;
+using Fangfire.Game.Startup;
+using Fangfire.Game.Ui;
 using Fangfire.Launch;
 using Fangfire.Platform;
 

@@ -1,3 +1,6 @@
+using Fangfire.Game.Ads;
+using Fangfire.Game.Startup;
+using Fangfire.Game.Ui;
 using Fangfire.Platform;
 
 namespace Fangfire.Game.Tests;
@@ -14,18 +17,18 @@ public class AdsManagerTests
         "Rewarded ad failed to open full screen content with error : ", "Creating banner view", "Loading banner ad.", "Destroying banner view.",
     ];
 
-    private static List<string> AdsLines(GameRun run) =>
+    private static List<string> AdsLines(HeadlessGame run) =>
         run.Log.Captured.Select(e => e.Message).Where(m => ManagerLines.Any(m.StartsWith)).ToList();
 
-    private static List<LogEntry> AdsEntries(GameRun run) =>
+    private static List<LogEntry> AdsEntries(HeadlessGame run) =>
         run.Log.Captured.Where(e => ManagerLines.Any(e.Message.StartsWith)).ToList();
 
-    private static bool OverlayShown(GameRun run) => run.Scene.FindNamed("advertisement") is { ActiveInHierarchy: true };
+    private static bool OverlayShown(HeadlessGame run) => run.Scene.FindNamed("advertisement") is { ActiveInHierarchy: true };
 
     [Fact]
     public void At_start_it_asks_for_both_advertisements_at_once_sets_61_frames_and_registers_them_when_loaded()
     {
-        using var run = new GameRun();
+        using var run = new HeadlessGame();
 
         Assert.Equal(61, run.Host.Clock.TargetFrameRate);
         Assert.True(run.Host.Advertising.IsStarted);
@@ -44,7 +47,7 @@ public class AdsManagerTests
     [Fact]
     public void The_first_manager_lives_through_scene_loads_and_a_later_copy_removes_itself_without_a_call_or_a_line()
     {
-        using var run = new GameRun(scene: GameScenes.Home);
+        using var run = new HeadlessGame(scene: GameScenes.Home);
         var first = AdsManager.Instance!;
         run.Seconds(0.4);
         int lines = AdsLines(run).Count;
@@ -70,7 +73,7 @@ public class AdsManagerTests
     [Fact]
     public void An_interstitial_asked_for_too_early_loads_again_and_a_closed_one_is_let_go_before_the_next_loads()
     {
-        using var run = new GameRun();
+        using var run = new HeadlessGame();
         var ads = AdsManager.Instance!;
         run.Log.ClearCaptured();
 
@@ -98,7 +101,7 @@ public class AdsManagerTests
     [Fact]
     public void An_interstitial_that_fails_to_open_is_replaced()
     {
-        using var run = new GameRun();
+        using var run = new HeadlessGame();
         var ads = AdsManager.Instance!;
         run.Seconds(0.4);
         ads.ShowRewardedAd(() => { });
@@ -120,12 +123,12 @@ public class AdsManagerTests
     [Fact]
     public void Failed_rewarded_loads_each_ask_again_at_once_one_failure_a_frame_at_most_and_without_end()
     {
-        using var run = new GameRun();
+        using var run = new HeadlessGame();
         var ads = AdsManager.Instance!;
         run.Host.Advertising.AdFill = 0;
         run.Log.ClearCaptured();
         int most = 0;
-        for (int frame = 0; frame < 61 * 3; frame++)
+        for (int frame = 0; frame < GameHost.FrameRate * 3; frame++)
         {
             int before = Failures();
             run.Host.RunFrames(1);
@@ -159,7 +162,7 @@ public class AdsManagerTests
     [Fact]
     public void The_complete_method_runs_only_when_the_rewarded_advertisement_ran_to_its_end()
     {
-        using var run = new GameRun();
+        using var run = new HeadlessGame();
         var ads = AdsManager.Instance!;
         run.Seconds(0.4);
         int rewards = 0;
@@ -185,7 +188,7 @@ public class AdsManagerTests
     [Fact]
     public void The_banner_is_made_once_loaded_on_each_ask_hidden_and_destroyed_with_the_manager()
     {
-        using var run = new GameRun();
+        using var run = new HeadlessGame();
         var ads = AdsManager.Instance!;
         run.Seconds(0.4);
         run.Log.ClearCaptured();
@@ -218,7 +221,7 @@ public class AdsManagerTests
     [InlineData(false)]
     public void A_purchase_with_too_few_coins_shows_the_interstitial_when_ready_and_grants_1000_coins_either_way(bool ready)
     {
-        using var run = new GameRun(p =>
+        using var run = new HeadlessGame(p =>
         {
             p.SetInt("LevelString", 3);
             p.SetInt("coinCurrent", 0);
@@ -252,7 +255,7 @@ public class AdsManagerTests
     [InlineData(false)]
     public void A_result_screen_offers_one_rewarded_advertisement_that_pays_the_wheel_bonus_once_watched(bool win)
     {
-        using var run = new GameRun(p =>
+        using var run = new HeadlessGame(p =>
         {
             p.SetInt("LevelString", 3);
             p.SetInt("Level", 2);
@@ -287,7 +290,7 @@ public class AdsManagerTests
     [Fact]
     public void Collect_closes_the_offer_and_a_reward_that_comes_after_its_screen_has_gone_pays_nothing()
     {
-        using var run = new GameRun(p =>
+        using var run = new HeadlessGame(p =>
         {
             p.SetInt("LevelString", 3);
             p.SetInt("Level", 2);
@@ -319,7 +322,7 @@ public class AdsManagerTests
     [Fact]
     public void Without_a_rewarded_advertisement_ready_the_result_screen_offers_none()
     {
-        using var run = new GameRun(p => p.SetInt("LevelString", 3));
+        using var run = new HeadlessGame(p => p.SetInt("LevelString", 3));
         run.Host.Advertising.AdFill = 0;
         run.Ui.won();
         run.Seconds(0.7);

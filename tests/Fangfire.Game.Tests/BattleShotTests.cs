@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fangfire.Game.Battle;
 using Fangfire.Platform;
 
 namespace Fangfire.Game.Tests;
@@ -196,7 +197,7 @@ public class BattleShotTests
         board.Host.RunFrames(1);
         board.Bots.attack();
 
-        Assert.True(board.Host.RunUntil(() => board.Bots.over, 61 * 10));
+        Assert.True(board.Host.RunUntil(() => board.Bots.over, GameHost.FrameRate * 10));
         // Five projectiles of 20 against 100; each hit on the enemy paid its 3 coins.
         Assert.Equal("Untagged", enemy.Tag);
         Assert.Equal(15, board.Ui.coinBonus);
@@ -219,7 +220,7 @@ public class BattleShotTests
         board.Host.RunFrames(1);
         board.Bots.attack();
 
-        Assert.True(board.Host.RunUntil(() => board.Bots.over, 61 * 10));
+        Assert.True(board.Host.RunUntil(() => board.Bots.over, GameHost.FrameRate * 10));
         Assert.Equal("Untagged", player.Tag);
         Assert.Equal("Untagged", enemy.Tag);
         Assert.Single(board.Lines(LogLevel.Information), l => l == "aaaaaaaaaaaa");
@@ -228,14 +229,14 @@ public class BattleShotTests
     [Fact]
     public void On_the_real_level_a_mirrored_duel_of_two_riflemen_is_won()
     {
-        using var run = new GameRun(p =>
+        using var run = new HeadlessGame(p =>
         {
             p.SetInt("LevelString", 3);
             p.SetString("Plane14", "s1");
         }, levels: """{"level":[{"stage":0,"enemys":[{"pos":1,"id":"s1"}]}]}""");
         run.Ui.attack();
 
-        Assert.True(run.Host.RunUntil(() => run.Bots.over, 61 * 20));
+        Assert.True(run.Host.RunUntil(() => run.Bots.over, GameHost.FrameRate * 20));
         run.Seconds(0.7);
         Assert.True(run.Shown("winpanle"));
         Assert.False(run.Shown("losspanle"));
@@ -245,7 +246,7 @@ public class BattleShotTests
     public void A_level_whose_enemies_include_soldiers_is_lost_before_attack_when_the_board_is_empty()
     {
         // Level record 1 holds two enemy soldiers.
-        using var run = new GameRun(p =>
+        using var run = new HeadlessGame(p =>
         {
             p.SetInt("LevelString", 3);
             p.SetInt("Level", 1);

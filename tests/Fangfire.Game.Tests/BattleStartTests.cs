@@ -1,4 +1,8 @@
 using System.Numerics;
+using Fangfire.Game.Audio;
+using Fangfire.Game.Battle.Fighters;
+using Fangfire.Game.Battle;
+using Fangfire.Game.Startup;
 using Fangfire.Platform;
 
 namespace Fangfire.Game.Tests;
@@ -54,7 +58,7 @@ public class BattleStartTests
             foreach (var f in fighters.Where(f => f.IsAlive && f.Tag is "playerdino" or "enemydino"))
             {
                 var scanned = Combat.NearestByScan(board.Bots, f.Tag == "playerdino" ? "enemydino" : "playerdino", f.Position);
-                Assert.Same(scanned, Combat.OpponentOf(f, buffer));
+                Assert.Same(scanned, Combat.OpponentOf(Battlefield.Of(board.Scene), f, buffer));
                 compared++;
             }
         }
@@ -180,7 +184,7 @@ public class BattleStartTests
     [InlineData("atackButton", 1)]
     public void Either_attack_button_moves_the_camera_locks_the_board_saves_it_and_starts_the_battle(string button, int levelString)
     {
-        using var run = new GameRun(p =>
+        using var run = new HeadlessGame(p =>
         {
             p.SetInt("LevelString", levelString);
             p.SetString("Plane13", "m1");
@@ -212,7 +216,7 @@ public class BattleStartTests
     [Fact]
     public void A_strong_board_wins_level_record_0_and_the_win_screen_shows_the_coins_earned()
     {
-        using var run = new GameRun(p =>
+        using var run = new HeadlessGame(p =>
         {
             p.SetInt("LevelString", 3);
             p.SetInt("Level", 0);
@@ -225,14 +229,14 @@ public class BattleStartTests
         Assert.All(run.Scene.Objects.Where(o => o.Name == "healthBar"), b => Assert.NotNull(b.Get<HealthFollow>()));
 
         run.Press("attackbutton");
-        Assert.True(run.Host.RunUntil(() => run.Bots.over, 61 * 30));
+        Assert.True(run.Host.RunUntil(() => run.Bots.over, GameHost.FrameRate * 30));
 
         Assert.Equal("Untagged", enemy.Tag);
         Assert.Empty(run.Bots.enemybots);
         Assert.Equal(3, run.Bots.playerbots.Count);
         Assert.True(run.Ui.coinBonus > 0);
         // Every coin came from a strike of the Hornheads, each paying its own coins.
-        int strike = FighterRoster.Parse(Shipped.Text(FighterRoster.FileName), FighterRoster.FileName, new Log(TextWriter.Null)).Find("m4")!.PopupDame;
+        int strike = FighterLadders.Parse(Shipped.Text(FighterLadders.FileName), FighterLadders.FileName, new Log(TextWriter.Null)).Find("m4")!.PopupDame;
         Assert.Equal(0, run.Ui.coinBonus % strike);
         run.Seconds(0.7);
         Assert.True(run.Shown("winpanle"));
@@ -243,7 +247,7 @@ public class BattleStartTests
     [Fact]
     public void The_particle_effect_outlives_the_level_and_a_reloaded_level_s_copy_removes_itself()
     {
-        using var run = new GameRun(p => p.SetInt("LevelString", 3));
+        using var run = new HeadlessGame(p => p.SetInt("LevelString", 3));
         var first = Particaleffect.instance!;
         Assert.True(first.Object.SurvivesSceneLoads);
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Fangfire.Game.Battle;
+using Fangfire.Game.Levels;
 using Fangfire.Platform;
 
 namespace Fangfire.Game.Tests;
@@ -277,7 +279,7 @@ public class BattleTests
     [InlineData(false, "m3")]
     public void Two_mirrored_dinosaurs_fell_each_other_in_one_exchange_whichever_was_made_first(bool playerFirst, string kind)
     {
-        using var run = new GameRun(p =>
+        using var run = new HeadlessGame(p =>
         {
             p.SetInt("LevelString", 3);
             if (playerFirst) p.SetString("Plane14", kind);
@@ -291,7 +293,7 @@ public class BattleTests
         }
         run.Ui.attack();
 
-        Assert.True(run.Host.RunUntil(() => run.Bots.over, 61 * 30));
+        Assert.True(run.Host.RunUntil(() => run.Bots.over, GameHost.FrameRate * 30));
         Assert.Empty(run.Bots.playerbots);
         Assert.Empty(run.Bots.enemybots);
         Assert.Single(run.Log.Captured, e => e.Message == "aaaaaaaaaaaa");
@@ -343,7 +345,7 @@ public class BattleTests
         enemy.Get<HealthBar>()!.blood!.Fill = 0f;
         foreach (var f in fighters) Dino(f).startkilling();
 
-        Assert.True(board.Host.RunUntil(() => board.Bots.over, 61 * 20), "the battle never ended");
+        Assert.True(board.Host.RunUntil(() => board.Bots.over, GameHost.FrameRate * 20), "the battle never ended");
         Assert.Equal("Untagged", player.Tag);
         Assert.Equal("Untagged", enemy.Tag);
         if (!bystanders) Assert.Single(board.Lines(LogLevel.Information), l => l == "aaaaaaaaaaaa");

@@ -1,4 +1,9 @@
 using System.Numerics;
+using Fangfire.Game.Audio;
+using Fangfire.Game.Battle;
+using Fangfire.Game.Board;
+using Fangfire.Game.Levels;
+using Fangfire.Game.Ui;
 using Fangfire.Platform;
 
 namespace Fangfire.Game.Tests;
@@ -33,7 +38,7 @@ public sealed class Board : IDisposable
     public SceneObject[] Humans { get; }
     public Scene Scene => Host.Scene!;
     public SaveSystem Save => SaveSystem.Intance!;
-    public Merge Merge => Game.Merge.Instance!;
+    public Merge Merge => Fangfire.Game.Board.Merge.Instance!;
     public BotsManager Bots => BotsManager.instance!;
     public UiManager Ui => UiManager.Instance!;
     public grid Cell(int k) => Save.Cell(k)!;
@@ -78,7 +83,7 @@ public sealed class Board : IDisposable
 
     // ---- battles ----
 
-    public void Seconds(double s) => Host.RunFrames((int)Math.Round(s * 61));
+    public void Seconds(double s) => Host.RunFrames((int)Math.Round(s * GameHost.FrameRate));
 
     /// <summary>Copies a fighter template into the scene with its side tag; it registers in the next frame.</summary>
     public SceneObject Enter(SceneObject template, Vector3 at, string tag = "playerdino")
@@ -215,7 +220,8 @@ public sealed class Board : IDisposable
         ui.atackButton = scene.Create("atackButton");
         ui.atackButton.Active = false;
         m.Add(ui);
-        m.Add(new BotsManager { planegrid = new Material("planegrid", Rgba.White), greengrid = new Material("greengrid", Rgba.Black) });
+        var bots = m.Add(new BotsManager { planegrid = new Material("planegrid", Rgba.White), greengrid = new Material("greengrid", Rgba.Black) });
+        m.Add(new Battlefield { Manager = bots, Ui = ui });
     }
 
     private static SceneObject Card(Scene scene, string name)

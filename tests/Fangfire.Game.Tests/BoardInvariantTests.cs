@@ -11,7 +11,7 @@ public class BoardInvariantTests
     public void After_every_purchase_drop_and_merge_each_fighter_has_a_cell_of_its_own_and_the_save_names_them(int levelString, int seed)
     {
         var random = new Random(seed);
-        using var run = new GameRun(p =>
+        using var run = new HeadlessGame(p =>
         {
             p.SetInt("LevelString", levelString);
             p.SetInt("Level", levelString - 1);

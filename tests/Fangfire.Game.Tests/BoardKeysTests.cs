@@ -1,4 +1,8 @@
 using System.Numerics;
+using Fangfire.Game.Board;
+using Fangfire.Game.Levels;
+using Fangfire.Game.Startup;
+using Fangfire.Game.Ui.Screens;
 using Fangfire.Platform;
 
 namespace Fangfire.Game.Tests;
@@ -7,7 +11,7 @@ namespace Fangfire.Game.Tests;
 public class BoardKeysTests
 {
     /// <summary>A normal level with coins to spend: m1 on cells 1, 2, 7 and 14 (where purchases land first), s1 on 4 and 5.</summary>
-    private static GameRun Level() => new(p =>
+    private static HeadlessGame Level() => new(p =>
     {
         p.SetInt("LevelString", 3);
         p.SetInt("Level", 2);
@@ -15,16 +19,16 @@ public class BoardKeysTests
         foreach (var (k, name) in new[] { (1, "m1"), (2, "m1"), (7, "m1"), (14, "m1"), (4, "s1"), (5, "s1") }) p.SetString("Plane" + k, name);
     });
 
-    private static void Press(GameRun run, Key key)
+    private static void Press(HeadlessGame run, Key key)
     {
         run.Host.Keyboard.Feed(key);
         run.Host.RunFrames(1);
     }
 
-    private static BoardCursor Cursor(GameRun run) => run.Scene.FirstOfType<BoardCursor>()!;
+    private static BoardCursor Cursor(HeadlessGame run) => run.Scene.FirstOfType<BoardCursor>()!;
 
     /// <summary>Shows the cursor and moves it onto cell k: columns run left to right on the screen, rows up it, away from the camera.</summary>
-    private static void CursorTo(GameRun run, int k)
+    private static void CursorTo(HeadlessGame run, int k)
     {
         var cursor = Cursor(run);
         if (!cursor.Shown) Press(run, Key.Up);
@@ -37,7 +41,7 @@ public class BoardKeysTests
     }
 
     /// <summary>What a move leaves behind: every saved key, the board, the collection and the new-fighter panel.</summary>
-    private static string Outcome(GameRun run) =>
+    private static string Outcome(HeadlessGame run) =>
         string.Join("; ", run.Prefs.Entries.Select(e => $"{e.Key}={e.Value}"))
         + " | " + string.Join(" ", Enumerable.Range(1, 15).Select(k => run.Have(k) ?? "-"))
         + " | " + string.Join(" ", run.Merge.oldCharacter)
@@ -188,7 +192,7 @@ public class BoardKeysTests
             Assert.NotNull(run.Merge.presentlift);
         }
 
-        using (var tutorial = new GameRun())
+        using (var tutorial = new HeadlessGame())
         {
             Assert.True(tutorial.Merge.offRaycast);
             Press(tutorial, Key.Up);
@@ -209,7 +213,7 @@ public class BoardKeysTests
     public void Every_key_of_the_tables_belongs_to_a_control_of_its_screen()
     {
         using var level = Level();
-        using var home = new GameRun(scene: GameScenes.Home);
+        using var home = new HeadlessGame(scene: GameScenes.Home);
         foreach (var (run, table) in new[] { (level, GameKeys.Level), (home, GameKeys.Home) })
         {
             foreach (var (name, key) in table)

@@ -1,15 +1,16 @@
+using Fangfire.Game.Levels;
 using Fangfire.Platform;
 
 namespace Fangfire.Game.Tests;
 
 public class BuyingTests
 {
-    private static string Look(GameRun run, string button) => run.Named(button).Get<Image>()!.Picture!.Name;
+    private static string Look(HeadlessGame run, string button) => run.Named(button).Get<Image>()!.Picture!.Name;
 
     [Fact]
     public void On_a_first_launch_the_soldier_costs_32_and_the_dinosaur_button_grants_1000_then_buys()
     {
-        using var run = new GameRun();
+        using var run = new HeadlessGame();
         run.Press("hand1");
         run.Press("buyHuman");
         run.Host.RunFrames(2);
@@ -42,7 +43,7 @@ public class BuyingTests
     [InlineData(2, 10, "buyDino", "buyHuman")]
     public void The_tutorial_s_kind_shows_its_32_coin_price_and_the_other_kind_the_offer(int stage, int saved, string sold, string other)
     {
-        using var run = new GameRun(p =>
+        using var run = new HeadlessGame(p =>
         {
             p.SetInt("LevelString", stage);
             p.SetInt("coinCurrent", saved);
@@ -62,7 +63,7 @@ public class BuyingTests
     [Fact]
     public void A_balance_equal_to_the_price_buys_and_leaves_nothing_and_lowers_the_other_look()
     {
-        using var run = new GameRun(p =>
+        using var run = new HeadlessGame(p =>
         {
             p.SetInt("LevelString", 3);
             p.SetInt("coinCurrent", 160);
@@ -81,7 +82,7 @@ public class BuyingTests
     [Fact]
     public void Bought_fighters_fill_the_front_row_s_middle_first_then_outward_and_backward()
     {
-        using var run = new GameRun(p =>
+        using var run = new HeadlessGame(p =>
         {
             p.SetInt("LevelString", 3);
             p.SetInt("coinCurrent", 1_000_000);
@@ -104,7 +105,7 @@ public class BuyingTests
     [InlineData(false, 200, 400, 1300, null)]
     public void A_purchase_is_checked_against_its_own_kind_s_price(bool dino, int dinoPrice, int humanPrice, int coinsAfter, string? bought)
     {
-        using var run = new GameRun(p =>
+        using var run = new HeadlessGame(p =>
         {
             p.SetInt("LevelString", 3);
             p.SetInt("coinCurrent", 300);
@@ -120,7 +121,7 @@ public class BuyingTests
     [Fact]
     public void A_full_board_buys_nothing_and_says_so_with_a_shake_of_the_button()
     {
-        using var run = new GameRun(p =>
+        using var run = new HeadlessGame(p =>
         {
             p.SetInt("LevelString", 3);
             p.SetInt("coinCurrent", 5000);
@@ -146,7 +147,7 @@ public class BuyingTests
     [Fact]
     public void From_attack_on_the_buy_buttons_take_no_purchase_and_look_disabled()
     {
-        using var run = new GameRun(p =>
+        using var run = new HeadlessGame(p =>
         {
             p.SetInt("LevelString", 3);
             p.SetInt("Level", 20);
@@ -180,7 +181,7 @@ public class BuyingTests
     [Fact]
     public void In_stage_2_a_dinosaur_costs_32_even_below_32_and_stands_beside_the_player_dinosaur()
     {
-        using var run = new GameRun(p =>
+        using var run = new HeadlessGame(p =>
         {
             p.SetInt("LevelString", 2);
             p.SetInt("coinCurrent", 10);
@@ -201,7 +202,7 @@ public class BuyingTests
     {
         var board = new Dictionary<int, string> { [13] = "m1", [14] = "m2", [15] = "s1" };
         Dictionary<string, string> kept;
-        using (var run = new GameRun(p =>
+        using (var run = new HeadlessGame(p =>
         {
             p.SetInt("LevelString", 2);
             p.SetInt("coinCurrent", 100);
@@ -220,7 +221,7 @@ public class BuyingTests
             run.AssertBoardSound(saved: true);
             kept = run.Prefs.Entries.Where(e => e.Key.StartsWith("Plane", StringComparison.Ordinal)).ToDictionary(e => e.Key, e => (string)e.Value);
         }
-        using var next = new GameRun(p =>
+        using var next = new HeadlessGame(p =>
         {
             foreach (var (key, value) in kept) p.SetString(key, value);
             p.SetInt("LevelString", 3);
@@ -231,7 +232,7 @@ public class BuyingTests
     [Fact]
     public void In_stage_2_a_companion_that_finds_no_free_cell_is_not_placed()
     {
-        using var run = new GameRun(p =>
+        using var run = new HeadlessGame(p =>
         {
             p.SetInt("LevelString", 2);
             p.SetInt("coinCurrent", 100);
@@ -258,7 +259,7 @@ public class BuyingTests
     [InlineData("m1", false, 68)]
     public void In_stage_2_the_attack_button_shows_after_the_hinted_purchase_when_nothing_is_left_to_merge(string on14, bool attackShown, int coins)
     {
-        using var run = new GameRun(p =>
+        using var run = new HeadlessGame(p =>
         {
             p.SetInt("LevelString", 2);
             p.SetInt("Level", 1);
@@ -276,13 +277,13 @@ public class BuyingTests
         Assert.Equal(attackShown, run.Shown("atackButton"));
         if (!attackShown) return;
         run.Press("atackButton");
-        Assert.True(run.Host.RunUntil(() => run.Bots.over, 61 * 60));
+        Assert.True(run.Host.RunUntil(() => run.Bots.over, GameHost.FrameRate * 60));
     }
 
     [Fact]
     public void In_stage_2_lifting_a_fighter_takes_the_hand_hint_away_and_the_merge_the_arrow()
     {
-        using var run = new GameRun(p =>
+        using var run = new HeadlessGame(p =>
         {
             p.SetInt("LevelString", 2);
             p.SetString("Plane14", "m1");
@@ -319,7 +320,7 @@ public class BuyingTests
     public void The_tutorial_keeps_every_fighter_on_a_cell_of_its_own_from_stage_1_into_stage_2()
     {
         Dictionary<string, string> kept;
-        using (var stage1 = new GameRun())
+        using (var stage1 = new HeadlessGame())
         {
             stage1.Press("hand1");
             stage1.Press("buyHuman");
@@ -329,7 +330,7 @@ public class BuyingTests
             kept = stage1.Prefs.Entries.Where(e => e.Key.StartsWith("Plane", StringComparison.Ordinal) && (string)e.Value != "").ToDictionary(e => e.Key, e => (string)e.Value);
         }
         Assert.Equal(2, kept.Count);
-        using var stage2 = new GameRun(p =>
+        using var stage2 = new HeadlessGame(p =>
         {
             foreach (var (key, value) in kept) p.SetString(key, value);
             p.SetInt("LevelString", 2);

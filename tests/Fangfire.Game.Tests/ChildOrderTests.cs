@@ -30,7 +30,7 @@ public class ChildOrderTests
     [MemberData(nameof(Positions))]
     public void The_game_screen_holds_what_is_read_by_position(string from, string path, string name, string components)
     {
-        using var run = new GameRun(p => p.SetInt("LevelString", 3));
+        using var run = new HeadlessGame(p => p.SetInt("LevelString", 3));
         var at = from == "screen" ? run.Ui.Object : run.Ui.newCharacterPanel!;
         foreach (var index in path.Split('/').Select(int.Parse)) at = at.GetChild(index);
 
@@ -44,7 +44,7 @@ public class ChildOrderTests
     [Fact]
     public void Every_card_has_its_name_first_its_portrait_second_and_its_owned_mark_third()
     {
-        using var run = new GameRun(p => p.SetInt("LevelString", 3));
+        using var run = new HeadlessGame(p => p.SetInt("LevelString", 3));
         var cards = run.Ui.spDino.Concat(run.Ui.spHuman).ToList();
 
         Assert.Equal(run.Ui.unlock.Count + run.Ui.unlockHuman.Count, cards.Count);

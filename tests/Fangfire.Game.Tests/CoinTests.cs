@@ -1,3 +1,4 @@
+using Fangfire.Game.Ui;
 using Fangfire.Platform;
 
 namespace Fangfire.Game.Tests;
@@ -22,7 +23,7 @@ public class CoinTests
     [Fact]
     public void Each_paid_purchase_raises_its_own_price_by_a_growing_step()
     {
-        using var run = new GameRun(p => p.SetInt("LevelString", 3));
+        using var run = new HeadlessGame(p => p.SetInt("LevelString", 3));
         var ui = run.Ui;
         var prices = new List<int> { ui.coinDinos };
         for (int n = 1; n <= 6; n++) prices.Add(ui.BuyCoinDinos());
@@ -38,7 +39,7 @@ public class CoinTests
     [Fact]
     public void Saved_prices_and_price_steps_are_read_back_and_the_next_purchase_steps_on_from_them()
     {
-        using var run = new GameRun(p =>
+        using var run = new HeadlessGame(p =>
         {
             p.SetInt("LevelString", 3);
             p.SetInt("coinBuyDinos", 500);
@@ -60,7 +61,7 @@ public class CoinTests
     [InlineData(160, "160", "priceLook", "coinIcon", new[] { "160" })]
     public void Buy_buttons_take_the_offer_look_below_the_price_and_still_show_the_price_small_under_it(int saved, string label, string picture, string icon, string[] texts)
     {
-        using var run = new GameRun(p =>
+        using var run = new HeadlessGame(p =>
         {
             p.SetInt("LevelString", 3);
             p.SetInt("coinCurrent", saved);
@@ -91,7 +92,7 @@ public class CoinTests
     [Fact]
     public void Adding_coins_saves_and_saturates_at_the_largest_balance()
     {
-        using var run = new GameRun(p =>
+        using var run = new HeadlessGame(p =>
         {
             p.SetInt("LevelString", 3);
             p.SetInt("coinCurrent", int.MaxValue - 10);
@@ -105,7 +106,7 @@ public class CoinTests
     [Fact]
     public void The_shop_grants_packs_through_the_balance_and_freezes_game_time_while_open()
     {
-        using var run = new GameRun(p => p.SetInt("LevelString", 3), store: true);
+        using var run = new HeadlessGame(p => p.SetInt("LevelString", 3), store: true);
         run.Press("shopButton");
         Assert.Equal(0f, run.Host.Clock.TimeScale);
         run.Press("shopPack0");
@@ -121,7 +122,7 @@ public class CoinTests
     public void The_shipped_game_keeps_the_shop_button_hidden_while_the_store_is_off()
     {
         // Coin packs for nothing would make the economy moot; the stand-in reports them only when switched on.
-        using var run = new GameRun(p => p.SetInt("LevelString", 3));
+        using var run = new HeadlessGame(p => p.SetInt("LevelString", 3));
         run.Host.RunFrames(2);
         Assert.False(run.Shown("shopButton"));
         Assert.Empty(run.Host.Store.Products);

@@ -39,7 +39,7 @@ public class CollectionTests
     [Fact]
     public void A_newly_filled_card_holds_its_portrait_at_the_picture_s_own_size_inside_its_frame()
     {
-        using var run = new GameRun(p =>
+        using var run = new HeadlessGame(p =>
         {
             p.SetInt("LevelString", 3);
             p.SetString("Plane13", "m1");

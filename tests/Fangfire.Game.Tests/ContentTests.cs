@@ -1,12 +1,16 @@
 using System.Numerics;
 using System.Text.Json;
+using Fangfire.Game.Audio;
+using Fangfire.Game.Battle.Fighters;
+using Fangfire.Game.Battle;
+using Fangfire.Game.Levels;
 using Fangfire.Platform;
 
 namespace Fangfire.Game.Tests;
 
 public class ContentTests
 {
-    private static readonly FighterRoster Roster = FighterRoster.Parse(Shipped.Text(FighterRoster.FileName), FighterRoster.FileName, new Log(TextWriter.Null));
+    private static readonly FighterLadders Roster = FighterLadders.Parse(Shipped.Text(FighterLadders.FileName), FighterLadders.FileName, new Log(TextWriter.Null));
 
     public static TheoryData<string> AllMeshNames()
     {
@@ -21,7 +25,7 @@ public class ContentTests
     public void The_shipped_roster_loads_without_errors_and_finds_its_fighters_by_mesh_name()
     {
         var log = new Log(TextWriter.Null) { Capture = true };
-        var roster = FighterRoster.Parse(Shipped.Text(FighterRoster.FileName), FighterRoster.FileName, log);
+        var roster = FighterLadders.Parse(Shipped.Text(FighterLadders.FileName), FighterLadders.FileName, log);
 
         Assert.Empty(log.Captured);
         Assert.Equal("Raptor", roster.Find("m1")?.Name);
@@ -101,7 +105,7 @@ public class ContentTests
             """;
         var log = new Log(TextWriter.Null) { Capture = true };
 
-        var roster = FighterRoster.Parse(Json, "test-fighters.json", log);
+        var roster = FighterLadders.Parse(Json, "test-fighters.json", log);
 
         Assert.Equal(new[] { "m1" }, roster.Dinos.Select(s => s.MeshName));
         Assert.Equal(new[] { "s1" }, roster.Humans.Select(s => s.MeshName));
@@ -129,7 +133,7 @@ public class ContentTests
     {
         var log = new Log(TextWriter.Null) { Capture = true };
 
-        var roster = FighterRoster.Parse(json, "broken.json", log);
+        var roster = FighterLadders.Parse(json, "broken.json", log);
 
         Assert.Empty(roster.Dinos);
         Assert.Empty(roster.Humans);
@@ -142,7 +146,7 @@ public class ContentTests
 
     private static List<List<(int Pos, string Id)>> Levels()
     {
-        using var document = JsonDocument.Parse(Shipped.Text(GameContent.LevelsResource));
+        using var document = JsonDocument.Parse(Shipped.Text(LevelDefinitions.Resource));
         return document.RootElement.GetProperty("level").EnumerateArray()
             .Select(record => record.GetProperty("enemys").EnumerateArray()
                 .Select(e => (e.GetProperty("pos").GetInt32(), e.GetProperty("id").GetString()!))

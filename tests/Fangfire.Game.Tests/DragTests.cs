@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fangfire.Game.Board;
 using Fangfire.Platform;
 
 namespace Fangfire.Game.Tests;

@@ -1,3 +1,6 @@
+using Fangfire.Game.Battle.Fighters;
+using Fangfire.Game.Battle;
+using Fangfire.Game.Board;
 using Fangfire.Platform;
 
 namespace Fangfire.Game.Tests;
@@ -7,7 +10,7 @@ public class FighterLookTests
 {
     private const string TwoEnemies = """{"level":[{"stage":1,"enemys":[{"pos":0,"id":"m1"},{"pos":1,"id":"s1"}]}]}""";
 
-    private static GameRun Level() => new(p =>
+    private static HeadlessGame Level() => new(p =>
     {
         p.SetInt("LevelString", 3);
         p.SetString("Plane13", "m1");
@@ -38,17 +41,17 @@ public class FighterLookTests
             Assert.Equal(side, f.Get<HealthBar>()!.blood!.Color);
         });
         // A template has no side: its portrait on a card shows the fighter alone.
-        var content = GameContent.For(run.Host);
-        Assert.All(content.Dinos.Concat(content.Humans), t => Assert.False(Ring(t).Active));
+        var set = FighterSet.For(run.Host);
+        Assert.All(set.Dinos.Concat(set.Humans), t => Assert.False(Ring(t).Active));
     }
 
     [Fact]
     public void The_side_colours_and_the_cell_looks_stay_apart_for_every_kind_of_colour_vision()
     {
         using var run = Level();
-        var content = GameContent.For(run.Host);
+        var looks = CellLooks.For(run.Host);
         Assert.True(ColourVision.Distance(run.Bots.PlayerColor, run.Bots.BotColor) > ColourVision.Apart);
-        Assert.True(ColourVision.Distance(content.GreenGrid.Color, content.RefuseGrid.Color) > ColourVision.Apart);
+        Assert.True(ColourVision.Distance(looks.GreenGrid.Color, looks.RefuseGrid.Color) > ColourVision.Apart);
         // The check itself tells red from green apart only for normal vision.
         Assert.True(ColourVision.Distance(new Rgba(0.2f, 0.85f, 0.3f), new Rgba(0.9f, 0.2f, 0.2f)) < ColourVision.Apart);
     }
@@ -125,8 +128,8 @@ public class FighterLookTests
     [MemberData(nameof(Misses))]
     public void A_shot_that_misses_ends_at_the_edge_of_the_field_in_sight_below_the_top_bar(int layer, float heading)
     {
-        using var run = new GameRun(p => p.SetInt("LevelString", 3), levels: """{"level":[{"stage":1,"enemys":[]}]}""");
-        var template = GameContent.For(run.Host).Humans[0].Get<Human>()!.bullet!;
+        using var run = new HeadlessGame(p => p.SetInt("LevelString", 3), levels: """{"level":[{"stage":1,"enemys":[]}]}""");
+        var template = FighterSet.For(run.Host).Humans[0].Get<Human>()!.bullet!;
         var start = new System.Numerics.Vector3(0, 0.8f, layer == GameLayers.PlayerShot ? -2.2f : 2.2f);
         var shot = run.Scene.Spawn(template, start, System.Numerics.Quaternion.CreateFromAxisAngle(Axes.Up, heading * MathF.PI / 180f));
         shot.Layer = layer;
@@ -139,7 +142,7 @@ public class FighterLookTests
             frames++;
         }
 
-        Assert.True(frames < 2.5 * 61, $"flew {frames} frames to {last}");
+        Assert.True(frames < 2.5 * GameHost.FrameRate, $"flew {frames} frames to {last}");
         var onScreen = run.Scene.MainCamera!.WorldToScreen(last);
         var topBar = run.Named("levelnumber").Get<UiElement>()!.Rect;
         Assert.InRange(onScreen.X, 0, Viewport.ReferenceWidth);

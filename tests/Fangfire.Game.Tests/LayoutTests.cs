@@ -1,5 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Fangfire.Game.Battle.Fighters;
+using Fangfire.Game.Battle;
+using Fangfire.Game.Board;
+using Fangfire.Game.Levels;
 using Fangfire.Platform;
 
 namespace Fangfire.Game.Tests;
@@ -22,7 +26,7 @@ public class LayoutTests
     [InlineData(3, "attackbutton")]
     public void Every_fighter_of_both_sides_is_in_sight_before_and_during_a_full_battle(int stage, string attack)
     {
-        using var run = new GameRun(p =>
+        using var run = new HeadlessGame(p =>
         {
             p.SetInt("LevelString", stage);
             for (int k = 1; k <= PrefKeys.BoardCells; k++) p.SetString(PrefKeys.Plane(k), k % 2 == 0 ? TopDino : TopSoldier);
@@ -41,15 +45,15 @@ public class LayoutTests
         Assert.Equal(MainCamera.Intance!.pos, run.Scene.MainCamera!.Object.Position);
     }
 
-    private static List<SceneObject> Fighters(GameRun run) =>
+    private static List<SceneObject> Fighters(HeadlessGame run) =>
         run.Scene.Objects.Where(o => o.IsAlive && o.Tag is FighterSetup.PlayerTag or FighterSetup.EnemyTag && (o.Get<Bots>() is not null || o.Get<Human>() is not null)).ToList();
 
-    private static void AssertInSight(GameRun run, string when)
+    private static void AssertInSight(HeadlessGame run, string when)
     {
         var camera = run.Scene.MainCamera!;
         var covers = new List<(string Name, Vector4 Rect)>();
         Covers(run.Ui.Object, covers);
-        var roster = GameContent.For(run.Host).Roster;
+        var roster = FighterSet.For(run.Host).Ladders;
         foreach (var fighter in Fighters(run))
         {
             string mesh = FighterIdentity.MeshName(fighter);

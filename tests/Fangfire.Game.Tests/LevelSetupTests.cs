@@ -1,3 +1,4 @@
+using Fangfire.Game.Board;
 using Fangfire.Platform;
 
 namespace Fangfire.Game.Tests;

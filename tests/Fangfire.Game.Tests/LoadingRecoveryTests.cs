@@ -1,4 +1,5 @@
 using System.Text;
+using Fangfire.Game.Startup;
 using Fangfire.Platform;
 
 namespace Fangfire.Game.Tests;
@@ -24,7 +25,7 @@ public sealed class LoadingRecoveryTests
         Assert.True(run.RunUntil(() => Title(run).StartsWith("Connecting... ", StringComparison.Ordinal), 10));
 
         // A minute of frames with the real clock standing still, as a headless run makes them: no new fetch.
-        run.Host.RunFrames(61 * 60);
+        run.Host.RunFrames(GameHost.FrameRate * 60);
         run.Time.Advance(wait - 0.05);
         run.Host.RunFrames(3);
         Assert.Equal(0, run.Host.Web.InFlight);

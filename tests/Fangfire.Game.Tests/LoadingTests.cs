@@ -1,3 +1,4 @@
+using Fangfire.Game.Startup;
 using Fangfire.Platform;
 
 namespace Fangfire.Game.Tests;
@@ -20,7 +21,7 @@ public sealed class LoadingTests
         var fill = controller.loadingForceground!;
 
         // Emptied before the first frame's rise.
-        Assert.Equal(0.6f / 61, fill.Fill, 5);
+        Assert.Equal(0.6f / GameHost.FrameRate, fill.Fill, 5);
         Assert.False(controller.loadingBar!.Active);
         Assert.False(controller.downloadingAssetBar!.Active);
 
@@ -132,7 +133,7 @@ public sealed class LoadingTests
         }, 10));
 
         double opened = run.Opened.Last().Time - done;
-        Assert.InRange(opened, wait - 1e-6, wait + 2.0 / 61);
+        Assert.InRange(opened, wait - 1e-6, wait + 2.0 / GameHost.FrameRate);
         Assert.Equal(type == "Scene", run.Lines(LogLevel.Information).Contains("Downloaded Scene: Home-" + run.Server.Url("Home.bundle") + "-1"));
     }
 
@@ -344,7 +345,7 @@ public sealed class LoadingTests
     {
         var log = new Log(TextWriter.Null);
         using var host = new GameHost(new Preferences(null, log), log);
-        LoadedScenes.Host = host;
+        SingletonHost.Host = host;
         var root = new SceneObject("model");
         var hidden = new SceneObject("hidden") { Active = false };
         hidden.SetParent(root);

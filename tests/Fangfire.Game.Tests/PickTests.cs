@@ -1,4 +1,8 @@
 using System.Numerics;
+using Fangfire.Game.Battle;
+using Fangfire.Game.Board;
+using Fangfire.Game.Levels;
+using Fangfire.Game.Startup;
 using Fangfire.Platform;
 
 namespace Fangfire.Game.Tests;
@@ -37,7 +41,7 @@ public class PickTests
     [MemberData(nameof(Cells))]
     public void A_press_on_a_fighter_where_it_is_drawn_in_front_lifts_that_fighter(int windowWidth, int windowHeight, int k)
     {
-        using var run = new GameRun(p =>
+        using var run = new HeadlessGame(p =>
         {
             p.SetInt("LevelString", 3);
             for (int c = 1; c <= PrefKeys.BoardCells; c++) p.SetString(PrefKeys.Plane(c), Layout[c - 1]);
@@ -92,13 +96,13 @@ public class PickTests
     [Fact]
     public void The_state_shows_where_each_fighter_and_cell_is_on_screen()
     {
-        using var run = new GameRun(p =>
+        using var run = new HeadlessGame(p =>
         {
             p.SetInt("LevelString", 3);
             for (int c = 1; c <= PrefKeys.BoardCells; c++) p.SetString(PrefKeys.Plane(c), Layout[c - 1]);
         });
         var fallen = run.Bots.enemybots.Concat(run.Bots.humanEnemy).First();
-        Combat.Fall(fallen, fallen.Get<Bots>() is not null, null, null);
+        Combat.Fall(Battlefield.Of(run.Scene), fallen, fallen.Get<Bots>() is not null, null, null);
 
         var state = GameStateReader.Read(run.Scene);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fangfire.Game.Levels;
 using Fangfire.Platform;
 
 namespace Fangfire.Game.Tests;
@@ -9,7 +10,7 @@ namespace Fangfire.Game.Tests;
 /// </summary>
 public class QueuedInputTests
 {
-    private static GameRun NormalLevel(string? onTwo, string? onNine) => new(p =>
+    private static HeadlessGame NormalLevel(string? onTwo, string? onNine) => new(p =>
     {
         p.SetInt("LevelString", 3);
         p.SetInt("coinCurrent", 1000);
@@ -17,7 +18,7 @@ public class QueuedInputTests
         if (onNine is not null) p.SetString("Plane9", onNine);
     });
 
-    private static Vector2 Over(GameRun run, int k)
+    private static Vector2 Over(HeadlessGame run, int k)
     {
         var s = run.Scene.MainCamera!.WorldToScreen(SaveSystem.Intance!.Cell(k)!.Object.Position + new Vector3(0, 0.8f, 0));
         return new Vector2(s.X, s.Y);

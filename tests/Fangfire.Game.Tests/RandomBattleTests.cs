@@ -2,8 +2,14 @@ using System.Globalization;
 using System.Reflection;
 using System.Runtime.Loader;
 using System.Text;
-using Xunit.Abstractions;
+using Fangfire.Game.Battle.Fighters;
+using Fangfire.Game.Battle;
+using Fangfire.Game.Board;
+using Fangfire.Game.Levels;
+using Fangfire.Game.Startup;
+using Fangfire.Game.Ui;
 using Fangfire.Platform;
+using Xunit.Abstractions;
 
 namespace Fangfire.Game.Tests;
 
@@ -48,7 +54,7 @@ public class RandomBattleTests(ITestOutputHelper output)
         using var host = new GameHost(prefs, log, seed: 1);
         Shipped.LoadInto(host);
         GameScenes.Register(host);
-        var content = GameContent.For(host);
+        var content = FighterSet.For(host);
         var dinos = content.Dinos.Select(FighterIdentity.MeshName).ToArray();
         var humans = content.Humans.Select(FighterIdentity.MeshName).ToArray();
         TextResource? record = null;
@@ -56,7 +62,7 @@ public class RandomBattleTests(ITestOutputHelper output)
         {
             if (record is not null && SaveSystem.Intance is { } save) save.textJson = record;
         };
-        int frames = (int)(DecidedWithin * 61);
+        int frames = (int)(DecidedWithin * GameHost.FrameRate);
         var undecided = new List<string>();
         var outcomes = new int[3];
         for (int seed = first; seed < end; seed++)

@@ -1,13 +1,15 @@
 using System.Numerics;
+using Fangfire.Game.Levels;
+using Fangfire.Game.Startup;
 using Fangfire.Platform;
 
 namespace Fangfire.Game.Tests;
 
 public class ResultTests
 {
-    private static GameRun Decided(int coinBonus = 120)
+    private static HeadlessGame Decided(int coinBonus = 120)
     {
-        var run = new GameRun(p =>
+        var run = new HeadlessGame(p =>
         {
             p.SetInt("LevelString", 3);
             p.SetInt("Level", 2);
@@ -89,7 +91,7 @@ public class ResultTests
             var coins = run.Scene.Objects.Where(o => o.Name.StartsWith("flyingCoin", StringComparison.Ordinal) && o.ActiveInHierarchy).ToList();
             flying = Math.Max(flying, coins.Count);
             foreach (var coin in coins) nearest = Math.Min(nearest, Vector2.Distance(coin.Get<UiElement>()!.Center, balance));
-            if (run.Host.Clock.Frame > 10_000 || shown.Count > 61 * 2) break;
+            if (run.Host.Clock.Frame > 10_000 || shown.Count > GameHost.FrameRate * 2) break;
             run.Host.RunFrames(1);
         }
 
@@ -102,7 +104,7 @@ public class ResultTests
     }
 
     /// <summary>How each panel opens in play, and the name of its Close.</summary>
-    private static string Open(GameRun run, string panel)
+    private static string Open(HeadlessGame run, string panel)
     {
         switch (panel)
         {
@@ -121,7 +123,7 @@ public class ResultTests
     }
 
     /// <summary>Everything a panel's Close can leave behind: what shows, the time scale, the volume, the saved keys.</summary>
-    private static string Left(GameRun run) =>
+    private static string Left(HeadlessGame run) =>
         string.Join(" ", run.Scene.Objects.Where(o => o.IsAlive && o.Get<UiElement>() is not null).Select(o => o.Name + (o.ActiveInHierarchy ? "+" : "-")))
         + $" | time {run.Host.Clock.TimeScale} volume {run.Host.Audio.MasterVolume} | "
         + string.Join("; ", run.Prefs.Entries.Select(e => $"{e.Key}={e.Value}"));
@@ -135,7 +137,7 @@ public class ResultTests
     [InlineData(false, "newCharacterPanel")]
     public void The_result_screen_first_closes_a_panel_left_open_as_its_Close_would_and_nothing_of_it_stays_in_sight_or_in_reach(bool win, string panel)
     {
-        static GameRun Level() => new(p =>
+        static HeadlessGame Level() => new(p =>
         {
             p.SetInt("LevelString", 3);
             p.SetInt("Level", 2);
@@ -185,7 +187,7 @@ public class ResultTests
     [Fact]
     public void A_negative_stored_level_counts_as_0_at_set_up_and_at_the_advance()
     {
-        using var run = new GameRun(p =>
+        using var run = new HeadlessGame(p =>
         {
             p.SetInt("LevelString", 3);
             p.SetInt("Level", -5);

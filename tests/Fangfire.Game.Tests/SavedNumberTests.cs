@@ -62,7 +62,7 @@ public class SavedNumberTests
         Assert.Equal((6, 6, 12), (Int(saved, "MyCards"), Int(saved, "MyCardsHuman"), Int(saved, "Count")));
 
         // Back on the shipped content: six cards of each kind, as before.
-        using var run = new GameRun(p =>
+        using var run = new HeadlessGame(p =>
         {
             foreach (var (key, value) in saved)
             {
@@ -80,7 +80,7 @@ public class SavedNumberTests
     [Fact]
     public void A_win_at_the_largest_level_stays_there_instead_of_restarting_the_tutorial()
     {
-        using var run = new GameRun(p =>
+        using var run = new HeadlessGame(p =>
         {
             p.SetInt("Level", int.MaxValue);
             p.SetInt("LevelString", int.MaxValue);
@@ -103,7 +103,7 @@ public class SavedNumberTests
     [InlineData(2_000_000_000, int.MaxValue)]
     public void Prices_near_the_limit_saturate_and_the_balance_never_goes_negative(int price, int step)
     {
-        using var run = new GameRun(p =>
+        using var run = new HeadlessGame(p =>
         {
             p.SetInt("LevelString", 3);
             p.SetInt("coinCurrent", int.MaxValue);
@@ -127,7 +127,7 @@ public class SavedNumberTests
     [InlineData(int.MinValue, int.MinValue)]
     public void A_negative_stored_price_or_step_reads_as_the_starting_one(int price, int step)
     {
-        using var run = new GameRun(p =>
+        using var run = new HeadlessGame(p =>
         {
             p.SetInt("LevelString", 3);
             p.SetInt("coinHuman", price);

@@ -1,4 +1,5 @@
 using System.Text;
+using Fangfire.Game.Startup;
 using Fangfire.Platform;
 
 namespace Fangfire.Game.Tests;
@@ -16,7 +17,7 @@ public sealed class ShippedBundleTests : IDisposable
     public ShippedBundleTests()
     {
         _host = new GameHost(new Preferences(null, _log), _log);
-        LoadedScenes.Host = _host;
+        SingletonHost.Host = _host;
         _host.Content.ShippedFolder = _dir;
         _host.SceneOpened += s => _opened.Add((s.Name, _host.Clock.GameTime));
         foreach (var name in new[] { "Home", "Other", "Third" }) _host.Scenes.Register(name, s => s.Create(name), fromBundle: true);
@@ -60,7 +61,7 @@ public sealed class ShippedBundleTests : IDisposable
         Start(5, ["a.bundle", "b.bundle"]);
 
         // The loader starts in the first frame; each time is within one frame (1/61 s) of the plan.
-        double frame = 1.0 / 61;
+        double frame = 1.0 / GameHost.FrameRate;
         Assert.Equal(2, _loads.Count);
         Assert.InRange(_loads[0].Time, 2 - frame, 2 + frame);
         Assert.InRange(_loads[1].Time, 3 - frame, 3 + frame);
@@ -116,9 +117,9 @@ public sealed class ShippedBundleTests : IDisposable
         {
             fills.Add(bar.IsAlive ? bar.Fill : 1);
             return host.Scene?.Name == GameScenes.Home;
-        }, 61 * 6));
+        }, GameHost.FrameRate * 6));
 
-        Assert.InRange(host.Clock.GameTime, 4.1, 4.1 + 2.0 / 61);
+        Assert.InRange(host.Clock.GameTime, 4.1, 4.1 + 2.0 / GameHost.FrameRate);
         Assert.False(host.Scene!.FindNamed("downloadingAssetBar") is { ActiveInHierarchy: true });
         Assert.Equal(fills.Order(), fills);
         Assert.Contains(fills, f => f > 0.3f && f < 0.9f);

@@ -1,3 +1,4 @@
+using Fangfire.Game.Startup;
 using Fangfire.Platform;
 
 namespace Fangfire.Game.Tests;
@@ -19,7 +20,7 @@ public sealed class SingleInstanceTests : IDisposable
     public SingleInstanceTests()
     {
         _host = new GameHost(new Preferences(null, _log), _log);
-        LoadedScenes.Host = _host;
+        SingletonHost.Host = _host;
         _host.Scenes.Register("A", s => _first(s));
         _host.Scenes.Register("B", s => s.Create("b"));
     }

@@ -1,3 +1,5 @@
+using Fangfire.Game.Audio;
+using Fangfire.Game.Startup;
 using Fangfire.Platform;
 
 namespace Fangfire.Game.Tests;
@@ -110,7 +112,7 @@ public class SoundPlayerTests
     [InlineData(GameScenes.Level, 3)]
     public void Every_control_of_a_screen_clicks_once_when_pressed(string scene, int levelString)
     {
-        using var run = new GameRun(p => p.SetInt("LevelString", levelString), scene);
+        using var run = new HeadlessGame(p => p.SetInt("LevelString", levelString), scene);
         var click = AudioManager.instance!.sounds.First(s => s.name == "Button").source!;
         // The attack buttons go last: once the battle starts, the buy buttons take no presses.
         var controls = run.Scene.Objects.Where(o => o.Get<Button>() is not null || o.Get<Toggle>() is not null)
@@ -132,7 +134,7 @@ public class SoundPlayerTests
     public void With_the_sound_saved_off_the_run_is_silent_from_its_first_frame_through_Home_and_the_level()
     {
         var mixer = new AudioMixer();
-        using var run = new GameRun(p => p.SetInt("Sound", 1), scene: GameScenes.Loading, audio: mixer);
+        using var run = new HeadlessGame(p => p.SetInt("Sound", 1), scene: GameScenes.Loading, audio: mixer);
         var block = new float[mixer.SampleRate / GameHost.FrameRate];
         float loudest = 0f;
         // The device takes a frame's worth of samples after every frame, the first ones included.
@@ -149,7 +151,7 @@ public class SoundPlayerTests
         {
             for (int frame = 0; run.Scene.Name != scene; frame++)
             {
-                Assert.True(frame < 61 * 10, scene + " never opened");
+                Assert.True(frame < GameHost.FrameRate * 10, scene + " never opened");
                 Frames(1);
             }
         }
@@ -172,7 +174,7 @@ public class SoundPlayerTests
     public void A_battle_is_heard_strikes_hits_and_deaths_that_overlap_and_shots_on_their_one_channel(string board, int levelString, bool soldiers)
     {
         var fighters = board.Split(' ');
-        using var run = new GameRun(p =>
+        using var run = new HeadlessGame(p =>
         {
             p.SetInt("LevelString", levelString);
             p.SetInt("Level", levelString - 1);
@@ -185,7 +187,7 @@ public class SoundPlayerTests
 
         run.Press("attackbutton");
         int overlappingShots = 0;
-        for (int frame = 0; frame < 61 * 60 && !run.Bots.over; frame++)
+        for (int frame = 0; frame < GameHost.FrameRate * 60 && !run.Bots.over; frame++)
         {
             run.Host.RunFrames(1);
             overlappingShots = Math.Max(overlappingShots, sounds["Fire"].Sources.Count(c => c.IsPlaying));

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Fangfire.Game.Startup;
 using Fangfire.Platform;
 
 namespace Fangfire.Game.Tests;
@@ -19,7 +20,7 @@ public sealed class StartupRun : IDisposable
     {
         Log = new Log(TextWriter.Null, Time) { Capture = true };
         Host = new GameHost(new Preferences(null, Log), Log);
-        LoadedScenes.Host = Host;
+        SingletonHost.Host = Host;
         Host.Content.ManifestAddress = Server.Url(ManifestPath);
         Host.Content.Cache = new BundleCache(Path.Combine(_dir, "cache"));
         Host.Scenes.Register(GameScenes.Loading, LoadingScene.Build);

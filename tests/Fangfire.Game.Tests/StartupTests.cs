@@ -7,7 +7,7 @@ public class StartupTests
     [Fact]
     public void A_first_launch_is_tutorial_stage_1_with_32_unsaved_coins_and_the_first_hint()
     {
-        using var run = new GameRun();
+        using var run = new HeadlessGame();
         Assert.Equal("32", run.Text("coinCurrent"));
         Assert.Equal("Level-1", run.Text("levelnumber"));
         Assert.Equal("160", run.Text("coinBuyDinos"));
@@ -30,7 +30,7 @@ public class StartupTests
     [Fact]
     public void Stage_2_shows_the_second_hint_and_a_normal_level_shows_the_controls()
     {
-        using (var stage2 = new GameRun(p => p.SetInt("LevelString", 2)))
+        using (var stage2 = new HeadlessGame(p => p.SetInt("LevelString", 2)))
         {
             Assert.True(stage2.Shown("hand2"));
             Assert.False(stage2.Shown("hand1"));
@@ -40,7 +40,7 @@ public class StartupTests
             Assert.False(stage2.Merge.offRaycast);
             Assert.False(stage2.Shown("atackButton"));
         }
-        using var normal = new GameRun(p =>
+        using var normal = new HeadlessGame(p =>
         {
             p.SetInt("LevelString", 7);
             p.SetInt("Level", 6);
@@ -57,7 +57,7 @@ public class StartupTests
     [Fact]
     public void The_cards_tab_of_the_page_showing_looks_selected_and_the_other_does_not()
     {
-        using var run = new GameRun(p => p.SetInt("LevelString", 3));
+        using var run = new HeadlessGame(p => p.SetInt("LevelString", 3));
         void AssertSelected(string tab, string other)
         {
             Assert.Equal((true, false), (run.Shown(tab + "Selected"), run.Shown(other + "Selected")));
@@ -87,7 +87,7 @@ public class StartupTests
     [InlineData(3, true)]
     public void Closing_settings_or_cards_shows_the_controls_only_in_a_normal_level(int stage, bool shown)
     {
-        using var run = new GameRun(p => p.SetInt("LevelString", stage));
+        using var run = new HeadlessGame(p => p.SetInt("LevelString", stage));
         run.Press("settingsButton");
         Assert.True(run.Shown("setting"));
         Assert.False(run.Shown("start"));
@@ -108,7 +108,7 @@ public class StartupTests
     [InlineData(1, false)]
     public void The_sound_setting_sets_the_toggle_and_the_master_volume_and_each_switch_is_saved_as_it_is(int? stored, bool on)
     {
-        using var run = new GameRun(p =>
+        using var run = new HeadlessGame(p =>
         {
             p.SetInt("LevelString", 3);
             if (stored is { } value) p.SetInt("Sound", value);
@@ -135,7 +135,7 @@ public class StartupTests
     public void In_a_run_without_sound_the_speaker_shows_off_and_a_line_says_why_while_the_switch_keeps_the_choice_for_later_runs()
     {
         // The headless host has no sound output, as a muted run or one without a sound device.
-        using var run = new GameRun(p => p.SetInt("LevelString", 3));
+        using var run = new HeadlessGame(p => p.SetInt("LevelString", 3));
         run.Press("settingsButton");
         void AssertLooks(bool saved, bool heard)
         {
@@ -160,7 +160,7 @@ public class StartupTests
     }
 
     /// <summary>The sound toggle says which way it is: its word, its speaker and its face's colour.</summary>
-    private static void AssertSoundLooks(GameRun run, bool on)
+    private static void AssertSoundLooks(HeadlessGame run, bool on)
     {
         Assert.Equal(on ? "On" : "Off", run.Text("toggleSoundState"));
         Assert.Equal(on ? "soundOn" : "soundOff", run.Named("toggleSoundIcon").Get<Image>()!.Picture!.Name);
@@ -173,7 +173,7 @@ public class StartupTests
     {
         var dir = Directory.CreateTempSubdirectory("fangfire-settings");
         var path = Path.Combine(dir.FullName, "prefs.json");
-        using (var run = new GameRun(p => p.SetInt("LevelString", 3), prefsPath: path))
+        using (var run = new HeadlessGame(p => p.SetInt("LevelString", 3), prefsPath: path))
         {
             Assert.False(run.Prefs.HasKey("Sound"));
             Assert.False(run.Prefs.HasKey("Vibrate"));
@@ -185,7 +185,7 @@ public class StartupTests
             Assert.Equal(0f, run.Host.Audio.MasterVolume);
             Assert.False(run.Ui.offVibrate);
         }
-        using var again = new GameRun(prefsPath: path);
+        using var again = new HeadlessGame(prefsPath: path);
         Assert.False(again.Ui.toggleSound!.IsOn);
         Assert.False(again.Ui.toggleVibrate!.IsOn);
         Assert.Equal(0f, again.Host.Audio.MasterVolume);

@@ -1,3 +1,5 @@
+using Fangfire.Game.Ui.Screens;
+using Fangfire.Game.Ui;
 using Fangfire.Platform;
 
 namespace Fangfire.Game.Tests;
@@ -5,10 +7,10 @@ namespace Fangfire.Game.Tests;
 /// <summary>The tutorial's hand points at what to press next, and the hints leave when the battle starts.</summary>
 public class TutorialPointerTests
 {
-    private static TutorialPointer Pointer(GameRun run) => run.Named("tutorial").Get<TutorialPointer>()!;
+    private static TutorialPointer Pointer(HeadlessGame run) => run.Named("tutorial").Get<TutorialPointer>()!;
 
     /// <summary>What the hand points at, checking that it shows exactly when it points at something, with its fingertip in the control.</summary>
-    private static string? PointsAt(GameRun run)
+    private static string? PointsAt(HeadlessGame run)
     {
         run.Host.RunFrames(1);
         var target = Pointer(run).Target;
@@ -26,7 +28,7 @@ public class TutorialPointerTests
     [Fact]
     public void In_stage_1_the_hand_points_at_the_soldier_then_at_attack_and_leaves_with_the_battle()
     {
-        using var run = new GameRun();
+        using var run = new HeadlessGame();
         Assert.Null(PointsAt(run));
 
         run.Press("hand1");
@@ -45,7 +47,7 @@ public class TutorialPointerTests
     [Fact]
     public void In_stage_2_the_hand_points_at_the_dinosaur_gives_way_to_the_board_s_hand_then_points_at_attack()
     {
-        using var run = new GameRun(p =>
+        using var run = new HeadlessGame(p =>
         {
             p.SetInt("LevelString", 2);
             p.SetString("Plane14", "m1");
@@ -59,7 +61,7 @@ public class TutorialPointerTests
         var arrow = run.Bots.imageArrowPrefab!;
         // The board's hint is a hand picture that shows on the screen, over the dinosaurs.
         Assert.NotNull(hand.FindBelow<WorldPanel>());
-        Assert.Same(GameContent.For(run.Host).HandIcon, hand.FindBelow<Image>()!.Picture);
+        Assert.Same(ScreenArt.For(run.Host).HandIcon, hand.FindBelow<Image>()!.Picture);
 
         run.Drag(13, 14);
         run.Press("closeNewCharacter");
@@ -72,7 +74,7 @@ public class TutorialPointerTests
     [Fact]
     public void The_board_s_hints_leave_when_the_battle_starts_even_when_no_merge_took_them()
     {
-        using var run = new GameRun(p =>
+        using var run = new HeadlessGame(p =>
         {
             p.SetInt("LevelString", 2);
             p.SetString("Plane14", "m1");
@@ -92,7 +94,7 @@ public class TutorialPointerTests
     [Fact]
     public void A_normal_level_has_no_pointing_hand()
     {
-        using var run = new GameRun(p => p.SetInt("LevelString", 3));
+        using var run = new HeadlessGame(p => p.SetInt("LevelString", 3));
         Assert.Null(PointsAt(run));
         Assert.False(Pointer(run).Enabled);
     }

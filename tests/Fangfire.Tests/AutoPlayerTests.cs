@@ -1,7 +1,8 @@
 using System.Text.Json;
 using Fangfire.Automation;
 using Fangfire.Cli;
-using Fangfire.Game;
+using Fangfire.Game.Board;
+using Fangfire.Game.Startup;
 using Fangfire.Launch;
 using Fangfire.Platform;
 
@@ -64,7 +65,7 @@ public sealed class AutoPlayerTests() : RunFolder("fangfire-auto-")
         // With coins for thousands of purchases, buying and merging alone would fill the level forever.
         Seed(("LevelString", 3), ("Level", 2), ("coinCurrent", 1_000_000_000));
 
-        var (code, output) = Autoplay(AutoPlayer.PrepareBudget / 61.0 + 30);
+        var (code, output) = Autoplay((double)AutoPlayer.PrepareBudget / GameHost.FrameRate + 30);
 
         Assert.True(code == 0, output);
         Assert.Contains("Autoplay: still preparing Level-3 after 45 s; attacking with what is on the board", output);

@@ -28,7 +28,7 @@ public sealed class CacheRecoveryTests : IDisposable
     private string Shipped(string name)
     {
         string folder = Directory.CreateDirectory(PathIn(name)).FullName;
-        foreach (var bundle in Fangfire.Game.LoadingScene.ShippedBundles) File.Copy(Path.Combine(Fangfire.Testing.Shipped.Folder, bundle), Path.Combine(folder, bundle));
+        foreach (var bundle in Fangfire.Game.Startup.LoadingScene.ShippedBundles) File.Copy(Path.Combine(Fangfire.Testing.Shipped.Folder, bundle), Path.Combine(folder, bundle));
         return folder;
     }
 

@@ -62,7 +62,7 @@ public sealed class ContentDeliveryTests : IDisposable
     private string ServeShipped(LoopbackServer server, string folder, Action<string>? change = null)
     {
         Directory.CreateDirectory(folder);
-        foreach (var name in Fangfire.Game.LoadingScene.ShippedBundles) File.Copy(Path.Combine(Shipped.Folder, name), Path.Combine(folder, name));
+        foreach (var name in Fangfire.Game.Startup.LoadingScene.ShippedBundles) File.Copy(Path.Combine(Shipped.Folder, name), Path.Combine(folder, name));
         change?.Invoke(folder);
         var (code, output) = Command("bundle", "manifest", folder, "--base-url", server.Url(""), "--out", Path.Combine(folder, "manifest.json"));
         Assert.True(code == 0, output);
@@ -81,7 +81,7 @@ public sealed class ContentDeliveryTests : IDisposable
         Assert.Equal("Loading", Dump("loading.json").GetProperty("scene").GetString());
         Assert.True(Dump("loading.json").GetProperty("ui").GetProperty("loadingBar").GetProperty("shown").GetBoolean());
         // Two shipped bundles: 2 s, then 1 s for each, then 0.1 s.
-        Assert.InRange(Dump("home.json").GetProperty("time").GetDouble(), 4.1, 4.1 + 2.0 / 61);
+        Assert.InRange(Dump("home.json").GetProperty("time").GetDouble(), 4.1, 4.1 + 2.0 / GameHost.FrameRate);
     }
 
     [Fact]
@@ -165,7 +165,7 @@ public sealed class ContentDeliveryTests : IDisposable
         byte[] bytes = File.ReadAllBytes(Path.Combine(out1, "my pack.bundle"));
         Assert.Equal(bytes, File.ReadAllBytes(PathIn("again.bundle")));
         Assert.True(listed.Code == 0, listed.Output);
-        var manifest = Fangfire.Game.ManifestReader.Read(File.ReadAllText(PathIn("manifest.json")));
+        var manifest = Fangfire.Game.Startup.ManifestReader.Read(File.ReadAllText(PathIn("manifest.json")));
         var entry = Assert.Single(manifest.Value!.listAssetBundle);
         Assert.Equal("my pack", entry.name);
         Assert.Equal("https://cdn.example/v1/my%20pack.bundle", entry.linkToAssetBundleOnServer);
@@ -212,7 +212,7 @@ public sealed class ContentDeliveryTests : IDisposable
         Assert.Equal(
             [$"{PathIn("m.json")}: 1 bundles", $"fangfire: bundle manifest: {folder}/x.bundle is a named pipe, not a regular file; left out"],
             output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        var entry = Assert.Single(Fangfire.Game.ManifestReader.Read(File.ReadAllText(PathIn("m.json"))).Value!.listAssetBundle);
+        var entry = Assert.Single(Fangfire.Game.Startup.ManifestReader.Read(File.ReadAllText(PathIn("m.json"))).Value!.listAssetBundle);
         Assert.Equal("http://127.0.0.1:9/b/home.bundle", entry.linkToAssetBundleOnServer);
     }
 

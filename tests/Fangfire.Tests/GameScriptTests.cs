@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Fangfire.Cli;
-using Fangfire.Game;
 using Fangfire.Launch;
 using Fangfire.Platform;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Fangfire.Automation;
-using Fangfire.Game;
+using Fangfire.Game.Startup;
 using Fangfire.Platform;
 
 namespace Fangfire.Tests;

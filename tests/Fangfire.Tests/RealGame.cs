@@ -1,4 +1,5 @@
-using Fangfire.Game;
+using Fangfire.Game.Levels;
+using Fangfire.Game.Startup;
 using Fangfire.Launch;
 using Fangfire.Platform;
 
@@ -27,7 +28,7 @@ internal static class RealGame
         {
             RegisterScenes = host =>
             {
-                host.Resources.Register(GameContent.LevelsResource, new TextResource("test-levels.json", levels));
+                host.Resources.Register(LevelDefinitions.Resource, new TextResource("test-levels.json", levels));
                 GameScenes.Register(host);
             },
         };

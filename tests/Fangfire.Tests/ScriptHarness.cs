@@ -1,5 +1,5 @@
 using Fangfire.Automation;
-using Fangfire.Game;
+using Fangfire.Game.Startup;
 using Fangfire.Launch;
 using Fangfire.Platform;
 

@@ -1,5 +1,6 @@
 using Fangfire.Automation;
-using Fangfire.Game;
+using Fangfire.Game.Levels;
+using Fangfire.Game.Startup;
 using Fangfire.Launch;
 using Fangfire.Platform;
 

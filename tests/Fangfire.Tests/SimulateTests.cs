@@ -1,7 +1,6 @@
 using System.Xml.Linq;
 using Fangfire.Automation;
 using Fangfire.Cli;
-using Fangfire.Game;
 using Fangfire.Launch;
 using Fangfire.Platform;
 
@@ -65,7 +64,7 @@ public sealed class SimulateTests() : RunFolder("fangfire-sim-")
             Assert.True(int.Parse(row[3]) > 0 && int.Parse(row[4]) > 0, string.Join(',', row));
             // The battle is part of the attempt, and takes a few seconds at least.
             double battle = double.Parse(row[5], System.Globalization.CultureInfo.InvariantCulture);
-            Assert.InRange(battle, 2, int.Parse(row[4]) / 61.0);
+            Assert.InRange(battle, 2, (double)int.Parse(row[4]) / GameHost.FrameRate);
             Assert.Matches("^([ms][1-8])( [ms][1-8])*$", row[9]);
         }
         var texts = Texts(Chart()).ToList();

@@ -1,5 +1,6 @@
 using System.Text.Json;
-using Fangfire.Game;
+using Fangfire.Game.Startup;
+using Fangfire.Platform;
 
 namespace Fangfire.Tests;
 
@@ -47,7 +48,7 @@ public sealed class StateDumpTests : IDisposable
             root.EnumerateObject().Select(p => p.Name));
         Assert.Equal("Menu", root.GetProperty("scene").GetString());
         Assert.Equal(1 + 30, root.GetProperty("frame").GetInt64());
-        Assert.Equal(31 / 61.0, root.GetProperty("time").GetDouble(), 3);
+        Assert.Equal(31.0 / GameHost.FrameRate, root.GetProperty("time").GetDouble(), 3);
         Assert.Equal(4, root.GetProperty("prefs").GetProperty("levelnow").GetInt32());
         Assert.Equal("Trần ★", root.GetProperty("prefs").GetProperty("name").GetString());
         Assert.Equal(120, root.GetProperty("coin").GetInt32());

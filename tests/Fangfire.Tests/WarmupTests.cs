@@ -1,4 +1,9 @@
-using Fangfire.Game;
+using Fangfire.Game.Audio;
+using Fangfire.Game.Battle;
+using Fangfire.Game.Board;
+using Fangfire.Game.Levels;
+using Fangfire.Game.Startup;
+using Fangfire.Game.Ui;
 using Fangfire.Launch;
 using Fangfire.Platform;
 
@@ -21,7 +26,7 @@ public sealed class WarmupTests
 
         Warmup.Run(host, log);
 
-        Assert.Same(host, LoadedScenes.Host);
+        Assert.Same(host, SingletonHost.Host);
         Assert.Contains(log.Captured, e => e.Level == LogLevel.Information && e.Message.StartsWith("Warm-up: the game's code ran once in", StringComparison.Ordinal));
         Assert.DoesNotContain(log.Captured, e => e.Level != LogLevel.Information);
         // Nothing of the warm-up's own game reached the real run's preferences.
@@ -33,7 +38,7 @@ public sealed class WarmupTests
         Assert.Same(level, UiManager.Instance!.Scene);
         Assert.Same(level, BotsManager.instance!.Scene);
         Assert.Same(level, SaveSystem.Intance!.Scene);
-        Assert.Same(level, Game.Merge.Instance!.Scene);
+        Assert.Same(level, Fangfire.Game.Board.Merge.Instance!.Scene);
         Assert.Same(level, MainCamera.Intance!.Scene);
         Assert.Same(level, AudioManager.Registered!.Scene);
         // The first launch's tutorial: the starting fighter on cell 14, in the real battle manager's roster.

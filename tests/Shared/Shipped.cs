@@ -1,4 +1,4 @@
-using Fangfire.Game;
+using Fangfire.Game.Startup;
 using Fangfire.Platform;
 
 namespace Fangfire.Testing;

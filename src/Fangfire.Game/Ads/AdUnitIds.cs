@@ -1,4 +1,6 @@
-namespace Fangfire.Game;
+
+
+namespace Fangfire.Game.Ads;
 
 /// <summary>
 /// The advertising units the ads manager asks for, set with the scene. On the desktop they name units of

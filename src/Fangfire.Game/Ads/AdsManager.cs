@@ -1,6 +1,6 @@
-using Fangfire.Platform;
+using Fangfire.Game.Startup;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Ads;
 
 /// <summary>
 /// The game's one advertising component: it starts the advertising service, keeps one interstitial and

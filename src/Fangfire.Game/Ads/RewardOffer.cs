@@ -1,6 +1,4 @@
-using Fangfire.Platform;
-
-namespace Fangfire.Game;
+namespace Fangfire.Game.Ads;
 
 /// <summary>
 /// Shows a result screen's "watch an ad" button only while a rewarded advertisement is ready and its

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Fangfire.Platform;
+using Fangfire.Game.Audio;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Battle;
 
 /// <summary>A dinosaur fighter, on either side.</summary>
 public sealed class Bots : Component
@@ -11,6 +11,8 @@ public sealed class Bots : Component
     private const double StrikeDelay = 0.35;
 
     private readonly List<SceneObject> _candidates = new();
+    // The scene's battle, found in the first frame: the shared rules reach the rosters and the coins through it.
+    private Battlefield? _battle;
 
     /// <summary>The pending strike, the game time it lands at, and the pending repeat.</summary>
     private SequenceHandle _strike;
@@ -56,7 +58,7 @@ public sealed class Bots : Component
     protected override void OnFirstFrame()
     {
         getBot = this;
-        frompresent = FighterSetup.Arrive(Object, dino: true, out health, out animator, out navMesh);
+        frompresent = FighterSetup.Arrive(Object, dino: true, out health, out animator, out navMesh, out _battle);
     }
 
     /// <summary>Running: straight at the nearest opponent at 2 units a second, fighting once closer than 1.5.</summary>
@@ -80,7 +82,7 @@ public sealed class Bots : Component
     }
 
     /// <summary>A projectile touched this dinosaur: a hit on an enemy pays its coins, and the projectile is spent.</summary>
-    protected override void OnContactBegun(Collider other) => Combat.TakeShot(Object, other, popupDame, maxHealth);
+    protected override void OnContactBegun(Collider other) => Combat.TakeShot(_battle, Object, other, popupDame, maxHealth);
 
     /// <summary>
     /// Starts the fight: runs at the nearest opponent, or celebrates and asks for the outcome when there is none.
@@ -95,7 +97,7 @@ public sealed class Bots : Component
             Die("Die");
             return;
         }
-        if (!Combat.Engage(presenttarget, animator)) return;
+        if (!Combat.Engage(_battle, presenttarget, animator)) return;
         animator?.SetBool("Idle", false);
         animator?.SetBool("Run", true);
         animator?.SetBool("Attack", false);
@@ -154,7 +156,7 @@ public sealed class Bots : Component
             if (target.Get<HealthBar>() is { } bar) Combat.Hurt(target, damage / bar.maxHealth);
             if (target.Tag == FighterSetup.EnemyTag)
             {
-                Combat.PayHit(popupDame, target);
+                CoinPopups.PayHit(_battle, popupDame, target);
                 Host.Log.Info("ăn tiền");
             }
         }
@@ -170,12 +172,12 @@ public sealed class Bots : Component
         target.Get<Bots>() is { Enabled: true, move: true } other && ReferenceEquals(other.presenttarget, self) && Combat.FillOf(target) <= 0f;
 
     /// <summary>The nearest enemy fighter still tagged, dinosaur or soldier, or none.</summary>
-    public SceneObject? FindClosestEnemy() => Combat.Nearest(Scene, FighterSetup.EnemyTag, Object.Position, _candidates);
+    public SceneObject? FindClosestEnemy() => Combat.Nearest(_battle, Scene, FighterSetup.EnemyTag, Object.Position, _candidates);
 
     /// <summary>The nearest player fighter still tagged, dinosaur or soldier, or none.</summary>
-    public SceneObject? FindClosestPlayer() => Combat.Nearest(Scene, FighterSetup.PlayerTag, Object.Position, _candidates);
+    public SceneObject? FindClosestPlayer() => Combat.Nearest(_battle, Scene, FighterSetup.PlayerTag, Object.Position, _candidates);
 
-    private void Search() => presenttarget = Combat.OpponentOf(Object, _candidates);
+    private void Search() => presenttarget = Combat.OpponentOf(_battle, Object, _candidates);
 
 
     /// <summary>Death, once: out of its roster, untagged, switched off, its timers stopped; the body stays and falls.</summary>
@@ -183,8 +185,8 @@ public sealed class Bots : Component
     {
         if (removeHealth) return;
         AudioManager.instance?.Play("Death");
-        if (Combat.VibrateForDeath(Host)) Host.Log.Info(line);
-        Combat.Fall(Object, dino: true, animator, navMesh);
+        if (Combat.VibrateForDeath(_battle, Host)) Host.Log.Info(line);
+        Combat.Fall(_battle, Object, dino: true, animator, navMesh);
         (getBot ?? this).Enabled = false;
         removeHealth = true;
         // A blow that lands in this same frame still lands, as both hits of one exchange do, so two

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Fangfire.Platform;
+using Fangfire.Game.Board;
+using Fangfire.Game.Levels;
+using Fangfire.Game.Ui;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Battle;
 
 /// <summary>
 /// The battle manager of the game scene: the four rosters of living fighters, the looks and templates the
@@ -35,14 +37,8 @@ public sealed class BotsManager : Component
     public SceneObject? handMove;
     public SceneObject? obj1;
 
-    private const double PopupSeconds = 0.7;
-    private const float PopupRise = 1.2f;
-    /// <summary>How much bigger a popup is right after a hit, shrinking back within 0.2 s.</summary>
-    private const float PopupSwell = 0.35f;
-
     private readonly List<SceneObject> _players = new();
-    // The popups showing now, by value: a battle's room for them is made at the attack.
-    private readonly List<ShownPopup> _popups = new();
+    private readonly CoinPopups _popups = new();
     private readonly List<SceneObject> _hints = new();
 
     protected override void OnCreated()
@@ -140,9 +136,7 @@ public sealed class BotsManager : Component
             }
         }
         foreach (var (shot, count) in shots) Scene.PoolAtLeast(shot, count);
-        int popups = PopupsAtOnce * (playerbots.Count + humanbots.Count);
-        if (UiManager.Instance?.takeMoney is { } popup) Scene.PoolAtLeast(popup, popups);
-        _popups.EnsureCapacity(popups);
+        _popups.Reserve(Scene, UiManager.Instance?.takeMoney, playerbots.Count + humanbots.Count);
         // A fighter runs at most three timers at once: a strike or a shot, the next attack, and the one the
         // last attack left when it started its next in the same frame.
         int fighters = playerbots.Count + humanbots.Count + enemybots.Count + humanEnemy.Count;
@@ -154,7 +148,6 @@ public sealed class BotsManager : Component
     private const int TimersPerFighter = 3;
 
     private const int ShotsInTheAir = 4;
-    private const int PopupsAtOnce = 2;
 
     // ---- opponent search ----
 
@@ -272,7 +265,7 @@ public sealed class BotsManager : Component
     /// <summary>The first free cell in purchase order (the board's child order), or none; sets <c>buy</c> as the walk goes.</summary>
     private static grid? FirstFreeCell(UiManager? ui)
     {
-        var surface = Game.Merge.Instance?.gridsurface;
+        var surface = Board.Merge.Instance?.gridsurface;
         if (surface is not { IsAlive: true }) return null;
         for (int i = 0; i < surface.ChildCount; i++)
         {
@@ -370,83 +363,15 @@ public sealed class BotsManager : Component
     // ---- hits and coins ----
 
     /// <summary>
-    /// Shows the coin popup <paramref name="popup"/> at <paramref name="posi"/>: it rises and fades, and is gone
-    /// 0.7 s later. A hit on a fighter whose popup still shows adds to that popup instead, which swells, starts
-    /// its rise and fade afresh and shows the sum, so quick hits on one fighter read as one growing number.
-    /// Popups are pooled copies of their template, and a sum is shown without making its text in play.
+    /// Shows the coin popup <paramref name="popup"/> at <paramref name="posi"/> from the interface manager's
+    /// <c>takeMoney</c>: it rises and fades, and quick hits on one fighter grow one number (<see cref="CoinPopups"/>).
     /// </summary>
     public void Popup(string popup, SceneObject posi)
     {
         if (UiManager.Instance?.takeMoney is not { } template || posi is not { IsAlive: true }) return;
-        bool counted = int.TryParse(popup, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int more);
-        for (int i = 0; i < _popups.Count; i++)
-        {
-            var shown = _popups[i];
-            if (!ReferenceEquals(shown.Target, posi) || !shown.Showing || shown.Label is null) continue;
-            if (!counted || !shown.Counted) break;
-            shown.Sum = Coins.Add(shown.Sum, more);
-            shown.Label.ShowNumber(shown.Sum);
-            shown.From = shown.Object.Position;
-            shown.Since = Host.Clock.GameTime;
-            _popups[i] = shown;
-            Animate(shown);
-            return;
-        }
-        var made = Scene.SpawnPooled(template, posi.Position, Quaternion.Identity);
-        var label = made.FindBelow<WorldLabel>();
-        if (label is null || template.FindBelow<WorldLabel>() is not { } look)
-        {
-            made.Release(PopupSeconds);
-            return;
-        }
-        // A pooled copy keeps what its last life left in its label.
-        label.Text = popup;
-        var entry = new ShownPopup
-        {
-            Object = made, Generation = made.Generation, Label = label, Target = posi, Color = look.Color, Size = look.FontSize,
-            Counted = counted, Sum = more, From = made.Position, Since = Host.Clock.GameTime,
-        };
-        _popups.Add(entry);
-        Animate(entry);
+        _popups.Show(Scene, template, popup, posi);
     }
 
-    /// <summary>Each popup rises and fades over 0.7 s from its last hit, swelling for a moment after each; then it goes back to its pool.</summary>
-    protected override void OnFrame()
-    {
-        for (int i = _popups.Count - 1; i >= 0; i--)
-        {
-            var popup = _popups[i];
-            if (popup.Showing && !Animate(popup)) popup.Object.Release();
-            if (!popup.Showing) _popups.RemoveAt(i);
-        }
-    }
-
-    /// <summary>Places and colours a popup for this moment of its life; false once that life is over.</summary>
-    private bool Animate(in ShownPopup popup)
-    {
-        float t = (float)Math.Clamp((Host.Clock.GameTime - popup.Since) / PopupSeconds, 0, 1);
-        if (t >= 1f) return false;
-        popup.Object.Position = popup.From + new Vector3(0, PopupRise * t, 0);
-        popup.Label!.Color = popup.Color with { A = popup.Color.A * (1f - t) };
-        popup.Label.FontSize = popup.Size * (1f + PopupSwell * MathF.Max(0f, 1f - t / 0.2f));
-        return true;
-    }
-
-    private struct ShownPopup
-    {
-        public SceneObject Object;
-        public int Generation;
-        public WorldLabel? Label;
-        public SceneObject Target;
-        public Rgba Color;
-        public float Size;
-        /// <summary>Whether the text is a number of coins, and so can grow by the next hit's.</summary>
-        public bool Counted;
-        public int Sum;
-        public Vector3 From;
-        public double Since;
-
-        /// <summary>False once this life of the pooled copy has ended (released here, or with its scene).</summary>
-        public readonly bool Showing => Object.IsAlive && Object.Generation == Generation;
-    }
+    /// <summary>The popups rise and fade, each going back to its pool at the end of its life.</summary>
+    protected override void OnFrame() => _popups.Step(Host.Clock.GameTime);
 }

@@ -1,8 +1,7 @@
-using System.Globalization;
 using System.Numerics;
-using Fangfire.Platform;
+using Fangfire.Game.Audio;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Battle;
 
 /// <summary>
 /// The battle rules that dinosaurs and soldiers share: who a fighter's opponent is, what a strike or a
@@ -17,10 +16,10 @@ public static class Combat
     // ---- opponents ----
 
     /// <summary>The nearest fighter of the other side still tagged, or none; an untagged (dead) fighter has no side and no opponent.</summary>
-    public static SceneObject? OpponentOf(SceneObject fighter, List<SceneObject> buffer) => fighter.Tag switch
+    public static SceneObject? OpponentOf(Battlefield? battle, SceneObject fighter, List<SceneObject> buffer) => fighter.Tag switch
     {
-        FighterSetup.EnemyTag => Nearest(fighter.Scene!, FighterSetup.PlayerTag, fighter.Position, buffer),
-        FighterSetup.PlayerTag => Nearest(fighter.Scene!, FighterSetup.EnemyTag, fighter.Position, buffer),
+        FighterSetup.EnemyTag => Nearest(battle, fighter.Scene!, FighterSetup.PlayerTag, fighter.Position, buffer),
+        FighterSetup.PlayerTag => Nearest(battle, fighter.Scene!, FighterSetup.EnemyTag, fighter.Position, buffer),
         _ => null,
     };
 
@@ -31,9 +30,9 @@ public static class Combat
     /// answers as the scan does); without a battle manager in the scene the tagged objects are listed into
     /// <paramref name="buffer"/>, the caller's reused list.
     /// </summary>
-    public static SceneObject? Nearest(Scene scene, string tag, Vector3 from, List<SceneObject> buffer)
+    public static SceneObject? Nearest(Battlefield? battle, Scene scene, string tag, Vector3 from, List<SceneObject> buffer)
     {
-        if (BotsManager.instance is { IsAlive: true } manager && ReferenceEquals(manager.Scene, scene))
+        if (battle?.Manager is { IsAlive: true } manager && ReferenceEquals(manager.Scene, scene))
         {
             bool player = tag == FighterSetup.PlayerTag;
             if ((player || tag == FighterSetup.EnemyTag) && manager.IndexOf(player) is { } index) return index.Nearest(from, player ? IsPlayerOpponent : IsEnemyOpponent);
@@ -82,11 +81,11 @@ public static class Combat
     /// The start of a fight: with an opponent the fighter's animations run again and true comes back; without
     /// one it celebrates, the battle manager is asked for the outcome, and false comes back.
     /// </summary>
-    public static bool Engage(SceneObject? opponent, AnimationStateMachine? animator)
+    public static bool Engage(Battlefield? battle, SceneObject? opponent, AnimationStateMachine? animator)
     {
         if (opponent is null)
         {
-            Celebrate(animator);
+            CelebrateAndDecide(battle, animator);
             return false;
         }
         if (animator is not null) animator.Enabled = true;
@@ -94,10 +93,10 @@ public static class Combat
     }
 
     /// <summary>No opponent is left: the fighter celebrates and the battle manager decides the outcome (once).</summary>
-    public static void Celebrate(AnimationStateMachine? animator)
+    public static void CelebrateAndDecide(Battlefield? battle, AnimationStateMachine? animator)
     {
         animator?.SetBool("Win", true);
-        if (BotsManager.instance is { IsAlive: true } manager) manager.checktodecide();
+        if (battle?.Manager is { IsAlive: true } manager) manager.checktodecide();
     }
 
     // ---- hits ----
@@ -107,12 +106,12 @@ public static class Combat
     /// loses the projectile's damage over its own <paramref name="maxHealth"/>, the projectile is spent, and
     /// an emptied fighter dies (log line "DIE"). Anything that is not a projectile is ignored.
     /// </summary>
-    public static void TakeShot(SceneObject fighter, Collider other, string popupDame, float maxHealth)
+    public static void TakeShot(Battlefield? battle, SceneObject fighter, Collider other, string popupDame, float maxHealth)
     {
         var shot = other.Object;
         if (shot.Tag != Bullet.ProjectileTag) return;
         AudioManager.instance?.Play("Hit");
-        if (fighter.Tag == FighterSetup.EnemyTag) PayHit(popupDame, fighter);
+        if (fighter.Tag == FighterSetup.EnemyTag) CoinPopups.PayHit(battle, popupDame, fighter);
         bool emptied = Hurt(fighter, DamageOf(shot) / maxHealth);
         shot.Release();
         if (emptied) Kill(fighter, "DIE");
@@ -149,17 +148,6 @@ public static class Combat
         return blood.Fill <= 0f;
     }
 
-    /// <summary>A hit that earns coins: the popup <paramref name="popupDame"/> at <paramref name="at"/> and its value added to the battle's coins.</summary>
-    public static void PayHit(string popupDame, SceneObject at)
-    {
-        if (BotsManager.instance is { IsAlive: true } manager) manager.Popup(popupDame, at);
-        if (UiManager.Instance is { IsAlive: true } ui) ui.coinBonus = Coins.Add(ui.coinBonus, CoinsOf(popupDame));
-    }
-
-    /// <summary>The coins a popup text stands for; a text that is not a whole number pays nothing.</summary>
-    public static int CoinsOf(string? popupDame) =>
-        int.TryParse(popupDame, NumberStyles.Integer, CultureInfo.InvariantCulture, out int coins) ? coins : 0;
-
     // ---- death ----
 
     /// <summary>A fighter emptied by a projectile dies now; <paramref name="line"/> is the dinosaur's death line.</summary>
@@ -170,9 +158,9 @@ public static class Combat
     }
 
     /// <summary>A death shakes the device while the player has vibration on; true when it did.</summary>
-    public static bool VibrateForDeath(GameHost host)
+    public static bool VibrateForDeath(Battlefield? battle, GameHost host)
     {
-        if (UiManager.Instance is not { IsAlive: true, offVibrate: true }) return false;
+        if (battle?.Ui is not { IsAlive: true, offVibrate: true }) return false;
         host.Vibration.Vibrate(DeathVibrationMs);
         return true;
     }
@@ -181,11 +169,11 @@ public static class Combat
     /// The fall that both kinds share: out of its roster, untagged, the "Die" animation, the bar hidden, the
     /// navigation agent and the body's collider switched off. The body stays in the scene and fades from sight.
     /// </summary>
-    public static void Fall(SceneObject fighter, bool dino, AnimationStateMachine? animator, NavigationAgent? agent)
+    public static void Fall(Battlefield? battle, SceneObject fighter, bool dino, AnimationStateMachine? animator, NavigationAgent? agent)
     {
-        if (BotsManager.instance is { IsAlive: true } manager && fighter.Tag is FighterSetup.PlayerTag or FighterSetup.EnemyTag)
+        if (battle?.Manager is { IsAlive: true } manager && fighter.Tag is FighterSetup.PlayerTag or FighterSetup.EnemyTag)
         {
-            RemoveFrom(FighterSetup.RosterOf(manager, dino, fighter.Tag == FighterSetup.PlayerTag), fighter);
+            RemoveFrom(manager, FighterSetup.RosterOf(manager, dino, fighter.Tag == FighterSetup.PlayerTag), fighter);
         }
         fighter.Tag = SceneObject.UntaggedTag;
         animator?.SetBool("Die", true);
@@ -195,11 +183,11 @@ public static class Combat
         if (fighter.Get<CapsuleCollider>() is { } body) body.Enabled = false;
     }
 
-    /// <summary>Takes the first equal entry out of a roster; nothing happens when it is not there.</summary>
-    public static void RemoveFrom(List<SceneObject> roster, SceneObject fighter)
+    /// <summary>Takes the first equal entry out of one of <paramref name="manager"/>'s rosters; nothing happens when it is not there.</summary>
+    public static void RemoveFrom(BotsManager? manager, List<SceneObject> roster, SceneObject fighter)
     {
         roster.Remove(fighter);
-        BotsManager.instance?.RostersChanged();
+        manager?.RostersChanged();
     }
 
     /// <summary>Hides a dead fighter's bar: the first interface image on it or below it.</summary>

@@ -1,6 +1,4 @@
-using Fangfire.Platform;
-
-namespace Fangfire.Game;
+namespace Fangfire.Game.Battle;
 
 /// <summary>Receives the shooting animation's event for the soldier above it; the projectile itself comes from the soldier's shot timer.</summary>
 public sealed class EventManager : Component

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Fangfire.Platform;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Battle;
 
 /// <summary>
 /// What a fighter shows of its side and of what happens to it: a ring in its side's colour at its feet,

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Fangfire.Platform;
+using Fangfire.Game.Board;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Battle;
 
 /// <summary>The side tags, and the first-frame steps that dinosaurs and soldiers share.</summary>
 public static class FighterSetup
@@ -28,15 +28,17 @@ public static class FighterSetup
     /// <summary>
     /// The first-frame step both kinds share: the arrival effect plays, the fighter joins its side
     /// (<see cref="JoinSide"/>) and claims the cell below it. Gives back its bar, animations and agent, and
-    /// the downward probe's result.
+    /// the downward probe's result, and the scene's <see cref="Battlefield"/>, which the fighter keeps for the
+    /// rules it shares.
     /// </summary>
-    public static RayHit Arrive(SceneObject fighter, bool dino, out HealthBar? health, out AnimationStateMachine? animator, out NavigationAgent? agent)
+    public static RayHit Arrive(SceneObject fighter, bool dino, out HealthBar? health, out AnimationStateMachine? animator, out NavigationAgent? agent, out Battlefield? battle)
     {
         health = fighter.Get<HealthBar>();
         fighter.FindBelow<ParticleEffect>()?.Play();
         animator = fighter.FindBelow<AnimationStateMachine>();
         agent = fighter.Get<NavigationAgent>();
-        JoinSide(fighter, health, dino);
+        battle = Battlefield.Of(fighter.Scene);
+        JoinSide(battle, fighter, health, dino);
         return ClaimCellBelow(fighter);
     }
 
@@ -44,16 +46,16 @@ public static class FighterSetup
     /// The side a fighter was created on decides its layer, the roster it joins and its bar's colour:
     /// "playerdino" the player's, anything else the enemy's.
     /// </summary>
-    public static void JoinSide(SceneObject fighter, HealthBar? bar, bool dino)
+    public static void JoinSide(Battlefield? battle, SceneObject fighter, HealthBar? bar, bool dino)
     {
         bool player = fighter.Tag == PlayerTag;
         fighter.Layer = dino ? (player ? GameLayers.PlayerDino : GameLayers.EnemyDino) : (player ? GameLayers.PlayerHuman : GameLayers.EnemyHuman);
-        if (BotsManager.instance is { } manager)
+        if (battle?.Manager is { } manager)
         {
             RosterOf(manager, dino, player).Add(fighter);
             manager.RostersChanged();
         }
-        ColourBar(bar, player);
+        ColourBar(battle, bar, player);
     }
 
     /// <summary>The roster of living fighters of one kind and side.</summary>
@@ -64,9 +66,9 @@ public static class FighterSetup
     /// Colours a projectile just fired with its shooter's side colour: its first shape (the core) a light
     /// shade of it, the others (the streak) the colour itself, each keeping its own alpha.
     /// </summary>
-    public static void ColourShot(SceneObject shot, bool player)
+    public static void ColourShot(Battlefield? battle, SceneObject shot, bool player)
     {
-        if (BotsManager.instance is not { } manager) return;
+        if (battle?.Manager is not { } manager) return;
         var color = player ? manager.PlayerColor : manager.BotColor;
         var core = new Rgba(0.55f + 0.45f * color.R, 0.55f + 0.45f * color.G, 0.55f + 0.45f * color.B);
         bool first = true;
@@ -80,9 +82,9 @@ public static class FighterSetup
     }
 
     /// <summary>Colours the bar's fill, and the ring at the fighter's feet, with the side's colour of the battle manager.</summary>
-    public static void ColourBar(HealthBar? bar, bool player)
+    public static void ColourBar(Battlefield? battle, HealthBar? bar, bool player)
     {
-        var manager = BotsManager.instance;
+        var manager = battle?.Manager;
         if (bar is null || manager is null) return;
         var color = player ? manager.PlayerColor : manager.BotColor;
         if (bar.blood is not null) bar.blood.Color = color;

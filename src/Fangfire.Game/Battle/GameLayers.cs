@@ -1,6 +1,4 @@
-using Fangfire.Platform;
-
-namespace Fangfire.Game;
+namespace Fangfire.Game.Battle;
 
 /// <summary>
 /// The collider layers of the game scene. A fighter takes its layer from its kind and side in its first

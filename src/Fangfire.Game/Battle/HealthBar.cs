@@ -1,6 +1,4 @@
-using Fangfire.Platform;
-
-namespace Fangfire.Game;
+namespace Fangfire.Game.Battle;
 
 /// <summary>A fighter's health bar. Its fill, clamped to 0..1, is the fighter's health: 1 full, 0 dead.</summary>
 public sealed class HealthBar : Component

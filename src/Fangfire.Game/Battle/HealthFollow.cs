@@ -1,7 +1,6 @@
 using System.Numerics;
-using Fangfire.Platform;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Battle;
 
 /// <summary>
 /// Turns a health bar after every other frame step so that it faces along the camera's line toward the

@@ -1,6 +1,8 @@
-using Fangfire.Platform;
+using Fangfire.Game.Audio;
+using Fangfire.Game.Levels;
+using Fangfire.Game.Ui;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Battle;
 
 /// <summary>A human soldier fighter, on either side. It never moves; it faces and shoots the nearest opponent.</summary>
 public sealed class Human : Component
@@ -8,6 +10,8 @@ public sealed class Human : Component
     private const double ShotInterval = 1.0;
 
     private readonly List<SceneObject> _candidates = new();
+    // The scene's battle, found in the first frame: the shared rules reach the rosters and the coins through it.
+    private Battlefield? _battle;
     // The battle's timers, made once by each copy itself, so that a shot and an attack cost no allocation.
     private readonly Action _fire;
     private readonly Action _attack;
@@ -55,7 +59,7 @@ public sealed class Human : Component
     {
         getHuman = this;
         coin = Host.Preferences.GetInt(PrefKeys.CoinCurrent, 0);
-        frompresent = FighterSetup.Arrive(Object, dino: false, out health, out animator, out navMesh);
+        frompresent = FighterSetup.Arrive(Object, dino: false, out health, out animator, out navMesh, out _battle);
     }
 
     /// <summary>
@@ -72,18 +76,18 @@ public sealed class Human : Component
             return;
         }
         move = false;
-        Combat.Celebrate(animator);
+        Combat.CelebrateAndDecide(_battle, animator);
         DestroyShot();
     }
 
     /// <summary>A projectile touched this soldier: a hit on an enemy pays its coins, and the projectile is spent.</summary>
-    protected override void OnContactBegun(Collider other) => Combat.TakeShot(Object, other, popupDame, maxHealth);
+    protected override void OnContactBegun(Collider other) => Combat.TakeShot(_battle, Object, other, popupDame, maxHealth);
 
     /// <summary>Starts shooting at the nearest opponent, or celebrates and asks for the outcome when there is none.</summary>
     public void startkilling()
     {
         Search();
-        if (Combat.Engage(presenttarget, animator)) attack();
+        if (Combat.Engage(_battle, presenttarget, animator)) attack();
     }
 
     /// <summary>Faces the target and starts the repeat timer; nothing in the battle uses it.</summary>
@@ -116,10 +120,10 @@ public sealed class Human : Component
     }
 
     /// <summary>The nearest living enemy fighter, dinosaur or soldier, or none.</summary>
-    public SceneObject? FindClosestEnemy() => Combat.Nearest(Scene, FighterSetup.EnemyTag, Object.Position, _candidates);
+    public SceneObject? FindClosestEnemy() => Combat.Nearest(_battle, Scene, FighterSetup.EnemyTag, Object.Position, _candidates);
 
     /// <summary>The nearest living player fighter, dinosaur or soldier, or none.</summary>
-    public SceneObject? FindClosestPlayer() => Combat.Nearest(Scene, FighterSetup.PlayerTag, Object.Position, _candidates);
+    public SceneObject? FindClosestPlayer() => Combat.Nearest(_battle, Scene, FighterSetup.PlayerTag, Object.Position, _candidates);
 
     /// <summary>
     /// Shows this soldier's coins at itself, adds them to the saved balance and its label. Nothing in the
@@ -129,12 +133,12 @@ public sealed class Human : Component
     {
         if (Object.Tag != FighterSetup.EnemyTag) return;
         if (BotsManager.instance is { IsAlive: true } manager) manager.Popup(popupDame, Object);
-        coin = Coins.Add(coin, Combat.CoinsOf(popupDame));
+        coin = Saturating.Add(coin, CoinPopups.CoinsOf(popupDame));
         if (UiManager.Instance is { IsAlive: true, coinCurrent: { } label }) label.Text = coin.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Host.Preferences.SetInt(PrefKeys.CoinCurrent, coin);
     }
 
-    private void Search() => presenttarget = Combat.OpponentOf(Object, _candidates);
+    private void Search() => presenttarget = Combat.OpponentOf(_battle, Object, _candidates);
 
     /// <summary>The projectile leaves the muzzle, <see cref="bulletTime"/> after the attack started.</summary>
     private void Fire()
@@ -145,7 +149,7 @@ public sealed class Human : Component
         _shotGeneration = pos.Generation;
         bool player = Object.Tag == FighterSetup.PlayerTag;
         pos.Layer = player ? GameLayers.PlayerShot : GameLayers.EnemyShot;
-        FighterSetup.ColourShot(pos, player);
+        FighterSetup.ColourShot(_battle, pos, player);
     }
 
     private IEnumerator<Wait> attackcall()
@@ -164,9 +168,9 @@ public sealed class Human : Component
     {
         if (removeHealth) return;
         AudioManager.instance?.Play("Death");
-        Combat.VibrateForDeath(Host);
+        Combat.VibrateForDeath(_battle, Host);
         DestroyShot();
-        Combat.Fall(Object, dino: false, animator, navMesh);
+        Combat.Fall(_battle, Object, dino: false, animator, navMesh);
         StopAllSequences();
         removeHealth = true;
         (getHuman ?? this).Enabled = false;

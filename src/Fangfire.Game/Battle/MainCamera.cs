@@ -1,7 +1,6 @@
 using System.Numerics;
-using Fangfire.Platform;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Battle;
 
 /// <summary>The game camera: remembers where it moves to when a battle starts.</summary>
 public sealed class MainCamera : Component

@@ -1,6 +1,6 @@
-using Fangfire.Platform;
+using Fangfire.Game.Startup;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Battle;
 
 /// <summary>The one particle effect that lives for the whole run; a copy that a later scene brings along removes itself.</summary>
 public sealed class Particaleffect : singleTon<Particaleffect>

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Fangfire.Platform;
+using Fangfire.Game.Levels;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Board;
 
 /// <summary>
 /// The board by keyboard: a highlighted cursor over the 15 cells that the arrow keys move. Enter lifts the
@@ -81,11 +81,11 @@ public sealed class BoardCursor : Component
     /// <summary>Where a purchase would land first: the first occupied cell in purchase order, else the first cell of that order.</summary>
     private static int StartCell(SaveSystem save)
     {
-        foreach (int k in GameContent.PurchaseOrder)
+        foreach (int k in BoardLayout.PurchaseOrder)
         {
             if (save.Cell(k)?.Occupant is not null) return k;
         }
-        return GameContent.PurchaseOrder[0];
+        return BoardLayout.PurchaseOrder[0];
     }
 
     /// <summary>The screen point of a cell at a height above it.</summary>

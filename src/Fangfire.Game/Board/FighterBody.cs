@@ -1,7 +1,6 @@
 using System.Numerics;
-using Fangfire.Platform;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Board;
 
 /// <summary>
 /// Where a fighter is drawn, for pointing at it: the box its model's solids fill, the shapes a press meets,

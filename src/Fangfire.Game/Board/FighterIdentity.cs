@@ -1,6 +1,4 @@
-using Fangfire.Platform;
-
-namespace Fangfire.Game;
+namespace Fangfire.Game.Board;
 
 /// <summary>A fighter's identity is its mesh name: the name of the first active mesh part in its hierarchy.</summary>
 public static class FighterIdentity

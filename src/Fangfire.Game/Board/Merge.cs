@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Numerics;
-using Fangfire.Platform;
+using Fangfire.Game.Audio;
+using Fangfire.Game.Battle;
+using Fangfire.Game.Levels;
+using Fangfire.Game.Ui;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Board;
 
 /// <summary>
 /// The drag controller: lifts a player fighter under the pointer, moves it over the board, and on release
@@ -236,8 +239,8 @@ public sealed class Merge : Component
         cell.have = null;
         if (roster is not null)
         {
-            Combat.RemoveFrom(roster, occupant);
-            Combat.RemoveFrom(roster, lifted);
+            Combat.RemoveFrom(BotsManager.instance, roster, occupant);
+            Combat.RemoveFrom(BotsManager.instance, roster, lifted);
         }
         return merged;
     }

@@ -1,6 +1,6 @@
-using Fangfire.Platform;
+using Fangfire.Game.Battle;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Board;
 
 /// <summary>A board cell: its highlight while a fighter hovers over it, and its occupant.</summary>
 public sealed class grid : Component

@@ -1,4 +1,4 @@
-namespace Fangfire.Game;
+namespace Fangfire.Game.Levels;
 
 /// <summary>The level definitions: record i is the level with index i.</summary>
 public sealed class ObjectList

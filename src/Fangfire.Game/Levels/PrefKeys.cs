@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
-using Fangfire.Platform;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Levels;
 
 /// <summary>
 /// Every key the game keeps in the preferences store, with the read defaults the game uses. A value

@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Text.Json;
-using Fangfire.Platform;
+using Fangfire.Game.Board;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Levels;
 
 /// <summary>
 /// The level set-up of the game scene: places the tutorial's starting fighter, restores the board from
@@ -49,7 +49,10 @@ public sealed class SaveSystem : Component
         _ => null,
     };
 
-    /// <summary>Writes the board record: for each cell in save order, its occupant's mesh name or "".</summary>
+    /// <summary>
+    /// Writes the board record, whatever its given name says: for each cell in save order, its occupant's mesh
+    /// name or "".
+    /// </summary>
     public void ReadFilePlayer()
     {
         var prefs = Host.Preferences;
@@ -73,7 +76,7 @@ public sealed class SaveSystem : Component
         var name = textJson?.Name ?? "level definitions";
         try
         {
-            objectList = JsonSerializer.Deserialize(textJson?.Text ?? "", GameJson.Default.ObjectList);
+            objectList = JsonSerializer.Deserialize(textJson?.Text ?? "", LevelJson.Default.ObjectList);
         }
         catch (JsonException ex)
         {

@@ -1,7 +1,6 @@
 using System.Globalization;
-using Fangfire.Platform;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Startup;
 
 /// <summary>
 /// Turns the manifest into bundles: asks the cache which listed versions it holds, loads those in
@@ -51,8 +50,8 @@ public sealed class AssetBundleManager : Component
         get
         {
             // One of an earlier host (a run that ended: a test, the warm-up behind the loading screen) is not this run's.
-            if (_instance is { IsAlive: true } && ReferenceEquals(_instance.Host, LoadedScenes.Host)) return _instance;
-            var scene = LoadedScenes.Current;
+            if (_instance is { IsAlive: true } && ReferenceEquals(_instance.Host, SingletonHost.Host)) return _instance;
+            var scene = SingletonHost.Current;
             _instance = scene.FirstOfType<AssetBundleManager>();
             if (_instance is null)
             {
@@ -297,7 +296,7 @@ public sealed class AssetBundleManager : Component
     public static void FixShaders(SceneObject root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        var library = (root.Scene?.Host ?? LoadedScenes.Host)?.Shaders;
+        var library = (root.Scene?.Host ?? SingletonHost.Host)?.Shaders;
         if (library is null) return;
         var shapes = new List<Shape>();
         root.CollectBelow(shapes, includeInactive: true);
@@ -316,7 +315,7 @@ public sealed class AssetBundleManager : Component
     /// <summary>Gives the material the running game's shader of its shader's name; with no such shader it keeps its own.</summary>
     public static void ReplaceShader(Material? material)
     {
-        if (LoadedScenes.Host?.Shaders is { } library) Rebind(library, material);
+        if (SingletonHost.Host?.Shaders is { } library) Rebind(library, material);
     }
 
     private static void Rebind(ShaderLibrary library, Material? material)

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Startup;
 
 /// <summary>The content-bundle manifest: the bundles in the order they are processed.</summary>
 public sealed class AssetBundles

@@ -1,6 +1,7 @@
-using Fangfire.Platform;
+using Fangfire.Game.Levels;
+using Fangfire.Game.Ui.Screens;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Startup;
 
 /// <summary>
 /// Registers every scene of the game with the host, in build order. "Loading" is built into the game;
@@ -15,7 +16,7 @@ public static class GameScenes
 
     public static void Register(GameHost host)
     {
-        LoadedScenes.Host = host;
+        SingletonHost.Host = host;
         host.Scenes.Register(Loading, LoadingScene.Build);
         host.Scenes.Register(Home, HomeScene.Build, fromBundle: true);
         host.Scenes.Register(Level, LevelScene.Build, fromBundle: true);

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Fangfire.Platform;
+using Fangfire.Game.Battle;
+using Fangfire.Game.Board;
+using Fangfire.Game.Levels;
+using Fangfire.Game.Ui;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Startup;
 
 /// <summary>Reads the game's side of the state snapshot from the open scene.</summary>
 public static class GameStateReader

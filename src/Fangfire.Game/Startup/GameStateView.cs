@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Startup;
 
 /// <summary>
 /// One board cell as the state dump shows it: its save number and its occupant's mesh name; and, where

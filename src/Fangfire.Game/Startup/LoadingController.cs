@@ -1,6 +1,4 @@
-using Fangfire.Platform;
-
-namespace Fangfire.Game;
+namespace Fangfire.Game.Startup;
 
 /// <summary>
 /// The loading screen's controller: it fetches the content-bundle manifest when it is created, hands it to
@@ -131,7 +129,7 @@ public sealed class LoadingController : Singleton<LoadingController>
         Show(downloadingAssetBar, false);
         IncreaseProgress(-1);
         // Made now, behind the loading screen, the content (templates, synthesised sounds) does not stall "Home".
-        GameContent.For(Host);
+        RunContent.Prepare(Host);
         Host.Scenes.Open(GameScenes.Home);
     }
 

@@ -1,6 +1,4 @@
-using Fangfire.Platform;
-
-namespace Fangfire.Game;
+namespace Fangfire.Game.Startup;
 
 /// <summary>
 /// The start-up path that needs no network: 2 s after it starts it loads the shipped bundles named in
@@ -54,7 +52,7 @@ public sealed class LocalAssetBundle : Component
     {
         // The game's content (fighter templates, the sounds synthesised from their recipes) takes a while to
         // make: made now, behind the loading screen, it does not stall the first frame of "Home".
-        if (scenes.Count > 0) GameContent.For(Host);
+        if (scenes.Count > 0) RunContent.Prepare(Host);
         yield return Wait.For(SceneDelay);
         if (scenes.Count == 0)
         {

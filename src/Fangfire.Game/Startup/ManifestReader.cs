@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Startup;
 
 /// <summary>Reads the content-bundle manifest, a JSON text, into its records.</summary>
 public static class ManifestReader
@@ -22,7 +22,7 @@ public static class ManifestReader
         AssetBundles? manifest;
         try
         {
-            manifest = JsonSerializer.Deserialize(text ?? "", GameJson.Manifest.AssetBundles);
+            manifest = JsonSerializer.Deserialize(text ?? "", ManifestJson.Default.AssetBundles);
         }
         catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {

@@ -1,7 +1,6 @@
 using System.Globalization;
-using Fangfire.Platform;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Startup;
 
 /// <summary>A small display of a percentage and, when known, a total size in megabytes.</summary>
 public sealed class ProgressBar : Component

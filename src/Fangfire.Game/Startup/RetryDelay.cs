@@ -1,4 +1,4 @@
-namespace Fangfire.Game;
+namespace Fangfire.Game.Startup;
 
 /// <summary>
 /// The wait, in real seconds, before trying again after a failure: 0.5 s, doubling each time up to 30 s,

@@ -1,7 +1,6 @@
 // singleTon<T>. The file is not named after it: that name differs from Singleton.cs only in case.
-using Fangfire.Platform;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Startup;
 
 /// <summary>
 /// A component that registers itself when it is created; a second one removes its whole object while it
@@ -24,7 +23,7 @@ public abstract class singleTon<T> : Component
             if (m_instance is not { IsAlive: true })
             {
                 // Adding the component runs its creation hook at once, which registers it.
-                var holder = LoadedScenes.Current.Create(typeof(T).Name);
+                var holder = SingletonHost.Current.Create(typeof(T).Name);
                 m_instance = holder.Add<T>();
             }
             return m_instance;

@@ -1,6 +1,4 @@
-using Fangfire.Platform;
-
-namespace Fangfire.Game;
+namespace Fangfire.Game.Startup;
 
 /// <summary>
 /// A component of which the game wants one reachable instance, found or created on first access. Each
@@ -27,7 +25,7 @@ public abstract class Singleton<T> : Component
             {
                 if (_instance is not { IsAlive: true })
                 {
-                    var scene = LoadedScenes.Current;
+                    var scene = SingletonHost.Current;
                     _instance = scene.FirstOfType<T>();
                     if (_instance is null && scene.CountOfType<T>() <= 1)
                     {

@@ -1,6 +1,4 @@
-using Fangfire.Platform;
-
-namespace Fangfire.Game;
+namespace Fangfire.Game.Ui;
 
 /// <summary>Shows the running balance in plain digits (in the shop too), and grants the shop's coin packs.</summary>
 public sealed class AddCoinToGameplay : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Fangfire.Platform;
+using Fangfire.Game.Levels;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Ui;
 
 /// <summary>
 /// The coin animation of a result screen: once its state machine plays "CoinAnimation" (the collect
@@ -64,7 +64,7 @@ public sealed class CoinBurst : Component
             long share = (long)_amount * landed / _flying;
             if (UiManager.Instance is { IsAlive: true, coinCurrent: { } label } ui)
             {
-                ui.ConvertCoin(label, Coins.Add(_from, (int)share));
+                ui.ConvertCoin(label, Saturating.Add(_from, (int)share));
                 if (Lit is not null) Lit.Text = label.Text;
             }
             if (Glow is not null) Glow.Color = Glow.Color with { A = 0.6f };

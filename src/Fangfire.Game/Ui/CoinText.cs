@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Ui;
 
 /// <summary>The compact coin format: 999, 1K, 999K, 1M, 2B (integer divisions, no decimals).</summary>
 public static class CoinText

@@ -1,6 +1,4 @@
-using Fangfire.Platform;
-
-namespace Fangfire.Game;
+namespace Fangfire.Game.Ui;
 
 /// <summary>Shows the shop button once the store reports a product that can be bought.</summary>
 public sealed class ShowShop : Component

@@ -1,6 +1,4 @@
-using Fangfire.Platform;
-
-namespace Fangfire.Game;
+namespace Fangfire.Game.Ui;
 
 /// <summary>
 /// Draws a bonus wheel's pointer where its tween has moved it: the pointer's local x (in reference pixels)

@@ -1,6 +1,6 @@
-using Fangfire.Platform;
+using Fangfire.Game.Ui.Kit;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Ui;
 
 /// <summary>
 /// Makes a tab say whether its page is the one showing: in its own colour with a bar along its foot when

@@ -1,6 +1,4 @@
-using Fangfire.Platform;
-
-namespace Fangfire.Game;
+namespace Fangfire.Game.Ui;
 
 /// <summary>
 /// A short message that says why a press did nothing ("Board full"): it shows for a moment, then fades.

@@ -1,6 +1,6 @@
-using Fangfire.Platform;
+using Fangfire.Game.Ui.Kit;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Ui;
 
 /// <summary>
 /// Makes a settings toggle say which way it is: its face green when on and grey when off, a word beside

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Fangfire.Platform;
+using Fangfire.Game.Battle;
+using Fangfire.Game.Levels;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Ui;
 
 /// <summary>
 /// The tutorial's pointing hand on the interface: once a stage's hint is tapped, it points at the control

@@ -1,6 +1,10 @@
-using Fangfire.Platform;
+using Fangfire.Game.Ads;
+using Fangfire.Game.Audio;
+using Fangfire.Game.Battle;
+using Fangfire.Game.Board;
+using Fangfire.Game.Levels;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Ui;
 
 /// <summary>The interface manager's purchases: the buy buttons, the tutorial's purchases, the offer, and free fighters from rewarded advertisements.</summary>
 public sealed partial class UiManager
@@ -24,7 +28,7 @@ public sealed partial class UiManager
     {
         if (_battleStarted) return;
         // The cell of a fighter held up is free only for now: it goes back first, so no purchase lands there.
-        Game.Merge.Instance?.PutBack();
+        Board.Merge.Instance?.PutBack();
         var audio = AudioManager.instance;
         audio?.Play("Button");
         var prefs = Host.Preferences;
@@ -45,7 +49,7 @@ public sealed partial class UiManager
             if (dino) battle?.addadino(); else battle?.addHuman();
             if (FreeCells() < free)
             {
-                coin = Coins.Add(coin, -TutorialPrice);
+                coin = Saturating.Add(coin, -TutorialPrice);
                 if (coinCurrent is not null) ConvertCoin(coinCurrent, coin);
                 audio?.Play("NewCharacter");
             }
@@ -61,7 +65,7 @@ public sealed partial class UiManager
         }
         else
         {
-            coin = Coins.Add(coin, -price);
+            coin = Saturating.Add(coin, -price);
             if (coinCurrent is not null) ConvertCoin(coinCurrent, coin);
             if (dino) battle?.addadino(); else battle?.addHuman();
             if (dino) BuyCoinDinos(); else BuyCoinHuman();
@@ -88,7 +92,7 @@ public sealed partial class UiManager
     /// <summary>Free cells of the board; a placed fighter claims its cell at once, so a purchase shows here at once.</summary>
     private static int FreeCells()
     {
-        if (Game.Merge.Instance?.gridsurface is not { IsAlive: true } board) return 0;
+        if (Board.Merge.Instance?.gridsurface is not { IsAlive: true } board) return 0;
         int free = 0;
         foreach (var child in board.Children)
         {
@@ -105,7 +109,7 @@ public sealed partial class UiManager
     private void ShowAttackWhenNothingMerges()
     {
         if (atackButton is not { IsAlive: true, Active: false } || SaveSystem.Intance is not { IsAlive: true } save) return;
-        var drag = Game.Merge.Instance;
+        var drag = Board.Merge.Instance;
         for (int a = 1; a <= PrefKeys.BoardCells; a++)
         {
             if (save.Cell(a)?.Occupant is not { } first || first.Get<Bots>() is null || drag?.getdinoandmerge(first) is null) continue;

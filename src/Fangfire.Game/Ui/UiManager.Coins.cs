@@ -1,6 +1,6 @@
-using Fangfire.Platform;
+using Fangfire.Game.Levels;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Ui;
 
 /// <summary>The interface manager's coins and prices: the balance, the price steps, and the looks of the buy buttons.</summary>
 public sealed partial class UiManager
@@ -11,7 +11,7 @@ public sealed partial class UiManager
     /// <summary>Adds coins to the balance (saturating at the largest balance), refreshes the label and saves.</summary>
     public void AddCoin(int amountOfCoin)
     {
-        coin = Coins.Add(coin, amountOfCoin);
+        coin = Saturating.Add(coin, amountOfCoin);
         if (coinCurrent is not null) ConvertCoin(coinCurrent, coin);
         Host.Preferences.SetInt(PrefKeys.CoinCurrent, coin);
     }
@@ -26,8 +26,8 @@ public sealed partial class UiManager
     private int RaisePrice(ref int price, ref int step, Label? label, string stepKey, string priceKey)
     {
         // Saturating: a price near the limit stays there instead of wrapping into a negative one that pays the buyer.
-        int next = Coins.Add(price, Coins.Times(32, step));
-        step = Coins.Add(step, 1);
+        int next = Saturating.Add(price, Saturating.Times(32, step));
+        step = Saturating.Add(step, 1);
         if (label is not null) label.Text = Plain(next);
         price = next;
         Host.Preferences.SetInt(stepKey, step);
@@ -54,6 +54,9 @@ public sealed partial class UiManager
         ApplyLook(!dino, onlyLower: true);
     }
 
+    /// <summary>Where a buy button's label and icon sit on its face; the offer look lifts both to make room for the price under them.</summary>
+    internal static readonly System.Numerics.Vector2 BuyLabelAt = new(20, -8), BuyIconAt = new(-46, -8), OfferLift = new(0, -14);
+
     private void ApplyLook(bool dino, bool onlyLower)
     {
         if (change.Count < 2 || BuyButton(dino) is not { } button) return;
@@ -62,19 +65,19 @@ public sealed partial class UiManager
         bool offer = !tutorial && Host.Preferences.GetInt(PrefKeys.CoinCurrent, 0) < price;
         if (onlyLower && !offer) return;
         var look = change[offer ? 0 : 1];
-        var lift = offer ? GameScreen.OfferLift : System.Numerics.Vector2.Zero;
+        var lift = offer ? OfferLift : System.Numerics.Vector2.Zero;
         if (button.Get<Image>() is { } face) face.Picture = look.background;
         // Under the offer the price still shows, small, so the player sees how far short the balance is.
         if (button.ChildCount > 0 && button.GetChild(0).Get<Label>() is not null) button.GetChild(0).Active = offer;
         if (button.ChildCount > 1 && button.GetChild(1).Get<Label>() is { } label)
         {
             label.Text = offer ? look.name : Plain(price);
-            if (label.Object.Get<UiElement>() is { } at) at.Offset = GameScreen.BuyLabelAt + lift;
+            if (label.Object.Get<UiElement>() is { } at) at.Offset = BuyLabelAt + lift;
         }
         if (button.ChildCount > 2 && button.GetChild(2).Get<Image>() is { } icon)
         {
             icon.Picture = look.icon;
-            if (icon.Object.Get<UiElement>() is { } at) at.Offset = GameScreen.BuyIconAt + lift;
+            if (icon.Object.Get<UiElement>() is { } at) at.Offset = BuyIconAt + lift;
         }
     }
 }

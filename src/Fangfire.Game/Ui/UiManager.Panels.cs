@@ -1,6 +1,8 @@
-using Fangfire.Platform;
+using Fangfire.Game.Audio;
+using Fangfire.Game.Battle;
+using Fangfire.Game.Levels;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Ui;
 
 /// <summary>The interface manager's panels and buttons: settings, cards, the shop, the new-fighter panel, and the attack button that ends buying.</summary>
 public sealed partial class UiManager
@@ -91,7 +93,7 @@ public sealed partial class UiManager
     public void attack()
     {
         if (MainCamera.Intance is { IsAlive: true } camera) camera.MoveCam();
-        var drag = Game.Merge.Instance;
+        var drag = Board.Merge.Instance;
         // A fighter still held up (a key pressed mid-drag, or the board's keys) goes back to its cell to fight and be saved.
         drag?.PutBack();
         if (drag is not null) drag.offRaycast = true;

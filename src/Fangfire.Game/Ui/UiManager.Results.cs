@@ -1,6 +1,8 @@
-using Fangfire.Platform;
+using Fangfire.Game.Audio;
+using Fangfire.Game.Levels;
+using Fangfire.Game.Startup;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Ui;
 
 /// <summary>The interface manager after the battle: the result screens, the bonus wheel, Collect, and the level change.</summary>
 public sealed partial class UiManager
@@ -112,11 +114,11 @@ public sealed partial class UiManager
         if (advance)
         {
             // Saturating: at the 32-bit limit a win must not wrap the level negative and restart the tutorial.
-            saveLevel = Coins.Add(saveLevel, 1);
+            saveLevel = Saturating.Add(saveLevel, 1);
             prefs.SetInt(PrefKeys.Level, saveLevel);
-            prefs.SetInt(PrefKeys.LevelString, Coins.Add(prefs.GetInt(PrefKeys.LevelString, 1), 1));
+            prefs.SetInt(PrefKeys.LevelString, Saturating.Add(prefs.GetInt(PrefKeys.LevelString, 1), 1));
         }
-        coin = Coins.Add(coin, coinBonus);
+        coin = Saturating.Add(coin, coinBonus);
         prefs.SetInt(PrefKeys.CoinCurrent, coin);
         Host.Scenes.Open(GameScenes.Reload);
     }
@@ -130,7 +132,7 @@ public sealed partial class UiManager
     {
         int multiplier = Multiplier(hit);
         if (multiplier == 0) return;
-        coin = Coins.Add(coin, Coins.Times(coinBonus, multiplier));
+        coin = Saturating.Add(coin, Saturating.Times(coinBonus, multiplier));
         if (coinCurrent is not null) ConvertCoin(coinCurrent, coin);
         Host.Preferences.SetInt(PrefKeys.CoinCurrent, coin);
     }
@@ -171,6 +173,6 @@ public sealed partial class UiManager
         CoinBonus(paid);
         if (Multiplier(paid) == 0) return;
         StopWheel(win);
-        (win ? WinWheel : FailWheel)?.Paid(paid.Object, Multiplier(paid), coinBonus, Coins.Add(coinBonus, coin - before));
+        (win ? WinWheel : FailWheel)?.Paid(paid.Object, Multiplier(paid), coinBonus, Saturating.Add(coinBonus, coin - before));
     }
 }

@@ -1,6 +1,7 @@
-using Fangfire.Platform;
+using Fangfire.Game.Audio;
+using Fangfire.Game.Levels;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Ui;
 
 /// <summary>The interface manager at level start: balance, prices and settings restored, the tutorial stage prepared.</summary>
 public sealed partial class UiManager
@@ -12,10 +13,10 @@ public sealed partial class UiManager
         callAdNextLevel = false;
         callAdRestartLevel = false;
         coin = prefs.GetInt(PrefKeys.CoinCurrent, 0);
-        var merge = Game.Merge.Instance;
+        var merge = Board.Merge.Instance;
         if (prefs.GetInt(PrefKeys.LevelString, 1) == 1)
         {
-            coin = Coins.Add(coin, 32);
+            coin = Saturating.Add(coin, 32);
             Show(start, false);
             Show(hand1, true);
             Show(hand2, false);
@@ -58,14 +59,14 @@ public sealed partial class UiManager
     {
         Show(hand1, false);
         Show(atackButton, true);
-        if (Game.Merge.Instance is { } merge) merge.offRaycast = false;
+        if (Board.Merge.Instance is { } merge) merge.offRaycast = false;
     }
 
     /// <summary>Stage 2's hint was pressed: dragging is allowed.</summary>
     public void Event1()
     {
         Show(hand2, false);
-        if (Game.Merge.Instance is { } merge) merge.offRaycast = false;
+        if (Board.Merge.Instance is { } merge) merge.offRaycast = false;
     }
 
     private void SetUpSettings()

@@ -1,6 +1,6 @@
-using Fangfire.Platform;
+using Fangfire.Game.Levels;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Ui;
 
 /// <summary>
 /// The interface manager of the game scene: the coin balance, the prices, the coins of this level's

@@ -1,6 +1,6 @@
-using Fangfire.Platform;
+using Fangfire.Game.Levels;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Ui;
 
 /// <summary>
 /// What a result screen shows once its rewarded advertisement has paid: the segment that paid lights up
@@ -54,7 +54,7 @@ public sealed class WheelBonus : Component
         }
         if (Line is not null)
         {
-            Line.Text = "x" + Plain(multiplier) + " bonus: +" + Plain(Game.Coins.Add(to, -from));
+            Line.Text = "x" + Plain(multiplier) + " bonus: +" + Plain(Saturating.Add(to, -from));
             Line.Object.Active = true;
         }
         _from = from;

@@ -1,6 +1,7 @@
-using Fangfire.Platform;
+using Fangfire.Game.Levels;
+using Fangfire.Game.Startup;
 
-namespace Fangfire.Game;
+namespace Fangfire.Game.Ui;
 
 /// <summary>The reload scene's one component: opens the game scene again for the next (or the same) level.</summary>
 public sealed class levelloder : Component

@@ -87,9 +87,9 @@ public sealed class PhysicsWorld
     /// <summary>
     /// Finds the overlaps that began since the last call and delivers each to both objects that are still
     /// alive. Each live collider's world volume is placed once; then, for each pair of layers the table lets
-    /// touch, the colliders of the two layers are swept along the axis the field spreads most on, so only
-    /// volumes whose spans meet there are tested at all, and only those whose boxes along the world axes
-    /// meet get the shape test.
+    /// touch, the colliders of the two layers go through a sweep and prune along the axis the field spreads
+    /// most on, so only volumes whose spans meet there are tested at all, and only those whose axis-aligned
+    /// bounding boxes meet get the shape test.
     /// </summary>
     internal void DeliverContacts()
     {

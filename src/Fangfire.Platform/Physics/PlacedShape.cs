@@ -5,7 +5,7 @@ namespace Fangfire.Platform;
 /// <summary>
 /// A collider's volume in world space, worked out once a frame for the contact pass: the shape itself
 /// (the one of <see cref="Sphere"/>, <see cref="Box"/> or <see cref="Capsule"/> that its kind names), a
-/// ball that holds it, and a box along the world axes that holds it (<see cref="Low"/> to <see cref="High"/>,
+/// ball that holds it, and its axis-aligned bounding box (<see cref="Low"/> to <see cref="High"/>,
 /// a hair wider than the shape so that rounding never makes it miss a touch), so most pairs are ruled out
 /// without the shape test: a long wall's ball holds half the field, its box only the wall.
 /// </summary>
@@ -68,7 +68,7 @@ internal struct PlacedShape
         High = high + reach + margin;
     }
 
-    /// <summary>False when the boxes along the world axes are apart, so the volumes cannot touch.</summary>
+    /// <summary>False when the axis-aligned bounding boxes are apart, so the volumes cannot touch.</summary>
     public static bool BoxesMeet(in PlacedShape a, in PlacedShape b) =>
         a.Low.X <= b.High.X && b.Low.X <= a.High.X &&
         a.Low.Y <= b.High.Y && b.Low.Y <= a.High.Y &&

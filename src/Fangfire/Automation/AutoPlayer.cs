@@ -1,7 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Fangfire.Game;
+using Fangfire.Game.Battle;
+using Fangfire.Game.Board;
+using Fangfire.Game.Levels;
+using Fangfire.Game.Startup;
+using Fangfire.Game.Ui;
 using Fangfire.Platform;
 
 namespace Fangfire.Automation;
@@ -174,7 +178,7 @@ public sealed class AutoPlayer
     {
         if (_battleStart < 0)
         {
-            if (Live(Game.Merge.Instance, scene)?.gridsurface is { Active: false }) _battleStart = Frame;
+            if (Live(Fangfire.Game.Board.Merge.Instance, scene)?.gridsurface is { Active: false }) _battleStart = Frame;
         }
         else if (_battleEnd < 0 && Live(BotsManager.instance, scene) is { over: true })
         {
@@ -185,7 +189,7 @@ public sealed class AutoPlayer
     private void PlayLevel(Scene scene)
     {
         var ui = Live(UiManager.Instance, scene);
-        var merge = Live(Game.Merge.Instance, scene);
+        var merge = Live(Fangfire.Game.Board.Merge.Instance, scene);
         var save = Live(SaveSystem.Intance, scene);
         if (ui is null || merge is null || save is null) return;
 

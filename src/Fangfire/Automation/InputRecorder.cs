@@ -100,7 +100,7 @@ public sealed class InputRecorder : IFrameSource, IDisposable
     /// Ends the recording after the run's last frame: the replay runs as many frames; the state the run ended in
     /// is written to FILE.end.json. What was still waiting to reach the game is dropped, as the game never saw it.
     /// </summary>
-    public void Finish(GameHost host, string endReason, Func<Scene?, Game.GameStateView> readState)
+    public void Finish(GameHost host, string endReason, Func<Scene?, Game.Startup.GameStateView> readState)
     {
         long frames = host.Clock.Frame;
         if (frames > _nextLineFrame) WaitLine(frames);

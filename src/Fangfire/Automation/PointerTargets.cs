@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Fangfire.Game;
+using Fangfire.Game.Board;
 using Fangfire.Platform;
 
 namespace Fangfire.Automation;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Fangfire.Game;
+using Fangfire.Game.Startup;
 using Fangfire.Platform;
 
 namespace Fangfire.Automation;

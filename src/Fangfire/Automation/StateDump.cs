@@ -1,7 +1,7 @@
 using System.Numerics;
-using System.Text.Json;
 using System.Text.Json.Serialization;
-using Fangfire.Game;
+using System.Text.Json;
+using Fangfire.Game.Startup;
 using Fangfire.Platform;
 
 namespace Fangfire.Automation;

@@ -2,7 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text.Json;
-using Fangfire.Game;
+using Fangfire.Game.Startup;
 using Fangfire.Platform;
 
 namespace Fangfire.Cli;

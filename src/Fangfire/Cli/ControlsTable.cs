@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
 using Fangfire.Automation;
-using Fangfire.Game;
+using Fangfire.Game.Levels;
+using Fangfire.Game.Startup;
 using Fangfire.Platform;
 
 namespace Fangfire.Cli;
@@ -34,7 +35,7 @@ public static class ControlsTable
     public static string Generate(string bundleFolder)
     {
         var rows = new List<Row>();
-        var lookups = LoadedScenes.Host;
+        var lookups = SingletonHost.Host;
         try
         {
             for (int s = 0; s < Screens.Count; s++)
@@ -54,7 +55,7 @@ public static class ControlsTable
         finally
         {
             // The game's class-wide lookups go back to the run's own host, as after the warm-up.
-            LoadedScenes.Host = lookups;
+            SingletonHost.Host = lookups;
         }
 
         var text = new StringBuilder();

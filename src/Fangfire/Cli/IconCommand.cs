@@ -1,7 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using System.Runtime.CompilerServices;
-using Fangfire.Game;
+using Fangfire.Game.Ui.Screens;
 using Fangfire.Platform;
 
 namespace Fangfire.Cli;

@@ -1,8 +1,8 @@
 using System.Text.Encodings.Web;
-using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json;
 using Fangfire.Automation;
-using Fangfire.Game;
+using Fangfire.Game.Startup;
 
 namespace Fangfire;
 
@@ -26,7 +26,7 @@ internal sealed partial class RunJson : JsonSerializerContext
     });
 
     /// <summary>A content manifest, written in the game's own records; a field left unset is left out.</summary>
-    public static GameJson Manifest { get; } = new(new JsonSerializerOptions
+    public static ManifestJson Manifest { get; } = new(new JsonSerializerOptions
     {
         IncludeFields = true,
         WriteIndented = true,

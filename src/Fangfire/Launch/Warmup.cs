@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using Fangfire.Automation;
-using Fangfire.Game;
+using Fangfire.Game.Startup;
 using Fangfire.Platform;
 
 namespace Fangfire.Launch;
@@ -26,7 +26,7 @@ public static class Warmup
     {
         if (!RuntimeFeature.IsDynamicCodeCompiled || real.Scene?.Name != GameScenes.Loading) return;
         var folder = Path.Combine(AppContext.BaseDirectory, "bundles");
-        var lookups = LoadedScenes.Host;
+        var lookups = SingletonHost.Host;
         long start = Stopwatch.GetTimestamp();
         try
         {
@@ -50,7 +50,7 @@ public static class Warmup
         }
         finally
         {
-            LoadedScenes.Host = lookups;
+            SingletonHost.Host = lookups;
         }
         log.Info(string.Create(CultureInfo.InvariantCulture, $"Warm-up: the game's code ran once in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0} ms, behind the loading screen"));
     }

@@ -1,0 +1,159 @@
+using System.Numerics;
+using Fangfire.Game.Ads;
+using Fangfire.Game.Audio;
+using Fangfire.Game.Battle.Fighters;
+using Fangfire.Game.Battle;
+using Fangfire.Game.Board;
+using Fangfire.Game.Ui.Screens;
+
+namespace Fangfire.Game.Levels;
+
+/// <summary>
+/// Builds the game scene "Level 1": camera, ground, the 15 board cells and 15 enemy positions, the managers
+/// in the order the start-up needs (level set-up, drag controller, interface manager, battle manager), and
+/// the game screen.
+/// </summary>
+public static class LevelScene
+{
+    /// <summary>
+    /// Where the camera stands and looks: every fighter of both sides stays between the top bar and the
+    /// buy bar, before the battle and from the battle view (one up and one forward) alike.
+    /// </summary>
+    public static readonly Vector3 CameraPosition = new(0, 20f, -23.5f), CameraTarget = new(0, 0, -3f);
+    public const float CameraFieldOfView = 40f;
+
+    public static void Build(Scene scene)
+    {
+        var host = scene.Host;
+        var fighters = FighterSet.For(host);
+        var levels = LevelDefinitions.For(host);
+        var looks = CellLooks.For(host);
+        scene.Background = new Rgba(0.52f, 0.78f, 0.95f);
+        GameLayers.AllowShots(scene.Layers);
+
+        Sounds.AddPlayer(scene);
+
+        var cameraObject = scene.Create("Main Camera");
+        cameraObject.Tag = "MainCamera";
+        var camera = cameraObject.Add(new Camera { FieldOfView = CameraFieldOfView });
+        camera.LookAt(CameraPosition, CameraTarget);
+        cameraObject.Add<MainCamera>();
+
+        var ground = scene.Create("ground");
+        ground.Add(new Shape { Kind = ShapeKind.Box, Size = new Vector3(14, 0.2f, 30), Offset = new Vector3(0, -0.25f, 0), Color = new Rgba(0.45f, 0.68f, 0.35f) });
+        var field = scene.Create("battlefield");
+        field.Add(new Shape { Kind = ShapeKind.Box, Size = new Vector3(6.2f, 0.05f, 9.6f), Offset = new Vector3(0, -0.12f, BoardLayout.FrontRowDistance + 3.4f), Color = new Rgba(0.62f, 0.5f, 0.36f) });
+
+        FieldEdges(scene);
+
+        var board = scene.Create("gridsurface");
+        var cells = new grid[PrefKeys.BoardCells + 1];
+        foreach (int k in BoardLayout.PurchaseOrder) cells[k] = MakeCell(scene, board, k, looks);
+        var enemySpots = scene.Create("planeEnemy");
+        var planeEnemy = new List<SceneObject>();
+        for (int pos = 0; pos < 15; pos++)
+        {
+            var spot = scene.Create("enemy" + pos, enemySpots);
+            spot.Position = BoardLayout.EnemyPosition(pos);
+            // Enemies face the player's side.
+            spot.Rotation = Quaternion.CreateFromAxisAngle(Axes.Up, MathF.PI);
+            planeEnemy.Add(spot);
+        }
+        var playerSpots = scene.Create("planePlayer");
+        var planePlayer = new List<SceneObject>();
+        for (int k = 1; k <= PrefKeys.BoardCells; k++)
+        {
+            var spot = scene.Create("player" + k, playerSpots);
+            spot.Position = BoardLayout.CellPosition(k);
+            planePlayer.Add(spot);
+        }
+
+        var managers = scene.Create("GameManagers");
+        var save = managers.Add(new SaveSystem
+        {
+            textJson = levels,
+            botPrefab = fighters.Dinos.Concat(fighters.Humans).ToList(),
+            botString = fighters.Dinos.Concat(fighters.Humans).Select(FighterIdentity.MeshName).ToList(),
+            planeEnemy = planeEnemy,
+            planePlayer = planePlayer,
+        });
+        AssignCells(save, cells);
+        managers.Add(new Merge { dinos = fighters.Dinos, human = fighters.Humans.ToList(), gridsurface = board });
+        managers.Add(new BoardCursor { Marker = CursorMarker(scene) });
+        var ui = GameScreen.Build(scene);
+        ui.saveSystem = save;
+        ui.takeMoney = CoinPopups.TemplateFor(host);
+        var bots = managers.Add(new BotsManager
+        {
+            planegrid = looks.PlaneGrid,
+            greengrid = looks.GreenGrid,
+            RefuseGrid = looks.RefuseGrid,
+            addthisdino = fighters.Dinos.FirstOrDefault(),
+            human = fighters.Humans.FirstOrDefault(),
+        });
+        managers.Add(new Battlefield { Manager = bots, Ui = ui });
+        // Removes itself when the manager from an earlier scene is still there.
+        scene.Create("AdsManager").Add(new AdsManager { adUnitIds = new AdUnitIds() });
+    }
+
+    /// <summary>
+    /// Invisible walls tagged "Box" round the field, which a projectile that missed runs into and ends at,
+    /// before it could fly on over the interface. The near wall stands well behind the player's back row and
+    /// low, so that the camera's ray to any fighter on the board passes over it.
+    /// </summary>
+    private static void FieldEdges(Scene scene)
+    {
+        float side = 2f * BoardLayout.CellSpacing, far = BoardLayout.FrontRowDistance + 4 * BoardLayout.RowSpacing + 1.5f;
+        var edges = scene.Create("fieldEdge");
+        Wall(scene, edges, "left", new Vector3(side, 1.25f, 0), new Vector3(0.4f, 2.5f, 30f));
+        Wall(scene, edges, "right", new Vector3(-side, 1.25f, 0), new Vector3(0.4f, 2.5f, 30f));
+        Wall(scene, edges, "far", new Vector3(0, 1.25f, far), new Vector3(2 * side, 2.5f, 0.4f));
+        Wall(scene, edges, "near", new Vector3(0, 0.7f, -far - 1.5f), new Vector3(2 * side, 1.4f, 0.4f));
+    }
+
+    private static void Wall(Scene scene, SceneObject parent, string name, Vector3 at, Vector3 size)
+    {
+        var wall = scene.Create(name, parent);
+        wall.Tag = Bullet.BoxTag;
+        wall.Layer = GameLayers.FieldEdge;
+        wall.Position = at;
+        wall.Add(new BoxCollider { Size = size });
+    }
+
+    private static grid MakeCell(Scene scene, SceneObject board, int k, CellLooks looks)
+    {
+        var cell = scene.Create("plane" + k, board);
+        cell.Tag = FighterSetup.CellTag;
+        cell.Position = BoardLayout.CellPosition(k);
+        // The collider's top sits just below the cell's point, so a fighter standing on it still hits it.
+        cell.Add(new BoxCollider { Center = new Vector3(0, -0.1f, 0), Size = new Vector3(1.5f, 0.1f, 1.5f) });
+        var surface = cell.Add(new Shape { Kind = ShapeKind.Box, Size = new Vector3(1.5f, 0.06f, 1.5f), Offset = new Vector3(0, -0.05f, 0), Material = looks.PlaneGrid });
+        return cell.Add(new grid { Surface = surface });
+    }
+
+    /// <summary>A gold frame around a cell, just above its surface: the keyboard's cursor. Hidden until the keys are used.</summary>
+    private static SceneObject CursorMarker(Scene scene)
+    {
+        var marker = scene.Create("boardCursor");
+        var gold = new Rgba(1f, 0.82f, 0.2f);
+        foreach (var (offset, size) in new[]
+        {
+            (new Vector3(0, 0, 0.78f), new Vector3(1.66f, 0.08f, 0.1f)),
+            (new Vector3(0, 0, -0.78f), new Vector3(1.66f, 0.08f, 0.1f)),
+            (new Vector3(0.78f, 0, 0), new Vector3(0.1f, 0.08f, 1.66f)),
+            (new Vector3(-0.78f, 0, 0), new Vector3(0.1f, 0.08f, 1.66f)),
+        })
+        {
+            scene.Create("boardCursorEdge", marker).Add(new Shape { Kind = ShapeKind.Box, Offset = offset, Size = size, Color = gold });
+        }
+        marker.Active = false;
+        return marker;
+    }
+
+    private static void AssignCells(SaveSystem save, grid[] c)
+    {
+        save.plane1 = c[1]; save.plane2 = c[2]; save.plane3 = c[3]; save.plane4 = c[4]; save.plane5 = c[5];
+        save.plane6 = c[6]; save.plane7 = c[7]; save.plane8 = c[8]; save.plane9 = c[9]; save.plane10 = c[10];
+        save.plane11 = c[11]; save.plane12 = c[12]; save.plane13 = c[13]; save.plane14 = c[14]; save.plane15 = c[15];
+    }
+}
