@@ -50,7 +50,7 @@ shards=$(( $(nproc) / 3 ))
 
 for project in "${projects[@]}"; do
     echo "== $project"
-    if ! grep -rqs --include='*.cs' 'DisableTestParallelization' "$(dirname "$project")" || (( shards == 1 )); then
+    if ! grep -rqs --include='*.cs' 'ParallelMode.None' "$(dirname "$project")" || (( shards == 1 )); then
         if ! dotnet test "$project" "${artifacts[@]}" </dev/null 2>&1 | tee "$logs/run"; then
             status=1
         fi

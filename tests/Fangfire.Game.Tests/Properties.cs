@@ -1,2 +1,2 @@
 // The game keeps its single instances in class-wide fields, so game scenes must not run side by side.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+[assembly: Xunit.v3.Parallelization(Mode = Xunit.Sdk.ParallelMode.None)]

@@ -9,7 +9,6 @@ using Fangfire.Game.Levels;
 using Fangfire.Game.Startup;
 using Fangfire.Game.Ui;
 using Fangfire.Platform;
-using Xunit.Abstractions;
 
 namespace Fangfire.Game.Tests;
 

@@ -130,14 +130,14 @@ public sealed class ContentBundleTests : IDisposable
         // The index an unpack leaves, listing what is no longer there: packing writes its own.
         File.WriteAllText(Path.Combine(source, "bundle.json"), "{\"type\": \"Assets\", \"assets\": [\"gone.json\"]}");
         File.WriteAllText(Path.Combine(Directory.CreateDirectory(Path.Combine(source, "data")).FullName, "bundle.json"), "[]");
-        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", Path.Combine(source, "pipe.json"))) await mkfifo.WaitForExitAsync();
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", Path.Combine(source, "pipe.json"))) await mkfifo.WaitForExitAsync(TestContext.Current.CancellationToken);
         var device = TestDevices.Null(source);
         bool deviceInside = Path.GetDirectoryName(device.Path) == source;
         var lines = new List<string>();
 
         // Reading a pipe with no writer would never end.
         var pack = Task.Run(() => BundleWriter.Pack(source, Path.Combine(_dir, "odd.bundle"), lines.Add));
-        Assert.Same(pack, await Task.WhenAny(pack, Task.Delay(10_000)));
+        Assert.Same(pack, await Task.WhenAny(pack, Task.Delay(10_000, TestContext.Current.CancellationToken)));
         var packed = await pack;
 
         Assert.True(packed.Ok, packed.Error);

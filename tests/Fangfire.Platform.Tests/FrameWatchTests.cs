@@ -76,7 +76,7 @@ public class FrameWatchTests
         watch.Enter(FramePhase.Presenting);
 
         // The main loop stays in its step until the warning has come: the line arrives while the frame never ends.
-        Assert.True(warned.Wait(TimeSpan.FromSeconds(10)), "no warning while the frame was stuck");
+        Assert.True(warned.Wait(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken), "no warning while the frame was stuck");
         Assert.Equal(FramePhase.Presenting, watch.Phase);
     }
 

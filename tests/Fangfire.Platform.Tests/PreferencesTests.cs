@@ -281,7 +281,7 @@ public sealed class PreferencesTests : IDisposable
 
         // A pipe with no writer would block an open for reading forever; the refusal must come first.
         var attempt = Task.Run(() => new Preferences(path, _log));
-        Assert.Same(attempt, await Task.WhenAny(attempt, Task.Delay(5000)));
+        Assert.Same(attempt, await Task.WhenAny(attempt, Task.Delay(5000, TestContext.Current.CancellationToken)));
 
         var refused = Assert.IsType<ArgumentException>(attempt.Exception?.InnerException);
         Assert.Contains(problem, refused.Message);

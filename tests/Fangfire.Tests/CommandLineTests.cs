@@ -137,12 +137,12 @@ public sealed class CommandLineTests : IDisposable
     {
         var device = TestDevices.Null(Directory.CreateDirectory(Path.Combine(_dir, "devices")).FullName);
         File.CreateSymbolicLink(Path.Combine(_dir, "null-link"), device.Path);
-        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", Path.Combine(_dir, "pipe"))) await mkfifo.WaitForExitAsync();
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", Path.Combine(_dir, "pipe"))) await mkfifo.WaitForExitAsync(TestContext.Current.CancellationToken);
         path = path.Replace("{dir}", _dir);
 
         // A pipe with no writer would block an open for reading forever.
         var run = Task.Run(() => Run("--headless", "--seconds", "0.2", "--prefs", path));
-        Assert.Same(run, await Task.WhenAny(run, Task.Delay(10_000)));
+        Assert.Same(run, await Task.WhenAny(run, Task.Delay(10_000, TestContext.Current.CancellationToken)));
         var (code, _, errors) = await run;
 
         Assert.Equal(2, code);

@@ -201,11 +201,11 @@ public sealed class ContentDeliveryTests : IDisposable
     {
         string folder = Directory.CreateDirectory(PathIn("served")).FullName;
         File.Copy(Path.Combine(Shipped.Folder, "home.bundle"), Path.Combine(folder, "home.bundle"));
-        using (var mkfifo = Process.Start("mkfifo", Path.Combine(folder, "x.bundle"))) await mkfifo.WaitForExitAsync();
+        using (var mkfifo = Process.Start("mkfifo", Path.Combine(folder, "x.bundle"))) await mkfifo.WaitForExitAsync(TestContext.Current.CancellationToken);
 
         // Reading a pipe with no writer would never end.
         var run = Task.Run(() => Command("bundle", "manifest", folder, "--base-url", "http://127.0.0.1:9/b", "--out", PathIn("m.json")));
-        Assert.Same(run, await Task.WhenAny(run, Task.Delay(10_000)));
+        Assert.Same(run, await Task.WhenAny(run, Task.Delay(10_000, TestContext.Current.CancellationToken)));
         var (code, output) = await run;
 
         Assert.True(code == 0, output);

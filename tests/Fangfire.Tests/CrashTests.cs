@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Fangfire.Platform;
-using Xunit.Abstractions;
 
 namespace Fangfire.Tests;
 

@@ -15,10 +15,10 @@ internal static class ProbeProgram
 {
     private static int Main(string[] args)
     {
-        if (args.Length == 0)
+        // The test runner starts this assembly too, with its own switches (or none): hand those runs to it.
+        if (args.Length == 0 || args[0].StartsWith('-') || args[0].StartsWith('@'))
         {
-            Console.Error.WriteLine("usage: Fangfire.Tests SCENE [fangfire options]");
-            return 2;
+            return Xunit.Runner.InProc.SystemConsole.ConsoleRunner.Run(args).GetAwaiter().GetResult();
         }
         if (args[0] == "Layout") return LayoutProbe.Run(args[1..]);
         var game = args[0] == "Game" ? GameBindings.ForGame() : TestScenes.Bindings(args[0]);

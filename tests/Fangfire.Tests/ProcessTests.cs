@@ -99,11 +99,11 @@ public sealed partial class ProcessTests : IDisposable
             if (e.Data is not null && StartLine().Match(e.Data) is { Success: true } start) started.TrySetResult(int.Parse(start.Groups[1].Value));
         };
         first.BeginErrorReadLine();
-        _ = first.StandardOutput.ReadToEndAsync();
+        _ = first.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
         int pid = 0;
         try
         {
-            pid = await started.Task.WaitAsync(TimeSpan.FromSeconds(30));
+            pid = await started.Task.WaitAsync(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken);
             WaitFor(() => File.Exists(prefs), 30_000);
             var error = new StringWriter();
 
