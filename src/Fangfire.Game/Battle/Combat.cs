@@ -198,8 +198,7 @@ public static class Combat
     /// <summary>Takes the first equal entry out of a roster; nothing happens when it is not there.</summary>
     public static void RemoveFrom(List<SceneObject> roster, SceneObject fighter)
     {
-        roster.Remove(fighter);
-        BotsManager.instance?.RostersChanged();
+        if (roster.Remove(fighter)) BotsManager.instance?.LeftRoster(roster, fighter);
     }
 
     /// <summary>Hides a dead fighter's bar: the first interface image on it or below it.</summary>

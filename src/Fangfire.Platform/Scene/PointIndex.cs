@@ -25,12 +25,18 @@ public sealed class PointIndex
     private int _movedCount;
     private int[] _loose = new int[16];
     private int _looseCount;
+    // Members taken out since the build: passed by every search until the next one.
+    private bool[] _gone = new bool[16];
+    private int _goneCount;
     private bool _alongX;
     // False once a position is not a finite number: every search is the plain scan in member order then.
     private bool _usable;
 
-    /// <summary>Members of the index.</summary>
+    /// <summary>Members of the index, those taken out since the build included.</summary>
     public int Count => _count;
+
+    /// <summary>Members taken out (<see cref="Remove"/>) since the last build.</summary>
+    public int Removed => _goneCount;
 
     /// <summary>Makes the index anew from the objects of <paramref name="first"/> and then <paramref name="second"/>, each once, where they stand now.</summary>
     public void Rebuild(List<SceneObject> first, List<SceneObject> second)
@@ -81,8 +87,10 @@ public sealed class PointIndex
             if (_members[i] is { } member && ReferenceEquals(member.Tracker, this)) member.Tracker = null;
             _members[i] = null;
             _moved[i] = false;
+            _gone[i] = false;
         }
         _count = 0;
+        _goneCount = 0;
         _sortedCount = 0;
         _movedCount = 0;
         _looseCount = 0;
@@ -99,10 +107,10 @@ public sealed class PointIndex
         float bestDistance = float.PositiveInfinity;
         if (!_usable || !Finite(from))
         {
-            for (int i = 0; i < _count; i++) Consider(_members[i]!, from, accepts, ref best, ref bestDistance);
+            for (int i = 0; i < _count; i++) Consider(i, from, accepts, ref best, ref bestDistance);
             return best;
         }
-        for (int i = 0; i < _looseCount; i++) Consider(_members[_loose[i]]!, from, accepts, ref best, ref bestDistance);
+        for (int i = 0; i < _looseCount; i++) Consider(_loose[i], from, accepts, ref best, ref bestDistance);
         float at = Key(from);
         int up = LowerBound(at), down = up - 1;
         // Outward along the axis, the nearer side first. The part of the distance along the axis is worked out
@@ -117,15 +125,36 @@ public sealed class PointIndex
             if (!downOpen && !upOpen) return best;
             if (downOpen && (!upOpen || toDown <= toUp))
             {
-                Consider(_members[_sorted[down]]!, from, accepts, ref best, ref bestDistance);
+                Consider(_sorted[down], from, accepts, ref best, ref bestDistance);
                 down--;
             }
             else
             {
-                Consider(_members[_sorted[up]]!, from, accepts, ref best, ref bestDistance);
+                Consider(_sorted[up], from, accepts, ref best, ref bestDistance);
                 up++;
             }
         }
+    }
+
+    /// <summary>
+    /// Takes <paramref name="member"/> out in constant time: no search finds it again, and it stops reporting its
+    /// moves here. Its place is given up at the next <see cref="Rebuild"/>. Nothing happens when it is not a member.
+    /// </summary>
+    public void Remove(SceneObject member)
+    {
+        int slot = ReferenceEquals(member.Tracker, this) ? member.TrackerSlot : -1;
+        // A member that another index tracks has no slot of its own here.
+        if (slot < 0)
+        {
+            for (int i = 0; i < _count && slot < 0; i++)
+            {
+                if (ReferenceEquals(_members[i], member) && !_gone[i]) slot = i;
+            }
+        }
+        if ((uint)slot >= (uint)_count || _gone[slot]) return;
+        _gone[slot] = true;
+        _goneCount++;
+        if (ReferenceEquals(member.Tracker, this)) member.Tracker = null;
     }
 
     /// <summary>A root member moved: it is put back in order before the next search.</summary>
@@ -168,6 +197,7 @@ public sealed class PointIndex
         Array.Resize(ref _moved, size);
         Array.Resize(ref _movedList, size);
         Array.Resize(ref _loose, size);
+        Array.Resize(ref _gone, size);
     }
 
     private void Refresh()
@@ -236,8 +266,10 @@ public sealed class PointIndex
         return low;
     }
 
-    private static void Consider(SceneObject member, Vector3 from, Func<SceneObject, bool> accepts, ref SceneObject? best, ref float bestDistance)
+    private void Consider(int slot, Vector3 from, Func<SceneObject, bool> accepts, ref SceneObject? best, ref float bestDistance)
     {
+        if (_gone[slot]) return;
+        var member = _members[slot]!;
         float d = Vector3.DistanceSquared(from, member.Position);
         if (d > bestDistance || (d == bestDistance && best is not null && member.Order > best.Order)) return;
         if (!accepts(member)) return;

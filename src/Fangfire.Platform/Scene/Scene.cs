@@ -35,6 +35,7 @@ public sealed class Scene
         BuildIndex = buildIndex;
         Sequences = new SequenceScheduler(host.Clock);
         Physics = new PhysicsWorld(this);
+        Index = new TagIndex(_objects);
     }
 
     public GameHost Host { get; }
@@ -50,9 +51,10 @@ public sealed class Scene
 
     internal SequenceScheduler Sequences { get; }
 
-    internal TagIndex Index { get; } = new();
+    internal TagIndex Index { get; }
 
-    internal List<SceneObject> Roots { get; } = new();
+    /// <summary>The root objects; a root destroyed or put under a parent leaves a tombstone until the frame's destruction step.</summary>
+    internal ObjectList Roots { get; } = new(roots: true);
 
     internal List<UiLayer> UiLayers { get; } = new();
 
@@ -72,9 +74,9 @@ public sealed class Scene
         {
             var tagged = Index.Get("MainCamera");
             if (tagged is null) return null;
-            foreach (var o in tagged)
+            for (int i = 0; i < tagged.Length; i++)
             {
-                if (o.ActiveInHierarchy && o.Get<Camera>() is { Enabled: true } cam) return cam;
+                if (tagged.At(i) is { } o && o.ActiveInHierarchy && o.Get<Camera>() is { Enabled: true } cam) return cam;
             }
             return null;
         }
@@ -198,7 +200,7 @@ public sealed class Scene
         _roomComponents += more * components;
         _roomColliders += more * colliders;
         _objects.EnsureCapacity(_objects.Count + _roomObjects);
-        Roots.EnsureCapacity(Roots.Count + _roomRoots);
+        Roots.EnsureCapacity(Roots.Length + _roomRoots);
         _all.EnsureCapacity(_all.Count + _roomComponents);
         _frame.EnsureCapacity(_frame.Count + _roomComponents);
         _lateFrame.EnsureCapacity(_lateFrame.Count + _roomComponents);
@@ -367,9 +369,9 @@ public sealed class Scene
     {
         var list = Index.Get(tag);
         if (list is null) return null;
-        foreach (var o in list)
+        for (int i = 0; i < list.Length; i++)
         {
-            if (o.ActiveInHierarchy) return o;
+            if (list.At(i) is { } o && o.ActiveInHierarchy) return o;
         }
         return null;
     }
@@ -380,9 +382,9 @@ public sealed class Scene
         into.Clear();
         var list = Index.Get(tag);
         if (list is null) return 0;
-        foreach (var o in list)
+        for (int i = 0; i < list.Length; i++)
         {
-            if (o.ActiveInHierarchy) into.Add(o);
+            if (list.At(i) is { } o && o.ActiveInHierarchy) into.Add(o);
         }
         return into.Count;
     }
@@ -520,6 +522,9 @@ public sealed class Scene
             _destroyed.Clear();
             CompactObjects();
         }
+        // Once a frame, the tombstones of removals (destruction, retagging, reparenting) are closed up.
+        Roots.Compact();
+        Index.Compact();
         if (_anyRemoved)
         {
             _anyRemoved = false;

@@ -147,6 +147,9 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>Its places in its scene's list of roots and in its tag's list (<see cref="ObjectList"/>); -1 when not there.</summary>
+    internal int RootSlot = -1, TagSlot = -1;
+
     /// <summary>The <see cref="PointIndex"/> this object reports its moves to, and its place there.</summary>
     internal PointIndex? Tracker;
     internal int TrackerSlot;
