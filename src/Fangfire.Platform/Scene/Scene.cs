@@ -487,21 +487,27 @@ public sealed class Scene
     internal void RunDestruction()
     {
         var now = Host.Clock.GameTime;
+        // What is done with is blanked and the list closed up once: a battle keeps thousands of timed
+        // releases waiting (every projectile's), and taking each out where it stands would shift the rest.
+        bool blanked = false;
         for (int i = _destroyLater.Count - 1; i >= 0; i--)
         {
             var (target, at, generation, release) = _destroyLater[i];
             // A pooled copy taken again since is another life: what was asked of the last one does not apply.
             if (!target.IsAlive || target.Generation != generation)
             {
-                _destroyLater.RemoveAt(i);
+                _destroyLater[i] = default;
+                blanked = true;
             }
             else if (now + 1e-9 >= at)
             {
-                _destroyLater.RemoveAt(i);
+                _destroyLater[i] = default;
+                blanked = true;
                 if (release) target.Release();
                 else target.Destroy();
             }
         }
+        if (blanked) _destroyLater.RemoveAll(static pending => pending.Target is null);
         if (_destroyedComponents.Count > 0)
         {
             for (int i = 0; i < _destroyedComponents.Count; i++) _destroyedComponents[i].OnDestroyed();

@@ -85,7 +85,7 @@ public sealed class SceneObject
             else
             {
                 // Sequences end with their object's deactivation, not at some later check.
-                Scene.Sequences.DropDead();
+                Scene.Sequences.EndWithDeactivation(this);
             }
         }
     }
