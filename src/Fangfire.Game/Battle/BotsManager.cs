@@ -171,8 +171,8 @@ public sealed class BotsManager : Component
     public void RostersChanged() => _rosterVersion++;
 
     /// <summary>
-    /// <paramref name="fighter"/> left <paramref name="roster"/>: out of its side's index at once, which is built
-    /// again at the side's first search of a later frame, so many deaths in one frame cost one build.
+    /// <paramref name="fighter"/> left <paramref name="roster"/>: out of its side's index at once; the index gives up
+    /// its place at the side's first search of a later frame, so many deaths in one frame cost one pass.
     /// </summary>
     public void LeftRoster(List<SceneObject> roster, SceneObject fighter)
     {
@@ -187,8 +187,8 @@ public sealed class BotsManager : Component
     }
 
     /// <summary>
-    /// The index over the fighters of one side, built again at its first search after a fighter joined, and at
-    /// its first search of a frame after one left; null while the side is small enough to be scanned.
+    /// The index over the fighters of one side, built again at its first search after a fighter joined, and
+    /// compacted at its first search of a frame after some left; null while the side is small enough to be scanned.
     /// </summary>
     internal PointIndex? IndexOf(bool player)
     {
@@ -207,9 +207,15 @@ public sealed class BotsManager : Component
         var built = _built[side];
         // A roster changed behind the manager's back when its count does not add up.
         if (built.Version != _rosterVersion || !ReferenceEquals(built.Dinos, dinos) || !ReferenceEquals(built.Soldiers, soldiers)
-            || built.Members != members + index.Removed || (index.Removed > 0 && built.Frame != frame))
+            || built.Members != members + index.Removed)
         {
             index.Rebuild(dinos, soldiers);
+            _built[side] = (frame, _rosterVersion, dinos, soldiers, members);
+        }
+        else if (index.Removed > 0 && built.Frame != frame)
+        {
+            // Only fallen fighters to drop: the order along the axis still holds.
+            index.Compact();
             _built[side] = (frame, _rosterVersion, dinos, soldiers, members);
         }
         return index;

@@ -28,6 +28,9 @@ public sealed class PointIndex
     // Members taken out since the build: passed by every search until the next one.
     private bool[] _gone = new bool[16];
     private int _goneCount;
+    // Per slot, where a sorted member stood when last put in order: the search reads these, side by side in
+    // memory, instead of every member's object (a large army's objects lie all over the heap).
+    private Vector3[] _points = new Vector3[16];
     private bool _alongX;
     // False once a position is not a finite number: every search is the plain scan in member order then.
     private bool _usable;
@@ -72,7 +75,8 @@ public sealed class PointIndex
                 _loose[_looseCount++] = i;
                 continue;
             }
-            _keys[_sortedCount] = Key(member.LocalPosition);
+            _points[i] = member.LocalPosition;
+            _keys[_sortedCount] = Key(_points[i]);
             _sorted[_sortedCount++] = i;
         }
         Array.Sort(_keys, _sorted, 0, _sortedCount);
@@ -107,10 +111,10 @@ public sealed class PointIndex
         float bestDistance = float.PositiveInfinity;
         if (!_usable || !Finite(from))
         {
-            for (int i = 0; i < _count; i++) Consider(i, from, accepts, ref best, ref bestDistance);
+            for (int i = 0; i < _count; i++) Consider(i, _members[i]!.Position, from, accepts, ref best, ref bestDistance);
             return best;
         }
-        for (int i = 0; i < _looseCount; i++) Consider(_loose[i], from, accepts, ref best, ref bestDistance);
+        for (int i = 0; i < _looseCount; i++) Consider(_loose[i], _members[_loose[i]]!.Position, from, accepts, ref best, ref bestDistance);
         float at = Key(from);
         int up = LowerBound(at), down = up - 1;
         // Outward along the axis, the nearer side first. The part of the distance along the axis is worked out
@@ -125,12 +129,12 @@ public sealed class PointIndex
             if (!downOpen && !upOpen) return best;
             if (downOpen && (!upOpen || toDown <= toUp))
             {
-                Consider(_sorted[down], from, accepts, ref best, ref bestDistance);
+                Consider(_sorted[down], _points[_sorted[down]], from, accepts, ref best, ref bestDistance);
                 down--;
             }
             else
             {
-                Consider(_sorted[up], from, accepts, ref best, ref bestDistance);
+                Consider(_sorted[up], _points[_sorted[up]], from, accepts, ref best, ref bestDistance);
                 up++;
             }
         }
@@ -198,6 +202,58 @@ public sealed class PointIndex
         Array.Resize(ref _movedList, size);
         Array.Resize(ref _loose, size);
         Array.Resize(ref _gone, size);
+        Array.Resize(ref _points, size);
+    }
+
+    /// <summary>
+    /// Gives up the places of the members taken out since the build, keeping the others in order along the axis:
+    /// a build without the sort, for an index that only lost members.
+    /// </summary>
+    public void Compact()
+    {
+        if (_goneCount == 0) return;
+        Refresh();
+        // Each slot's new number, in the list of moves, which Refresh has just emptied.
+        var renumbered = _movedList;
+        int kept = 0;
+        for (int slot = 0; slot < _count; slot++)
+        {
+            if (_gone[slot])
+            {
+                renumbered[slot] = -1;
+                _gone[slot] = false;
+                continue;
+            }
+            var member = _members[slot]!;
+            renumbered[slot] = kept;
+            _members[kept] = member;
+            _rank[kept] = -1;
+            _points[kept] = _points[slot];
+            if (ReferenceEquals(member.Tracker, this)) member.TrackerSlot = kept;
+            kept++;
+        }
+        Array.Clear(_members, kept, _count - kept);
+        _count = kept;
+        _goneCount = 0;
+        int ranks = 0;
+        for (int r = 0; r < _sortedCount; r++)
+        {
+            int slot = renumbered[_sorted[r]];
+            if (slot < 0) continue;
+            _keys[ranks] = _keys[r];
+            _sorted[ranks] = slot;
+            _rank[slot] = ranks++;
+        }
+        _sortedCount = ranks;
+        int loose = 0;
+        for (int i = 0; i < _looseCount; i++)
+        {
+            int slot = renumbered[_loose[i]];
+            if (slot < 0) continue;
+            _rank[slot] = -1;
+            _loose[loose++] = slot;
+        }
+        _looseCount = loose;
     }
 
     private void Refresh()
@@ -238,6 +294,7 @@ public sealed class PointIndex
                 _rank[slot] = rank;
             }
             _keys[rank] = key;
+            _points[slot] = p;
             // A move is short: the member shifts past a few neighbours at most.
             while (rank > 0 && _keys[rank - 1] > key) Swap(rank - 1, rank--);
             while (rank < _sortedCount - 1 && _keys[rank + 1] < key) Swap(rank, rank++ + 1);
@@ -266,12 +323,13 @@ public sealed class PointIndex
         return low;
     }
 
-    private void Consider(int slot, Vector3 from, Func<SceneObject, bool> accepts, ref SceneObject? best, ref float bestDistance)
+    private void Consider(int slot, Vector3 at, Vector3 from, Func<SceneObject, bool> accepts, ref SceneObject? best, ref float bestDistance)
     {
         if (_gone[slot]) return;
+        float d = Vector3.DistanceSquared(from, at);
+        if (d > bestDistance) return;
         var member = _members[slot]!;
-        float d = Vector3.DistanceSquared(from, member.Position);
-        if (d > bestDistance || (d == bestDistance && best is not null && member.Order > best.Order)) return;
+        if (d == bestDistance && best is not null && member.Order > best.Order) return;
         if (!accepts(member)) return;
         bestDistance = d;
         best = member;
