@@ -171,14 +171,15 @@ public sealed class BotsManager : Component
     public void RostersChanged() => _rosterVersion++;
 
     /// <summary>
-    /// <paramref name="fighter"/> left <paramref name="roster"/>: out of its side's index at once; the index gives up
+    /// <paramref name="fighter"/> left <paramref name="roster"/> (<paramref name="stillListed"/>: an entry of it is left
+    /// there): out of its side's index at once; the index gives up
     /// its place at the side's first search of a later frame, so many deaths in one frame cost one pass.
     /// </summary>
-    public void LeftRoster(List<SceneObject> roster, SceneObject fighter)
+    public void LeftRoster(List<SceneObject> roster, SceneObject fighter, bool stillListed)
     {
         bool player = ReferenceEquals(roster, playerbots) || ReferenceEquals(roster, humanbots);
         // Still listed (it was there twice), or a list that is no roster: built again at the next search.
-        if ((!player && !ReferenceEquals(roster, enemybots) && !ReferenceEquals(roster, humanEnemy)) || roster.Contains(fighter))
+        if (stillListed || (!player && !ReferenceEquals(roster, enemybots) && !ReferenceEquals(roster, humanEnemy)))
         {
             RostersChanged();
             return;

@@ -198,7 +198,23 @@ public static class Combat
     /// <summary>Takes the first equal entry out of a roster; nothing happens when it is not there.</summary>
     public static void RemoveFrom(List<SceneObject> roster, SceneObject fighter)
     {
-        if (roster.Remove(fighter)) BotsManager.instance?.LeftRoster(roster, fighter);
+        // One pass by reference, which also tells whether the fighter was listed twice.
+        var entries = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(roster);
+        int at = -1;
+        bool again = false;
+        for (int i = 0; i < entries.Length; i++)
+        {
+            if (!ReferenceEquals(entries[i], fighter)) continue;
+            if (at >= 0)
+            {
+                again = true;
+                break;
+            }
+            at = i;
+        }
+        if (at < 0) return;
+        roster.RemoveAt(at);
+        BotsManager.instance?.LeftRoster(roster, fighter, stillListed: again);
     }
 
     /// <summary>Hides a dead fighter's bar: the first interface image on it or below it.</summary>

@@ -53,12 +53,12 @@ public sealed class Scene
 
     internal TagIndex Index { get; }
 
-    /// <summary>The root objects; a root destroyed or put under a parent leaves a tombstone until the frame's destruction step.</summary>
+    /// <summary>The root objects; a root destroyed or put under a parent leaves them at once, a tombstone until the frame's destruction step.</summary>
     internal ObjectList Roots { get; } = new(roots: true);
 
     internal List<UiLayer> UiLayers { get; } = new();
 
-    /// <summary>Root objects in creation order.</summary>
+    /// <summary>Live root objects in the order they became roots (creation order, but for one put back at the root since).</summary>
     public IReadOnlyList<SceneObject> RootObjects => Roots;
 
     /// <summary>Every live object in creation order (templates excluded).</summary>
@@ -428,6 +428,7 @@ public sealed class Scene
 
     internal void DestroyNow(SceneObject obj)
     {
+        Roots.Remove(obj);
         RemoveFromIndex(obj);
         obj.MarkDead(this);
         _destroyed.Add(obj);
@@ -518,7 +519,6 @@ public sealed class Scene
             foreach (var obj in _destroyed)
             {
                 obj.DetachFromParentForRemoval();
-                Roots.Remove(obj);
                 if (obj.IsReleasePending && obj.PoolTemplate is { } template)
                 {
                     obj.Park(template);
