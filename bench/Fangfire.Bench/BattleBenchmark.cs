@@ -4,7 +4,7 @@ using BenchmarkDotNet.Engines;
 namespace Fangfire.Bench;
 
 /// <summary>
-/// The real battle (<see cref="BattleScene"/>) at 1, 10 and 32 times the army: one operation is one of its
+/// The real battle (<see cref="BattleScene"/>) at 1, 10, 32 and 100 times the army: one operation is one of its
 /// first <see cref="Frames"/> frames, the attack's press included, so time and bytes read per frame.
 /// </summary>
 [MemoryDiagnoser]
@@ -15,7 +15,7 @@ public abstract class BattleFrames
 
     private BattleScene _battle = null!;
 
-    [Params(1, 10, 32)]
+    [Params(1, 10, 32, 100)]
     public int Army { get; set; }
 
     [GlobalSetup]
