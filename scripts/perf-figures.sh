@@ -2,9 +2,12 @@
 # Measures the figures of docs/performance.md on one checkout (default: this one) and prints them:
 # the headless battle frame by frame at 1, 10 and 32 times the army (cold and warm), the windowed
 # battle at 10 times the army and the opening of a level under Xvfb (the game's own frame statistics),
-# the simulated campaign's levels a second, and the Native AOT publish with its first frame.
-#   scripts/perf-figures.sh [CHECKOUT] [OUT-DIR]
+# the simulated campaign's levels a second, the Native AOT publish with its first frame, and the growth
+# of the warm battle frame with the army (--growth: that one alone).
+#   scripts/perf-figures.sh [--growth] [CHECKOUT] [OUT-DIR]
 set -euo pipefail
+only_growth=false
+if [[ "${1:-}" == --growth ]]; then only_growth=true; shift; fi
 here="$(cd "$(dirname "$0")/.." && pwd)"
 tree="$(cd "${1:-$here}" && pwd)"
 out="${2:-$(mktemp -d)}"
@@ -16,6 +19,30 @@ dotnet build bench/Fangfire.Bench -c Release -nologo -v quiet >/dev/null
 dotnet build src/Fangfire -c Release -nologo -v quiet >/dev/null
 bench=bench/Fangfire.Bench/bin/Release/net10.0/Fangfire.Bench.dll
 game=src/Fangfire/bin/Release/net10.0/fangfire.dll
+
+# The warm battle frame at 1, 10, 32 and 100 times the army (a fresh process each), three runs. Each run
+# fits t = a n + b n^2 (least squares through the origin, n fighters, t the warm median in µs) and gives
+# the squared term's share of the warm mean at 100x and the 100x 99th percentile; then min/median/max.
+growth() {
+    echo "-- growth: warm battle frame at 1x, 10x, 32x, 100x; t = a n + b n^2 over the medians; load: $(cut -d' ' -f1-3 /proc/loadavg) on $(nproc) cores"
+    for run in 1 2 3; do
+        for army in 1 10 32 100; do dotnet "$bench" battle "$army" | grep ', warm,'; done > "$out/growth-$run.txt"
+        sed -E 's/^army [0-9]+ \(([0-9]+) fighters\).* mean ([0-9.]+) µs, median ([0-9.]+) µs, 99th percentile ([0-9.]+) µs.*/\1 \2 \3 \4/' "$out/growth-$run.txt" |
+            awk -v run="$run" '
+                { n = $1; s2 += n^2; s3 += n^3; s4 += n^4; t1 += $3 * n; t2 += $3 * n^2; printf "run %d: %d fighters: median %.1f µs, mean %.1f µs, p99 %.1f µs\n", run, n, $3, $2, $4
+                  if (n > top) { top = n; mean = $2; p99 = $4 } }
+                END { det = s2 * s4 - s3 * s3; a = (t1 * s4 - t2 * s3) / det; b = (s2 * t2 - s3 * t1) / det
+                      printf "fit %d: a %.4f b %.3e share %.1f p99 %.2f\n", run, a, b, 100 * b * top^2 / mean, p99 / 1000 }'
+    done | tee "$out/growth.txt" | grep -v '^fit'
+    grep '^fit' "$out/growth.txt" | awk '
+        { for (k = 0; k < 4; k++) v[k, NR] = $(4 + 2 * k) }
+        END { split("a (µs a fighter)|b (µs a fighter squared)|squared term at 100x (% of the mean)|100x 99th percentile (ms)", name, "|")
+              for (k = 0; k < 4; k++) {
+                  for (i = 1; i <= NR; i++) x[i] = v[k, i]
+                  for (i = 1; i <= NR; i++) for (j = i + 1; j <= NR; j++) if (x[j] < x[i]) { t = x[i]; x[i] = x[j]; x[j] = t }
+                  printf "| %s | %.4g / %.4g / %.4g |\n", name[k + 1], x[1], x[int((NR + 1) / 2)], x[NR] } }'
+}
+if $only_growth; then growth; exit 0; fi
 
 echo "-- headless battle (a fresh process per army)"
 for army in 1 10 32; do dotnet "$bench" battle "$army"; done
@@ -65,3 +92,5 @@ if dotnet publish src/Fangfire -c Release -r linux-x64 -p:PublishAot=true -o "$o
 else
     echo "publish failed: $(grep -cE 'error' "$out/aot.log") error lines, first: $(grep -m1 -E 'error' "$out/aot.log")"
 fi
+
+growth

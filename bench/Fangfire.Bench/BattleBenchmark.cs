@@ -5,7 +5,7 @@ using Fangfire.Platform;
 namespace Fangfire.Bench;
 
 /// <summary>
-/// The real battle (<see cref="BattleScene"/>) at 1, 10 and 32 times the army: one operation is one of
+/// The real battle (<see cref="BattleScene"/>) at 1, 10, 32 and 100 times the army: one operation is one of
 /// <see cref="Frames"/> frames of it, so time and bytes read per frame. The cold run's frames are its first,
 /// the attack's press and frame included; the warm run's start after the attack frame, which makes the
 /// battle's pools (most of its bytes) and would weigh on a mean of 90 frames far more than on a whole
@@ -19,7 +19,7 @@ public abstract class BattleFrames
 
     private BattleScene _battle = null!;
 
-    [Params(1, 10, 32)]
+    [Params(1, 10, 32, 100)]
     public int Army { get; set; }
 
     [GlobalSetup]

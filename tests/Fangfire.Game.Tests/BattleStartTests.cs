@@ -65,6 +65,30 @@ public class BattleStartTests
         Assert.True(compared > 200, $"only {compared} searches compared");
     }
 
+    [Fact]
+    public void A_fighter_out_of_its_roster_is_no_opponent_from_that_moment_though_still_tagged()
+    {
+        using var board = Arena();
+        // A side large enough to be searched through its index, in a row getting farther from the seeker.
+        var enemies = Enumerable.Range(0, BotsManager.IndexFrom + 4)
+            .Select(i => board.Enter(Board.Armed("m1", dino: true), new Vector3(2 * i, 0, 10), "enemydino")).ToList();
+        var seeker = board.Enter(Board.Armed("m1", dino: true), Vector3.Zero, "playerdino");
+        board.Host.RunFrames(1);
+        var buffer = new List<SceneObject>();
+        var field = Battlefield.Of(board.Scene);
+        Assert.Same(enemies[0], Combat.OpponentOf(field, seeker, buffer));
+
+        // As a merge does: out of the roster, still alive and tagged, in the frame its index was built.
+        Combat.RemoveFrom(board.Bots, board.Bots.enemybots, enemies[0]);
+        Combat.RemoveFrom(board.Bots, board.Bots.enemybots, enemies[1]);
+        Assert.Equal("enemydino", enemies[0].Tag);
+        Assert.Same(enemies[2], Combat.OpponentOf(field, seeker, buffer));
+        board.Host.RunFrames(1);
+        Combat.RemoveFrom(board.Bots, board.Bots.enemybots, enemies[2]);
+        Assert.Same(enemies[3], Combat.OpponentOf(field, seeker, buffer));
+        Assert.Same(Combat.NearestByScan(board.Bots, "enemydino", seeker.Position), Combat.OpponentOf(field, seeker, buffer));
+    }
+
     [Theory]
     [InlineData(new[] { 120f, 100f }, false, -1)]
     [InlineData(new[] { 50f, 30f }, false, 1)]

@@ -112,4 +112,54 @@ public class PointIndexTests
         index.Clear();
         Assert.Null(index.Nearest(from, _ => true));
     }
+
+    [Theory]
+    [InlineData(6, false)]
+    [InlineData(7, true)]
+    public void Members_taken_out_are_never_found_again_and_compaction_keeps_the_answers(int seed, bool whole)
+    {
+        var random = new Random(seed);
+        float Coord(float span) => whole ? random.Next((int)span) : (float)(random.NextDouble() * span);
+        using var test = TestHost.Start(_ => { });
+        var holder = test.Scene.Create("holder");
+        var members = Enumerable.Range(0, 200).Select(i =>
+        {
+            var o = test.Scene.Create("m" + i, i % 41 == 0 ? holder : null);
+            o.Position = new Vector3(Coord(80), 0, Coord(10));
+            return o;
+        }).ToList();
+        var index = new PointIndex();
+        index.Rebuild(members.Where((_, i) => i % 2 == 0).ToList(), members.Where((_, i) => i % 2 == 1).ToList());
+        var left = members.ToList();
+        for (int round = 0; round < 8; round++)
+        {
+            // Some leave (one under a parent, taken out twice, and one that never was a member), then the searches, before and after compaction.
+            foreach (var gone in left.Where((_, k) => random.Next(6) == 0).ToList())
+            {
+                index.Remove(gone);
+                left.Remove(gone);
+            }
+            if (round is 1 or 2)
+            {
+                index.Remove(members[0]);
+                left.Remove(members[0]);
+            }
+            index.Remove(holder);
+            for (int pass = 0; pass < 2; pass++)
+            {
+                for (int q = 0; q < 60; q++)
+                {
+                    var from = new Vector3(Coord(100) - 10, 0, Coord(14) - 2);
+                    Assert.Same(Scan(left, from, _ => true), index.Nearest(from, _ => true));
+                }
+                if (pass == 0) index.Compact();
+            }
+            Assert.Equal(left.Count, index.Count);
+            Assert.Equal(0, index.Removed);
+            // Moves after a compaction are reported to the members' new places.
+            foreach (var o in left.Where((_, k) => random.Next(3) == 0)) o.Position += new Vector3((float)(random.NextDouble() - 0.5) * 6, 0, 0);
+            holder.Position += new Vector3(2, 0, 0);
+        }
+        Assert.True(left.Count < 100, $"{left.Count} left");
+    }
 }

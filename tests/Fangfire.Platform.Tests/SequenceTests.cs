@@ -277,4 +277,22 @@ public class SequenceTests
         test.StepFor(0.2);
         Assert.Equal(["first", "second", "next frame"], record);
     }
+
+    [Fact]
+    public void An_entry_taken_again_by_another_owner_answers_to_that_owner_only()
+    {
+        var (test, owner) = Owner();
+        using var _ = test;
+        var other = test.Scene.Create("Other").Add(new Probe());
+        var record = new List<string>();
+        owner.After(0.1, () => record.Add("first"));
+        test.StepFor(0.2);
+        // The first timer's entry is free again, and the other component's timer takes it.
+        other.After(0.3, () => record.Add("other"));
+        owner.StopAllSequences();
+        owner.Object.Active = false;
+        test.StepFor(0.4);
+
+        Assert.Equal(["first", "other"], record);
+    }
 }

@@ -154,17 +154,35 @@ public sealed class BotsManager : Component
     /// <summary>Below this many fighters on a side, measuring every one is quicker than keeping an index.</summary>
     internal const int IndexFrom = 8;
 
-    // Per side (player, enemy): the index of both its rosters, and what it was built from.
+    // Per side (player, enemy): the index of both its rosters, and what it was built from (its members counting
+    // the ones taken out since).
     private readonly PointIndex[] _indexes = [new(), new()];
-    private readonly (long Frame, int Version, List<SceneObject>? Dinos, List<SceneObject>? Soldiers, int DinoCount, int SoldierCount)[] _built = new (long, int, List<SceneObject>?, List<SceneObject>?, int, int)[2];
+    private readonly (long Frame, int Version, List<SceneObject>? Dinos, List<SceneObject>? Soldiers, int Members)[] _built = new (long, int, List<SceneObject>?, List<SceneObject>?, int)[2];
     private int _rosterVersion;
 
-    /// <summary>A roster gained or lost a fighter: the indexes are built again at their next search.</summary>
+    /// <summary>A roster gained a fighter (or changed otherwise): the indexes are built again at their next search.</summary>
     public void RostersChanged() => _rosterVersion++;
 
     /// <summary>
-    /// The index over the fighters of one side, built again once a frame and whenever a roster changed; null
-    /// while the side is small enough to be scanned.
+    /// <paramref name="fighter"/> left <paramref name="roster"/> (<paramref name="stillListed"/>: an entry of it is left
+    /// there): out of its side's index at once; the index gives up
+    /// its place at the side's first search of a later frame, so many deaths in one frame cost one pass.
+    /// </summary>
+    public void LeftRoster(List<SceneObject> roster, SceneObject fighter, bool stillListed)
+    {
+        bool player = ReferenceEquals(roster, playerbots) || ReferenceEquals(roster, humanbots);
+        // Still listed (it was there twice), or a list that is no roster: built again at the next search.
+        if (stillListed || (!player && !ReferenceEquals(roster, enemybots) && !ReferenceEquals(roster, humanEnemy)))
+        {
+            RostersChanged();
+            return;
+        }
+        _indexes[player ? 0 : 1].Remove(fighter);
+    }
+
+    /// <summary>
+    /// The index over the fighters of one side, built again at its first search after a fighter joined, and
+    /// compacted at its first search of a frame after some left; null while the side is small enough to be scanned.
     /// </summary>
     internal PointIndex? IndexOf(bool player)
     {
@@ -172,7 +190,8 @@ public sealed class BotsManager : Component
         var soldiers = FighterSetup.RosterOf(this, dino: false, player);
         int side = player ? 0 : 1;
         var index = _indexes[side];
-        if (dinos.Count + soldiers.Count < IndexFrom)
+        int members = dinos.Count + soldiers.Count;
+        if (members < IndexFrom)
         {
             if (index.Count > 0) index.Clear();
             _built[side] = default;
@@ -180,11 +199,18 @@ public sealed class BotsManager : Component
         }
         long frame = Host.Clock.Frame;
         var built = _built[side];
-        if (built.Frame != frame || built.Version != _rosterVersion || !ReferenceEquals(built.Dinos, dinos) || !ReferenceEquals(built.Soldiers, soldiers)
-            || built.DinoCount != dinos.Count || built.SoldierCount != soldiers.Count)
+        // A roster changed behind the manager's back when its count does not add up.
+        if (built.Version != _rosterVersion || !ReferenceEquals(built.Dinos, dinos) || !ReferenceEquals(built.Soldiers, soldiers)
+            || built.Members != members + index.Removed)
         {
             index.Rebuild(dinos, soldiers);
-            _built[side] = (frame, _rosterVersion, dinos, soldiers, dinos.Count, soldiers.Count);
+            _built[side] = (frame, _rosterVersion, dinos, soldiers, members);
+        }
+        else if (index.Removed > 0 && built.Frame != frame)
+        {
+            // Only fallen fighters to drop: the order along the axis still holds.
+            index.Compact();
+            _built[side] = (frame, _rosterVersion, dinos, soldiers, members);
         }
         return index;
     }

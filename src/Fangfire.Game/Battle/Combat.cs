@@ -186,8 +186,23 @@ public static class Combat
     /// <summary>Takes the first equal entry out of one of <paramref name="manager"/>'s rosters; nothing happens when it is not there.</summary>
     public static void RemoveFrom(BotsManager? manager, List<SceneObject> roster, SceneObject fighter)
     {
-        roster.Remove(fighter);
-        manager?.RostersChanged();
+        // One pass by reference, which also tells whether the fighter was listed twice.
+        var entries = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(roster);
+        int at = -1;
+        bool again = false;
+        for (int i = 0; i < entries.Length; i++)
+        {
+            if (!ReferenceEquals(entries[i], fighter)) continue;
+            if (at >= 0)
+            {
+                again = true;
+                break;
+            }
+            at = i;
+        }
+        if (at < 0) return;
+        roster.RemoveAt(at);
+        manager?.LeftRoster(roster, fighter, stillListed: again);
     }
 
     /// <summary>Hides a dead fighter's bar: the first interface image on it or below it.</summary>

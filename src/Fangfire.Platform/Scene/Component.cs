@@ -52,6 +52,8 @@ public abstract class Component
     internal bool Removed;
     /// <summary>Where the component stands in its scene's list of components.</summary>
     internal int AllIndex;
+    /// <summary>The first of this component's sequences and timers not yet retired, chained through their entries.</summary>
+    internal SequenceScheduler.Entry? FirstSequence;
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject Object => _object ?? throw new InvalidOperationException("Component is not attached to an object.");

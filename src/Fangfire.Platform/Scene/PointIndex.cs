@@ -25,12 +25,21 @@ public sealed class PointIndex
     private int _movedCount;
     private int[] _loose = new int[16];
     private int _looseCount;
+    // Members taken out since the build: passed by every search until the next one.
+    private bool[] _gone = new bool[16];
+    private int _goneCount;
+    // Per slot, where a sorted member stood when last put in order: the search reads these, side by side in
+    // memory, instead of every member's object (a large army's objects lie all over the heap).
+    private Vector3[] _points = new Vector3[16];
     private bool _alongX;
     // False once a position is not a finite number: every search is the plain scan in member order then.
     private bool _usable;
 
-    /// <summary>Members of the index.</summary>
+    /// <summary>Members of the index, those taken out since the build included.</summary>
     public int Count => _count;
+
+    /// <summary>Members taken out (<see cref="Remove"/>) since the last build.</summary>
+    public int Removed => _goneCount;
 
     /// <summary>Makes the index anew from the objects of <paramref name="first"/> and then <paramref name="second"/>, each once, where they stand now.</summary>
     public void Rebuild(List<SceneObject> first, List<SceneObject> second)
@@ -66,7 +75,8 @@ public sealed class PointIndex
                 _loose[_looseCount++] = i;
                 continue;
             }
-            _keys[_sortedCount] = Key(member.LocalPosition);
+            _points[i] = member.LocalPosition;
+            _keys[_sortedCount] = Key(_points[i]);
             _sorted[_sortedCount++] = i;
         }
         Array.Sort(_keys, _sorted, 0, _sortedCount);
@@ -81,8 +91,10 @@ public sealed class PointIndex
             if (_members[i] is { } member && ReferenceEquals(member.Tracker, this)) member.Tracker = null;
             _members[i] = null;
             _moved[i] = false;
+            _gone[i] = false;
         }
         _count = 0;
+        _goneCount = 0;
         _sortedCount = 0;
         _movedCount = 0;
         _looseCount = 0;
@@ -99,10 +111,10 @@ public sealed class PointIndex
         float bestDistance = float.PositiveInfinity;
         if (!_usable || !Finite(from))
         {
-            for (int i = 0; i < _count; i++) Consider(_members[i]!, from, accepts, ref best, ref bestDistance);
+            for (int i = 0; i < _count; i++) Consider(i, _members[i]!.Position, from, accepts, ref best, ref bestDistance);
             return best;
         }
-        for (int i = 0; i < _looseCount; i++) Consider(_members[_loose[i]]!, from, accepts, ref best, ref bestDistance);
+        for (int i = 0; i < _looseCount; i++) Consider(_loose[i], _members[_loose[i]]!.Position, from, accepts, ref best, ref bestDistance);
         float at = Key(from);
         int up = LowerBound(at), down = up - 1;
         // Outward along the axis, the nearer side first. The part of the distance along the axis is worked out
@@ -117,15 +129,36 @@ public sealed class PointIndex
             if (!downOpen && !upOpen) return best;
             if (downOpen && (!upOpen || toDown <= toUp))
             {
-                Consider(_members[_sorted[down]]!, from, accepts, ref best, ref bestDistance);
+                Consider(_sorted[down], _points[_sorted[down]], from, accepts, ref best, ref bestDistance);
                 down--;
             }
             else
             {
-                Consider(_members[_sorted[up]]!, from, accepts, ref best, ref bestDistance);
+                Consider(_sorted[up], _points[_sorted[up]], from, accepts, ref best, ref bestDistance);
                 up++;
             }
         }
+    }
+
+    /// <summary>
+    /// Takes <paramref name="member"/> out in constant time: no search finds it again, and it stops reporting its
+    /// moves here. Its place is given up at the next <see cref="Rebuild"/>. Nothing happens when it is not a member.
+    /// </summary>
+    public void Remove(SceneObject member)
+    {
+        int slot = ReferenceEquals(member.Tracker, this) ? member.TrackerSlot : -1;
+        // A member that another index tracks has no slot of its own here.
+        if (slot < 0)
+        {
+            for (int i = 0; i < _count && slot < 0; i++)
+            {
+                if (ReferenceEquals(_members[i], member) && !_gone[i]) slot = i;
+            }
+        }
+        if ((uint)slot >= (uint)_count || _gone[slot]) return;
+        _gone[slot] = true;
+        _goneCount++;
+        if (ReferenceEquals(member.Tracker, this)) member.Tracker = null;
     }
 
     /// <summary>A root member moved: it is put back in order before the next search.</summary>
@@ -168,6 +201,59 @@ public sealed class PointIndex
         Array.Resize(ref _moved, size);
         Array.Resize(ref _movedList, size);
         Array.Resize(ref _loose, size);
+        Array.Resize(ref _gone, size);
+        Array.Resize(ref _points, size);
+    }
+
+    /// <summary>
+    /// Gives up the places of the members taken out since the build, keeping the others in order along the axis:
+    /// a build without the sort, for an index that only lost members.
+    /// </summary>
+    public void Compact()
+    {
+        if (_goneCount == 0) return;
+        Refresh();
+        // Each slot's new number, in the list of moves, which Refresh has just emptied.
+        var renumbered = _movedList;
+        int kept = 0;
+        for (int slot = 0; slot < _count; slot++)
+        {
+            if (_gone[slot])
+            {
+                renumbered[slot] = -1;
+                _gone[slot] = false;
+                continue;
+            }
+            var member = _members[slot]!;
+            renumbered[slot] = kept;
+            _members[kept] = member;
+            _rank[kept] = -1;
+            _points[kept] = _points[slot];
+            if (ReferenceEquals(member.Tracker, this)) member.TrackerSlot = kept;
+            kept++;
+        }
+        Array.Clear(_members, kept, _count - kept);
+        _count = kept;
+        _goneCount = 0;
+        int ranks = 0;
+        for (int r = 0; r < _sortedCount; r++)
+        {
+            int slot = renumbered[_sorted[r]];
+            if (slot < 0) continue;
+            _keys[ranks] = _keys[r];
+            _sorted[ranks] = slot;
+            _rank[slot] = ranks++;
+        }
+        _sortedCount = ranks;
+        int loose = 0;
+        for (int i = 0; i < _looseCount; i++)
+        {
+            int slot = renumbered[_loose[i]];
+            if (slot < 0) continue;
+            _rank[slot] = -1;
+            _loose[loose++] = slot;
+        }
+        _looseCount = loose;
     }
 
     private void Refresh()
@@ -208,6 +294,7 @@ public sealed class PointIndex
                 _rank[slot] = rank;
             }
             _keys[rank] = key;
+            _points[slot] = p;
             // A move is short: the member shifts past a few neighbours at most.
             while (rank > 0 && _keys[rank - 1] > key) Swap(rank - 1, rank--);
             while (rank < _sortedCount - 1 && _keys[rank + 1] < key) Swap(rank, rank++ + 1);
@@ -236,10 +323,13 @@ public sealed class PointIndex
         return low;
     }
 
-    private static void Consider(SceneObject member, Vector3 from, Func<SceneObject, bool> accepts, ref SceneObject? best, ref float bestDistance)
+    private void Consider(int slot, Vector3 at, Vector3 from, Func<SceneObject, bool> accepts, ref SceneObject? best, ref float bestDistance)
     {
-        float d = Vector3.DistanceSquared(from, member.Position);
-        if (d > bestDistance || (d == bestDistance && best is not null && member.Order > best.Order)) return;
+        if (_gone[slot]) return;
+        float d = Vector3.DistanceSquared(from, at);
+        if (d > bestDistance) return;
+        var member = _members[slot]!;
+        if (d == bestDistance && best is not null && member.Order > best.Order) return;
         if (!accepts(member)) return;
         bestDistance = d;
         best = member;

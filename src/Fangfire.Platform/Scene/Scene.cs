@@ -35,6 +35,7 @@ public sealed class Scene
         BuildIndex = buildIndex;
         Sequences = new SequenceScheduler(host.Clock);
         Physics = new PhysicsWorld(this);
+        Index = new TagIndex(_objects);
     }
 
     public GameHost Host { get; }
@@ -50,13 +51,14 @@ public sealed class Scene
 
     internal SequenceScheduler Sequences { get; }
 
-    internal TagIndex Index { get; } = new();
+    internal TagIndex Index { get; }
 
-    internal List<SceneObject> Roots { get; } = new();
+    /// <summary>The root objects; a root destroyed or put under a parent leaves them at once, a tombstone until the frame's destruction step.</summary>
+    internal ObjectList Roots { get; } = new(roots: true);
 
     internal List<UiLayer> UiLayers { get; } = new();
 
-    /// <summary>Root objects in creation order.</summary>
+    /// <summary>Live root objects in the order they became roots (creation order, but for one put back at the root since).</summary>
     public IReadOnlyList<SceneObject> RootObjects => Roots;
 
     /// <summary>Every live object in creation order (templates excluded).</summary>
@@ -72,9 +74,9 @@ public sealed class Scene
         {
             var tagged = Index.Get("MainCamera");
             if (tagged is null) return null;
-            foreach (var o in tagged)
+            for (int i = 0; i < tagged.Length; i++)
             {
-                if (o.ActiveInHierarchy && o.Get<Camera>() is { Enabled: true } cam) return cam;
+                if (tagged.At(i) is { } o && o.ActiveInHierarchy && o.Get<Camera>() is { Enabled: true } cam) return cam;
             }
             return null;
         }
@@ -198,7 +200,7 @@ public sealed class Scene
         _roomComponents += more * components;
         _roomColliders += more * colliders;
         _objects.EnsureCapacity(_objects.Count + _roomObjects);
-        Roots.EnsureCapacity(Roots.Count + _roomRoots);
+        Roots.EnsureCapacity(Roots.Length + _roomRoots);
         _all.EnsureCapacity(_all.Count + _roomComponents);
         _frame.EnsureCapacity(_frame.Count + _roomComponents);
         _lateFrame.EnsureCapacity(_lateFrame.Count + _roomComponents);
@@ -367,9 +369,9 @@ public sealed class Scene
     {
         var list = Index.Get(tag);
         if (list is null) return null;
-        foreach (var o in list)
+        for (int i = 0; i < list.Length; i++)
         {
-            if (o.ActiveInHierarchy) return o;
+            if (list.At(i) is { } o && o.ActiveInHierarchy) return o;
         }
         return null;
     }
@@ -380,9 +382,9 @@ public sealed class Scene
         into.Clear();
         var list = Index.Get(tag);
         if (list is null) return 0;
-        foreach (var o in list)
+        for (int i = 0; i < list.Length; i++)
         {
-            if (o.ActiveInHierarchy) into.Add(o);
+            if (list.At(i) is { } o && o.ActiveInHierarchy) into.Add(o);
         }
         return into.Count;
     }
@@ -426,6 +428,7 @@ public sealed class Scene
 
     internal void DestroyNow(SceneObject obj)
     {
+        Roots.Remove(obj);
         RemoveFromIndex(obj);
         obj.MarkDead(this);
         _destroyed.Add(obj);
@@ -485,21 +488,27 @@ public sealed class Scene
     internal void RunDestruction()
     {
         var now = Host.Clock.GameTime;
+        // What is done with is blanked and the list closed up once: a battle keeps thousands of timed
+        // releases waiting (every projectile's), and taking each out where it stands would shift the rest.
+        bool blanked = false;
         for (int i = _destroyLater.Count - 1; i >= 0; i--)
         {
             var (target, at, generation, release) = _destroyLater[i];
             // A pooled copy taken again since is another life: what was asked of the last one does not apply.
             if (!target.IsAlive || target.Generation != generation)
             {
-                _destroyLater.RemoveAt(i);
+                _destroyLater[i] = default;
+                blanked = true;
             }
             else if (now + 1e-9 >= at)
             {
-                _destroyLater.RemoveAt(i);
+                _destroyLater[i] = default;
+                blanked = true;
                 if (release) target.Release();
                 else target.Destroy();
             }
         }
+        if (blanked) _destroyLater.RemoveAll(static pending => pending.Target is null);
         if (_destroyedComponents.Count > 0)
         {
             for (int i = 0; i < _destroyedComponents.Count; i++) _destroyedComponents[i].OnDestroyed();
@@ -510,7 +519,6 @@ public sealed class Scene
             foreach (var obj in _destroyed)
             {
                 obj.DetachFromParentForRemoval();
-                Roots.Remove(obj);
                 if (obj.IsReleasePending && obj.PoolTemplate is { } template)
                 {
                     obj.Park(template);
@@ -520,6 +528,9 @@ public sealed class Scene
             _destroyed.Clear();
             CompactObjects();
         }
+        // Once a frame, the tombstones of removals (destruction, retagging, reparenting) are closed up.
+        Roots.Compact();
+        Index.Compact();
         if (_anyRemoved)
         {
             _anyRemoved = false;

@@ -85,7 +85,7 @@ public sealed class SceneObject
             else
             {
                 // Sequences end with their object's deactivation, not at some later check.
-                Scene.Sequences.DropDead();
+                Scene.Sequences.EndWithDeactivation(this);
             }
         }
     }
@@ -146,6 +146,9 @@ public sealed class SceneObject
             return sum;
         }
     }
+
+    /// <summary>Its places in its scene's list of roots and in its tag's list (<see cref="ObjectList"/>); -1 when not there.</summary>
+    internal int RootSlot = -1, TagSlot = -1;
 
     /// <summary>The <see cref="PointIndex"/> this object reports its moves to, and its place there.</summary>
     internal PointIndex? Tracker;

@@ -24,6 +24,8 @@ internal sealed class SequenceScheduler
         public bool Done;
         /// <summary>Taken over from the scene before (a survivor's sequence): retired without going back to a pool.</summary>
         public bool Adopted;
+        /// <summary>The other entries of the same owner, so that its sequences are found without a walk over every one.</summary>
+        public Entry? PreviousOfOwner, NextOfOwner;
 
         /// <summary>A destroyed or deactivated owner's sequence is over at once.</summary>
         public bool IsRunning => !Done && OwnerCanRun(Owner);
@@ -78,15 +80,44 @@ internal sealed class SequenceScheduler
         entry.Owner = owner;
         entry.Anchor = _clock.GameTime;
         entry.Done = false;
+        entry.PreviousOfOwner = null;
+        entry.NextOfOwner = owner.FirstSequence;
+        if (owner.FirstSequence is { } next) next.PreviousOfOwner = entry;
+        owner.FirstSequence = entry;
         return entry;
+    }
+
+    /// <summary>The entry no longer belongs to its owner: out of the owner's chain.</summary>
+    private static void Disown(Entry e)
+    {
+        if (e.Owner is null) return;
+        if (e.PreviousOfOwner is { } previous) previous.NextOfOwner = e.NextOfOwner;
+        else if (ReferenceEquals(e.Owner.FirstSequence, e)) e.Owner.FirstSequence = e.NextOfOwner;
+        if (e.NextOfOwner is { } next) next.PreviousOfOwner = e.PreviousOfOwner;
+        e.PreviousOfOwner = e.NextOfOwner = null;
+        e.Owner = null!;
     }
 
     public void StopAll(Component owner)
     {
-        foreach (var e in _entries)
+        for (var e = owner.FirstSequence; e is not null; e = e.NextOfOwner) e.Done = true;
+    }
+
+    /// <summary>
+    /// <paramref name="obj"/> was deactivated: the sequences of every component on it and below it are over at
+    /// once, as if it had been destroyed, even if it is switched on again before they would have resumed.
+    /// </summary>
+    public void EndWithDeactivation(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (ReferenceEquals(e.Owner, owner)) e.Done = true;
+            for (var e = components[i].FirstSequence; e is not null; e = e.NextOfOwner)
+            {
+                if (!e.Done && !OwnerCanRun(e.Owner)) e.Done = true;
+            }
         }
+        for (int i = 0; i < obj.ChildCount; i++) EndWithDeactivation(obj.GetChild(i));
     }
 
     /// <summary>Resumes, in start order, every sequence whose wait has ended by the current frame.</summary>
@@ -151,7 +182,7 @@ internal sealed class SequenceScheduler
         e.Steps?.Dispose();
         e.Steps = null;
         e.Step = null;
-        e.Owner = null!;
+        Disown(e);
         e.Generation++;
         if (!e.Adopted) _free.Push(e);
     }
@@ -182,7 +213,7 @@ internal sealed class SequenceScheduler
                 e.Steps?.Dispose();
                 e.Steps = null;
                 e.Step = null;
-                e.Owner = null!;
+                Disown(e);
             }
         }
         other._entries.Clear();

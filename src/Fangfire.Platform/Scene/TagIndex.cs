@@ -1,55 +1,87 @@
 namespace Fangfire.Platform;
 
-/// <summary>Live objects by tag, each list in creation order; a destroyed or retagged object leaves its list at once.</summary>
+/// <summary>
+/// Live objects by tag, each list in creation order. A destroyed or retagged object leaves its list at once,
+/// in constant time (a tombstone every lookup passes over); the lists that lost one are compacted once a
+/// frame. "Untagged", which holds most of a scene, is listed only from the first lookup that asks for it.
+/// </summary>
 internal sealed class TagIndex
 {
-    private readonly Dictionary<string, List<SceneObject>> _byTag = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ObjectList> _byTag = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _room = new(StringComparer.Ordinal);
+    private readonly List<ObjectList> _holed = new();
+    // The scene's objects, in creation order but for adopted survivors: where "Untagged" is first listed from.
+    private readonly IReadOnlyList<SceneObject> _objects;
+    private ObjectList? _untagged;
 
-    public void Add(SceneObject obj) => Insert(ListFor(obj.Tag), obj);
+    public TagIndex(IReadOnlyList<SceneObject> objects) => _objects = objects;
 
-    public void Remove(SceneObject obj)
+    public void Add(SceneObject obj)
     {
-        if (_byTag.TryGetValue(obj.Tag, out var list)) list.Remove(obj);
+        if (Listed(obj.Tag) is { } list) list.Insert(obj);
     }
+
+    public void Remove(SceneObject obj) => Remove(obj, obj.Tag);
 
     public void TagChanged(SceneObject obj, string oldTag)
     {
-        if (_byTag.TryGetValue(oldTag, out var old)) old.Remove(obj);
-        Insert(ListFor(obj.Tag), obj);
+        Remove(obj, oldTag);
+        Add(obj);
     }
 
-    public List<SceneObject>? Get(string tag) => _byTag.TryGetValue(tag, out var list) ? list : null;
-
-    public void Clear()
+    /// <summary>The list of this tag, tombstones and all (walk it with <see cref="ObjectList.At"/>, passing nulls), or null when none has it.</summary>
+    public ObjectList? Get(string tag)
     {
-        _byTag.Clear();
-        _room.Clear();
+        if (tag == SceneObject.UntaggedTag && _untagged is null) ListUntagged();
+        return _byTag.TryGetValue(tag, out var list) ? list : null;
+    }
+
+    /// <summary>Closes the gaps of every list that lost an object since the last time.</summary>
+    public void Compact()
+    {
+        for (int i = 0; i < _holed.Count; i++) _holed[i].Compact();
+        _holed.Clear();
     }
 
     /// <summary>Room for <paramref name="more"/> objects with this tag, made now; room asked for one tag adds up.</summary>
     public void Reserve(string tag, int more)
     {
-        var list = ListFor(tag);
         int room = _room.GetValueOrDefault(tag) + more;
         _room[tag] = room;
-        list.EnsureCapacity(list.Count + room);
+        // "Untagged" gets its room when it is listed.
+        if (Listed(tag) is { } list) list.EnsureCapacity(list.Length + room);
     }
 
-    private List<SceneObject> ListFor(string tag)
+    private void Remove(SceneObject obj, string tag)
     {
-        if (!_byTag.TryGetValue(tag, out var list))
-        {
-            list = new List<SceneObject>();
-            _byTag[tag] = list;
-        }
+        if (!_byTag.TryGetValue(tag, out var list)) return;
+        bool hadHoles = list.HasHoles;
+        if (list.Remove(obj) && !hadHoles) _holed.Add(list);
+    }
+
+    /// <summary>The list that holds objects with this tag, made when missing; null for "Untagged" while nobody asked for it.</summary>
+    private ObjectList? Listed(string tag)
+    {
+        if (_byTag.TryGetValue(tag, out var list)) return list;
+        if (tag == SceneObject.UntaggedTag) return null;
+        list = new ObjectList(roots: false);
+        _byTag[tag] = list;
         return list;
     }
 
-    private static void Insert(List<SceneObject> list, SceneObject obj)
+    private void ListUntagged()
     {
-        int i = list.Count;
-        while (i > 0 && list[i - 1].Order > obj.Order) i--;
-        list.Insert(i, obj);
+        _untagged = new ObjectList(roots: false);
+        bool inOrder = true;
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var obj = _objects[i];
+            if (!obj.IsAlive || obj.Tag != SceneObject.UntaggedTag) continue;
+            if (_untagged.Length > 0 && _untagged.At(_untagged.Length - 1)!.Order > obj.Order) inOrder = false;
+            _untagged.Add(obj);
+        }
+        if (!inOrder) _untagged.SortByOrder();
+        _untagged.EnsureCapacity(_untagged.Length + _room.GetValueOrDefault(SceneObject.UntaggedTag));
+        _byTag[SceneObject.UntaggedTag] = _untagged;
     }
 }
