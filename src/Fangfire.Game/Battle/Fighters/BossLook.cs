@@ -9,7 +9,7 @@ namespace Fangfire.Game.Battle.Fighters;
 /// </summary>
 public static class BossLook
 {
-    public const float Scale = 1.6f;
+    public const float Scale = 1.8f;
     private static readonly Rgba Ember = new(0.45f, 0.05f, 0.08f);
     private const float EmberShare = 0.3f;
     private static readonly Rgba Gold = new(1f, 0.8f, 0.15f);
@@ -51,7 +51,7 @@ public static class BossLook
                 found = true;
             }
         }
-        float width = Math.Clamp(Math.Min(head.Size.X, head.Size.Z) * 0.8f, 0.18f, 0.5f);
+        float width = Math.Clamp(Math.Min(head.Size.X, head.Size.Z), 0.22f, 0.55f);
         float height = width * 0.35f;
         var crown = new SceneObject("bossCrown");
         crown.SetParent(body, keepWorldPlacement: false);
