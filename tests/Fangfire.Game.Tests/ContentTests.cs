@@ -281,7 +281,7 @@ public class ContentTests
         Assert.Empty(log.Captured);
 
         Assert.Equal(
-            new[] { "Button", "CoinCollect", "Death", "Deploy", "Fire", "Hit", "Lose", "NewCharacter", "Spin", "Strike", "Upgrade", "Win" },
+            new[] { "Boss", "Button", "CoinCollect", "Death", "Deploy", "Fire", "Hit", "Lose", "NewCharacter", "Spin", "Strike", "Upgrade", "Win" },
             sounds.Select(s => s.Name).Order(StringComparer.Ordinal));
         string[] battle = ["Hit", "Strike", "Death"];
         Assert.All(sounds, s =>

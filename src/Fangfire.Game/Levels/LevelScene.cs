@@ -76,6 +76,7 @@ public static class LevelScene
             botString = fighters.Dinos.Concat(fighters.Humans).Select(FighterIdentity.MeshName).ToList(),
             planeEnemy = planeEnemy,
             planePlayer = planePlayer,
+            BossPrefab = (mesh, boss) => BossTemplates.For(host, mesh, boss.Health, boss.Damage),
         });
         AssignCells(save, cells);
         managers.Add(new Merge { dinos = fighters.Dinos, human = fighters.Humans.ToList(), gridsurface = board });

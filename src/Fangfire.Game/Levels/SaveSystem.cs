@@ -27,6 +27,18 @@ public sealed class SaveSystem : Component
     public string? jsonPlayer;
     public object? playerClass;
 
+    /// <summary>
+    /// Makes a boss's template from the enemy's mesh name and its record's factors (the level scene hands the
+    /// fighters' own in); without it, or when it makes none, the boss is placed as a plain enemy.
+    /// </summary>
+    public Func<string, BossRecord, SceneObject?>? BossPrefab;
+
+    /// <summary>The boss this level placed, or null: set before any fighter's first frame.</summary>
+    public SceneObject? Boss;
+
+    /// <summary>The level record's boss as read, or null; set with <see cref="Boss"/>.</summary>
+    public BossRecord? BossOfLevel;
+
     protected override void OnCreated() => Intance = this;
 
     protected override void OnFirstFrame()
@@ -98,6 +110,7 @@ public sealed class SaveSystem : Component
         }
         var enemies = levels[index]?.enemys;
         if (enemies is null) return;
+        var boss = BossRecord.Read(levels[index], index, name, log);
         int placed = enemies.Count;
         if (placed > MaxEnemies)
         {
@@ -119,7 +132,8 @@ public sealed class SaveSystem : Component
                 continue;
             }
             id_num = id;
-            GenEnemy(id, entry.pos, "enemydino");
+            if (boss is not null && e == boss.Enemy) GenBoss(id, entry.pos, boss);
+            else GenEnemy(id, entry.pos, "enemydino");
         }
     }
 
@@ -130,6 +144,21 @@ public sealed class SaveSystem : Component
         var enemy = Scene.Spawn(botPrefab[id], spot.Position, spot.Rotation);
         enemy.Tag = tag;
         return enemy;
+    }
+
+    /// <summary>Places the level's boss: its own template when one can be made, else the enemy's.</summary>
+    private void GenBoss(int id, int pos, BossRecord boss)
+    {
+        var template = BossPrefab?.Invoke(botString[id], boss);
+        if (template is null)
+        {
+            GenEnemy(id, pos, "enemydino");
+            return;
+        }
+        var spot = planeEnemy[pos];
+        Boss = Scene.Spawn(template, spot.Position, spot.Rotation);
+        Boss.Tag = "enemydino";
+        BossOfLevel = boss;
     }
 
     private void PlaceStartingFighter()

@@ -44,6 +44,7 @@ public static class GameScreen
         ui.coinCurrent = UiKit.Text(scene, coinPill, "coinCurrent", "0", 32, Rgba.White, new Vector2(0, 0.5f), new Vector2(95, 0), new Vector2(96, 44));
         ui.levelnumber = UiKit.Text(scene, top, "levelnumber", "Level-1", 36, Rgba.White, Top, new Vector2(0, 48), new Vector2(260, 52));
         UiKit.ButtonBox(scene, top, "settingsButton", "=", TopRight, new Vector2(-48, 48), new Vector2(64, 64), UiKit.Shade, ui.Setting, 38);
+        BossBanner.Build(scene, top);
 
         // 1: tutorial hints
         var hints = Group(scene, root, "hints");

@@ -10,7 +10,7 @@ using Fangfire.Game.Ui.Kit;
 
 namespace Fangfire.Game.Ui.Screens;
 
-/// <summary>Builds "Home", the title screen: the game's name, the current level and balance, and the play button.</summary>
+/// <summary>Builds "Home", the title screen: the game's name, the current level, its chapter and the balance, and the play button.</summary>
 public static class HomeScene
 {
     public static void Build(Scene scene)
@@ -39,6 +39,7 @@ public static class HomeScene
         UiKit.Text(scene, root, "title", "FANGFIRE", 76, Rgba.White, new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(500, 100));
         UiKit.Text(scene, root, "subtitle", "Merge. Fight. Roar.", 30, new Rgba(1, 1, 1, 0.85f), new Vector2(0.5f, 0), new Vector2(0, 215), new Vector2(500, 44));
         int levelShown = prefs.GetInt(PrefKeys.LevelString, 1);
+        ChapterStrip.Build(scene, root, new Vector2(0, 300), Chapter.Current(host));
         UiKit.Text(scene, root, "homeLevel", "Level-" + levelShown.ToString(CultureInfo.InvariantCulture), 40, Rgba.White, new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(300, 56));
         var pill = UiKit.Box(scene, root, "homeCoins", new Vector2(0.5f, 1), new Vector2(0, -240), new Vector2(200, 56), UiKit.Shade, 28);
         UiKit.Box(scene, pill, "homeCoinIcon", new Vector2(0, 0.5f), new Vector2(32, 0), new Vector2(36, 36), UiKit.Gold, 18);
