@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Reflection;
-using System.Runtime.Loader;
-using System.Text;
 using Fangfire.Game.Battle.Fighters;
 using Fangfire.Game.Battle;
 using Fangfire.Game.Board;
@@ -27,17 +23,10 @@ public class RandomBattleTests(ITestOutputHelper output)
     [Fact]
     public void Ten_thousand_random_battles_are_all_decided_within_60_seconds()
     {
-        int workers = Math.Clamp(Environment.ProcessorCount, 1, 16);
-        var undecided = new List<string>[workers];
-        var outcomes = new int[workers][];
-        Parallel.For(0, workers, w =>
-        {
-            int first = Battles * w / workers, end = Battles * (w + 1) / workers;
-            (undecided[w], outcomes[w]) = Isolated.Run(first, end);
-        });
-        var all = undecided.SelectMany(u => u).ToList();
+        var results = RandomBattles.OnAllCores<(List<string>, int[])>(typeof(RandomBattleTests), nameof(Play), 0, Battles);
+        var all = results.SelectMany(r => r.Item1).ToList();
         // How the battles went, for comparing builds: the side left standing when the outcome came.
-        int Sum(int i) => outcomes.Sum(o => o[i]);
+        int Sum(int i) => results.Sum(r => r.Item2[i]);
         output.WriteLine($"won {Sum(0)}, lost {Sum(1)}, field cleared {Sum(2)}, undecided {all.Count}");
         Assert.True(all.Count == 0, $"{all.Count} of {Battles} battles undecided after {DecidedWithin} s:\n" + string.Join("\n", all.Take(30)));
     }
@@ -66,49 +55,13 @@ public class RandomBattleTests(ITestOutputHelper output)
         var outcomes = new int[3];
         for (int seed = first; seed < end; seed++)
         {
-            var random = new Random(seed);
-            int baseTier = random.Next(dinos.Length);
-            string Pick(bool dinoOnly)
-            {
-                var kinds = dinoOnly || random.Next(2) == 0 ? dinos : humans;
-                return kinds[Math.Clamp(baseTier + random.Next(3) - 1, 0, kinds.Length - 1)];
-            }
-            bool playerDinos = random.Next(2) == 0;
-            int count = 1 + random.Next(PrefKeys.BoardCells);
-            var board = new string[PrefKeys.BoardCells];
-            Array.Fill(board, "");
-            for (int n = 0; n < count; n++) board[random.Next(board.Length)] = Pick(playerDinos);
-            int level = 0;
-            string enemies;
-            if (random.Next(2) == 0)
-            {
-                level = random.Next(PrefKeys.LastLevelRecord + 1);
-                record = null;
-                enemies = "level record " + level.ToString(CultureInfo.InvariantCulture);
-            }
-            else
-            {
-                bool enemyDinos = random.Next(2) == 0;
-                var text = new StringBuilder("""{"level":[{"stage":0,"enemys":[""");
-                int army = 1 + random.Next(8);
-                for (int e = 0; e < army; e++)
-                {
-                    if (e > 0) text.Append(',');
-                    text.Append(CultureInfo.InvariantCulture, $$"""{"pos":{{random.Next(15)}},"id":"{{Pick(enemyDinos)}}"}""");
-                }
-                text.Append("]}]}");
-                enemies = text.ToString();
-                record = new TextResource("random-level.json", enemies);
-            }
-            prefs.SetInt(PrefKeys.LevelString, 3);
-            prefs.SetInt(PrefKeys.Level, level);
-            for (int k = 0; k < board.Length; k++) prefs.SetString(PrefKeys.Plane(k + 1), board[k]);
+            (record, string battle) = RandomBattles.Prepare(seed, dinos, humans, prefs);
             host.Scenes.Open(GameScenes.Level);
             host.RunFrames(2);
             UiManager.Instance!.attack();
             if (!host.RunUntil(() => BotsManager.instance!.over, frames))
             {
-                undecided.Add($"seed {seed}: board [{string.Join(",", board)}] against {enemies}");
+                undecided.Add($"seed {seed}: {battle}");
                 continue;
             }
             var bots = BotsManager.instance!;
@@ -116,37 +69,5 @@ public class RandomBattleTests(ITestOutputHelper output)
             outcomes[players ? 0 : foes ? 1 : 2]++;
         }
         return (undecided, outcomes);
-    }
-
-    /// <summary>
-    /// The game keeps its single instances in class-wide fields, so two games cannot share a load of its
-    /// code. Each worker loads the game (and this class) afresh in a context of its own, with fields of its own.
-    /// </summary>
-    private sealed class Isolated : AssemblyLoadContext
-    {
-        private static readonly string[] Own = ["Fangfire.Platform", "Fangfire.Game", typeof(RandomBattleTests).Assembly.GetName().Name!];
-
-        private Isolated()
-            : base(isCollectible: true)
-        {
-        }
-
-        public static (List<string>, int[]) Run(int first, int end)
-        {
-            var context = new Isolated();
-            try
-            {
-                var tests = context.LoadFromAssemblyPath(typeof(RandomBattleTests).Assembly.Location);
-                var play = tests.GetType(typeof(RandomBattleTests).FullName!)!.GetMethod(nameof(Play), BindingFlags.NonPublic | BindingFlags.Static)!;
-                return ((List<string>, int[]))play.Invoke(null, [first, end])!;
-            }
-            finally
-            {
-                context.Unload();
-            }
-        }
-
-        protected override Assembly? Load(AssemblyName name) =>
-            Array.IndexOf(Own, name.Name) >= 0 ? LoadFromAssemblyPath(Path.Combine(AppContext.BaseDirectory, name.Name + ".dll")) : null;
     }
 }

@@ -81,6 +81,7 @@ public static class LevelScene
         AssignCells(save, cells);
         managers.Add(new Merge { dinos = fighters.Dinos, human = fighters.Humans.ToList(), gridsurface = board });
         managers.Add(new BoardCursor { Marker = CursorMarker(scene) });
+        managers.Add(MergeHint.Create(scene));
         var ui = GameScreen.Build(scene);
         ui.saveSystem = save;
         ui.takeMoney = CoinPopups.TemplateFor(host);

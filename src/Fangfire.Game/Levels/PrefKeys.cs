@@ -23,6 +23,8 @@ public static class PrefKeys
     public const string Count = "Count";
     public const string PlayersPrefix = "Players";
     public const string PlanePrefix = "Plane";
+    /// <summary>The battle's speed, 1 to 3 game steps a frame; absent or out of range counts as 1.</summary>
+    public const string BattleSpeed = "BattleSpeed";
     /// <summary>Never written; read by the reload scene.</summary>
     public const string LowerLevel = "level";
     /// <summary>Never written; read by the reload scene.</summary>

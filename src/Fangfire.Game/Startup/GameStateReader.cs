@@ -18,6 +18,7 @@ public static class GameStateReader
         var ui = Live(UiManager.Instance, scene);
         var bots = Live(BotsManager.instance, scene);
         var camera = scene?.MainCamera;
+        var glowing = scene?.FirstOfType<MergeHint>()?.Glowing ?? default;
         var cells = new List<CellView>();
         if (save is not null)
         {
@@ -29,6 +30,7 @@ public static class GameStateReader
                 {
                     Screen = camera is not null && cell is { IsAlive: true } ? OnScreen(camera, cell.Object.Position) : null,
                     Body = camera is not null && occupant is not null ? FighterBody.ScreenRect(camera, occupant) : null,
+                    Glow = k == glowing.First || k == glowing.Second,
                 });
             }
         }

@@ -5,13 +5,16 @@ namespace Fangfire.Game.Startup;
 /// <summary>
 /// One board cell as the state dump shows it: its save number and its occupant's mesh name; and, where
 /// the scene has a camera, the cell's centre on screen and its occupant's drawn rectangle (left, top,
-/// width, height), in reference pixels.
+/// width, height), in reference pixels; and whether the merge hint lights it.
 /// </summary>
 public sealed record CellView(int K, string? Have)
 {
     public Vector2? Screen { get; init; }
 
     public Vector4? Body { get; init; }
+
+    /// <summary>True while the cell's fighter glows as one of the pair the merge hint points out.</summary>
+    public bool Glow { get; init; }
 }
 
 /// <summary>One fighter of the scene as the state dump shows it: its side, mesh name, whether it still fights, and its drawn rectangle on screen.</summary>

@@ -19,7 +19,11 @@ public sealed class GameHost : IDisposable
     /// <summary>Real seconds before a failed save is tried again, and the longest such pause.</summary>
     public const double SaveRetryFirst = 0.5, SaveRetryMost = 30;
 
+    /// <summary>The most game steps one presented frame may hold (<see cref="StepsPerFrame"/>).</summary>
+    public const int MostStepsPerFrame = 3;
+
     private long _order;
+    private int _stepsPerFrame = 1;
     private bool _shutDown;
     private int _failuresSeen;
     private double _saveRetryAt;
@@ -106,6 +110,18 @@ public sealed class GameHost : IDisposable
     /// </summary>
     public bool SavesAtShutdownOnly { get; set; }
 
+    /// <summary>
+    /// Game steps each presented frame runs, 1 to <see cref="MostStepsPerFrame"/>: the game plays faster with
+    /// more steps of the same length, never with a longer one, so what happens is what 1 step a frame does. The
+    /// steps after a frame's first take no input, leave real time where it is and draw nothing, so the interface
+    /// and everything on real time keep their pace. Back to 1 whenever a scene opens.
+    /// </summary>
+    public int StepsPerFrame
+    {
+        get => _stepsPerFrame;
+        set => _stepsPerFrame = Math.Clamp(value, 1, MostStepsPerFrame);
+    }
+
     /// <summary>Why the game asked to end the run (its quit control), or null; the run ends before the next frame.</summary>
     public string? QuitRequested { get; private set; }
 
@@ -124,14 +140,48 @@ public sealed class GameHost : IDisposable
 
     internal long NextOrder() => ++_order;
 
-    /// <summary>Runs one frame of <paramref name="frameSeconds"/> real seconds, in the order written on <see cref="Component"/>.</summary>
-    public void Step(double frameSeconds)
+    /// <summary>Runs one presented frame of <paramref name="frameSeconds"/> real seconds, in the order written on <see cref="Component"/>.</summary>
+    public void Step(double frameSeconds) => Step(frameSeconds, null);
+
+    /// <summary>
+    /// Runs one presented frame: a game step that takes the input and moves real time by
+    /// <paramref name="frameSeconds"/>; then, while <see cref="StepsPerFrame"/> asks for more and
+    /// <paramref name="mayStepOn"/> (when given) agrees, further game steps of the same length; then the drawing
+    /// and the save. Both are read after each step, so a step that changes them is the last it asks for.
+    /// Returns the game steps run.
+    /// </summary>
+    public int Step(double frameSeconds, Func<bool>? mayStepOn)
     {
-        Clock.Advance(frameSeconds);
+        Update(frameSeconds, presented: true);
+        int steps = 1;
+        while (steps < _stepsPerFrame && (mayStepOn is null || mayStepOn()))
+        {
+            Update(frameSeconds, presented: false);
+            steps++;
+        }
+        Watch.Enter(FramePhase.Drawing);
+        Renderer?.Draw(this);
+        Watch.Enter(FramePhase.Save);
+        SaveChanges();
+        return steps;
+    }
+
+    private void Update(double frameSeconds, bool presented)
+    {
+        Clock.Advance(frameSeconds, presented);
         if (Scene is null && Scenes.Pending is not null) SwitchScene();
         var scene = Scene;
         Watch.Enter(FramePhase.Input);
-        TakeInput(scene);
+        if (presented)
+        {
+            TakeInput(scene);
+        }
+        else
+        {
+            // What the frame's first step took stays taken: a press is one press, however many steps follow.
+            Pointer.BeginFrame();
+            Keyboard.BeginFrame();
+        }
         if (scene is not null)
         {
             Watch.Enter(FramePhase.Update);
@@ -152,10 +202,6 @@ public sealed class GameHost : IDisposable
             Watch.Enter(FramePhase.SceneChange);
             SwitchScene();
         }
-        Watch.Enter(FramePhase.Drawing);
-        Renderer?.Draw(this);
-        Watch.Enter(FramePhase.Save);
-        SaveChanges();
     }
 
     /// <summary>
@@ -263,6 +309,8 @@ public sealed class GameHost : IDisposable
     {
         var (name, index) = Scenes.Pending!.Value;
         Scenes.ClearPending();
+        // A faster game belongs to what the scene was doing; the next one starts at its own pace.
+        _stepsPerFrame = 1;
         SaveChanges();
         var next = new Scene(this, name, index);
         var old = Scene;

@@ -28,6 +28,9 @@ public sealed class InputRecorder : IFrameSource, IDisposable
     private readonly StringBuilder _block = new();
     // The first frame (frames done) whose line the replay reaches without a wait.
     private long _nextLineFrame = 1;
+    // Frames whose length is written down; a frame of several game steps gives each step its length.
+    private long _framesTimed;
+    private double _frameSeconds;
 
     private InputRecorder(IFrameSource inner, string path, StreamWriter? file)
     {
@@ -89,12 +92,24 @@ public sealed class InputRecorder : IFrameSource, IDisposable
         double seconds = _inner.BeginFrame(host, automated);
         Collect(host);
         Give(host);
-        _seconds.Add(seconds);
-        if (_seconds.Count == GameHost.FrameRate) WriteBlock();
+        _frameSeconds = seconds;
+        Time(seconds);
         return seconds;
     }
 
-    public void EndFrame(GameHost host) => _inner.EndFrame(host);
+    public void EndFrame(GameHost host)
+    {
+        // The replay's frame holds as many steps where the game asks for them, each of the frame's length.
+        while (_framesTimed < host.Clock.Frame) Time(_frameSeconds);
+        _inner.EndFrame(host);
+    }
+
+    private void Time(double seconds)
+    {
+        _seconds.Add(seconds);
+        _framesTimed++;
+        if (_seconds.Count == GameHost.FrameRate) WriteBlock();
+    }
 
     /// <summary>
     /// Ends the recording after the run's last frame: the replay runs as many frames; the state the run ended in

@@ -21,6 +21,10 @@ public sealed class ScriptRunner
     private readonly IEnumerator<bool> _steps;
     private readonly PointerGesture _gesture;
     private ScriptAction? _current;
+    // The frame a running wait (or wait-until) ends on, and the condition a running wait-until looks for: a
+    // frame of several game steps asks them between two steps.
+    private long _waitEnd = -1;
+    private ScriptCondition? _until;
 
     public ScriptRunner(Script script, GameHost host, ScriptServices services)
     {
@@ -45,6 +49,18 @@ public sealed class ScriptRunner
     /// </summary>
     public double? FrameSeconds(long framesDone) =>
         framesDone >= 0 && framesDone < _script.FrameSeconds.Count ? _script.FrameSeconds[(int)framesDone] : null;
+
+    /// <summary>
+    /// Whether a frame of several game steps may run one more before the script looks again: while a wait has
+    /// frames to go or a wait-until's condition does not hold, and in the frame a pointer or key line takes, as a
+    /// player's input would; never once a wait is over or its condition holds, so waits count game frames exactly.
+    /// </summary>
+    public bool LetsStepOn()
+    {
+        if (IsFinished) return false;
+        if (_waitEnd < 0) return true;
+        return _host.Clock.Frame < _waitEnd && (_until is not { } until || !Holds(until));
+    }
 
     /// <summary>Runs the script up to its next frame; false once it is over (see <see cref="ExitCode"/>).</summary>
     public bool Advance()
@@ -116,13 +132,17 @@ public sealed class ScriptRunner
             switch (action)
             {
                 case ScriptAction.Wait wait:
-                    for (long i = GameHost.FramesOf(wait.Seconds); i > 0; i--) yield return true;
+                    // Game frames, not the loop's turns: a frame of several steps counts each.
+                    _waitEnd = _host.Clock.Frame + GameHost.FramesOf(wait.Seconds);
+                    while (_host.Clock.Frame < _waitEnd) yield return true;
+                    _waitEnd = -1;
                     break;
                 case ScriptAction.WaitUntil until:
-                    long limit = GameHost.FramesOf(until.Seconds);
-                    for (long waited = 0; !Holds(until.Condition); waited++)
+                    _waitEnd = _host.Clock.Frame + GameHost.FramesOf(until.Seconds);
+                    _until = until.Condition;
+                    while (!Holds(until.Condition))
                     {
-                        if (waited >= limit)
+                        if (_host.Clock.Frame >= _waitEnd)
                         {
                             throw Failure(string.Create(
                                 CultureInfo.InvariantCulture,
@@ -130,6 +150,8 @@ public sealed class ScriptRunner
                         }
                         yield return true;
                     }
+                    _waitEnd = -1;
+                    _until = null;
                     break;
                 case ScriptAction.Press press:
                     foreach (bool frame in PressAt(PressTarget(press.Name), press.Name)) yield return frame;

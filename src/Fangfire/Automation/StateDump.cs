@@ -46,7 +46,7 @@ public static class StateDump
                     break;
                 }
             }
-            cells.Add(new StateSnapshot.Cell(k, view?.Have, Pixels(view?.Screen), Pixels(view?.Body)));
+            cells.Add(new StateSnapshot.Cell(k, view?.Have, Pixels(view?.Screen), Pixels(view?.Body), view is { Glow: true } ? true : null));
         }
 
         IReadOnlyList<string> Roster(string name) => game.Rosters.TryGetValue(name, out var names) ? names : [];
@@ -90,12 +90,16 @@ internal sealed record StateSnapshot(
     Dictionary<string, StateSnapshot.Element> Ui,
     List<StateSnapshot.Fighter> Fighters)
 {
-    /// <summary>A board cell: <c>screen</c> its centre on the ground, <c>body</c> its occupant's drawn rectangle, each only where there is one.</summary>
+    /// <summary>
+    /// A board cell: <c>screen</c> its centre on the ground, <c>body</c> its occupant's drawn rectangle, each only
+    /// where there is one; <c>glow</c> true only while the merge hint lights it.
+    /// </summary>
     public sealed record Cell(
         int K,
         string? Have,
         [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] double[]? Screen,
-        [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] double[]? Body);
+        [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] double[]? Body,
+        [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] bool? Glow);
 
     /// <summary>A fighter of the scene: its side, mesh name, whether it still fights, and its drawn rectangle.</summary>
     public sealed record Fighter(

@@ -11,7 +11,9 @@ namespace Fangfire.Launch;
 /// frame source's own stop (the window's close button), the game's own quit, the frame limit of
 /// --seconds, the script's next lines, the built-in player's look at the game; then the frame source
 /// feeds the pointer and the keys (unless a script or the player owns them) and gives the frame's
-/// seconds, the host steps, and the source ends the frame.
+/// seconds, the host steps, and the source ends the frame. A frame holds as many game steps as the game
+/// asks for (<see cref="GameHost.StepsPerFrame"/>), less where the script must look between two of them or
+/// the frame limit falls.
 /// </summary>
 public sealed class FrameLoop
 {
@@ -19,6 +21,8 @@ public sealed class FrameLoop
     private readonly IFrameSource _frames;
     private readonly ScriptRunner? _script;
     private readonly AutoPlayer? _player;
+    private readonly Func<bool> _mayStepOn;
+    private double _seconds;
 
     public FrameLoop(GameHost host, IFrameSource frames, ScriptRunner? script = null, AutoPlayer? player = null)
     {
@@ -26,6 +30,7 @@ public sealed class FrameLoop
         _frames = frames;
         _script = script;
         _player = player;
+        _mayStepOn = MayStepOn;
     }
 
     /// <summary>Frames the run lasts at most; null runs until something else ends it.</summary>
@@ -61,7 +66,8 @@ public sealed class FrameLoop
             double seconds = _frames.BeginFrame(_host, automated);
             // A recording replays the window's own frame lengths, so that game time runs as it did.
             if (_script?.FrameSeconds(_host.Clock.Frame) is { } recorded) seconds = recorded;
-            _host.Step(seconds);
+            _seconds = seconds;
+            _host.Step(seconds, _mayStepOn);
             _frames.EndFrame(_host);
             if (AfterFirstFrame is { } once && _host.Clock.Frame == 1)
             {
@@ -78,6 +84,19 @@ public sealed class FrameLoop
             }
             watch.Enter(FramePhase.Automation);
         }
+    }
+
+    /// <summary>
+    /// Whether the frame may hold another game step: not past the frame limit, not where the script has to act
+    /// or look first, and not where a recording gives the next frame a length of its own.
+    /// </summary>
+    private bool MayStepOn()
+    {
+        long frame = _host.Clock.Frame;
+        if (FrameLimit is { } limit && frame >= limit) return false;
+        if (_script is null) return true;
+        if (!_script.LetsStepOn()) return false;
+        return _script.FrameSeconds(frame) is not { } next || next == _seconds;
     }
 
     /// <summary>True when another frame should run now; otherwise records why not.</summary>

@@ -8,7 +8,7 @@ namespace Fangfire.Game.Ui.Screens;
 /// The game screen of "Level 1". The interface manager sits on the root; its children are, in order, the
 /// top bar, the tutorial hints, the buy bar (the dinosaur button second, the soldier button third; each
 /// with its label second and its icon third), the normal-level controls, the tutorial's attack button and
-/// pointing hand, the messages over the board, then the panels.
+/// pointing hand, the messages over the board, the battle's speed switch, then the panels.
 /// Elements that the interface manager refers to are named after its fields.
 /// </summary>
 public static class GameScreen
@@ -66,6 +66,8 @@ public static class GameScreen
         ui.attackbutton.Get<Button>()!.AddHandler(ui.attack);
         // A second row at the edges, level with each other and clear of the enemy's rows in the middle.
         UiKit.ButtonBox(scene, start, "cardsButton", "Cards", TopRight, new Vector2(-62, SecondRow), SideButton, UiKit.Sky, ui.MyCards, 24);
+        // The board's merge helper answers it (it finds the button by name).
+        UiKit.ButtonBox(scene, start, "mergeButton", "Merge", TopRight, new Vector2(-62, SecondRow + 62), SideButton, UiKit.Leaf, null, 24);
         var shopButton = UiKit.ButtonBox(scene, start, "shopButton", "Shop", TopLeft, new Vector2(62, SecondRow), SideButton, UiKit.Leaf, ui.OpenShop, 24);
         // Hidden until the store reports a product.
         shopButton.Active = false;
@@ -87,6 +89,8 @@ public static class GameScreen
         var toastBox = UiKit.Box(scene, feedback, "toast", Bottom, new Vector2(0, -170), new Vector2(300, 56), new Rgba(0.1f, 0.1f, 0.15f, 0.85f), 28);
         ui.Toast = feedback.Add(new Toast { Box = toastBox, Text = UiKit.Text(scene, toastBox, "toastText", "", 28, Rgba.White, box: new Vector2(290, 50)) });
 
+        // 6: the battle's speed switch
+        BattleSpeed.Build(scene, root);
 
         // panels
         BuildSettings(scene, root, ui, content);
