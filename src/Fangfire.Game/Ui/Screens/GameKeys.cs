@@ -20,6 +20,7 @@ public static class GameKeys
         ("cardDinoTab", Key.D), ("cardHumanTab", Key.S),
         (SoundToggle, Key.M), ("toggleVibrate", Key.V), ("quitButton", Key.Q),
         ("shopPack0", Key.Digit1), ("shopPack1", Key.Digit2), ("shopPack2", Key.Digit3),
+        ("sellArea", Key.X), ("sellYes", Key.Enter), ("sellNo", Key.Escape),
     ];
 
     /// <summary>The controls of the title screen and their keys.</summary>
