@@ -4,7 +4,7 @@ using Fangfire.Game.Ui.Kit;
 namespace Fangfire.Game.Ui.Screens;
 
 /// <summary>
-/// The game screen's parts that weigh the armies: the strength bar under the top bar, the sell area at
+/// The game screen's parts that weigh the armies: the strength bar just under the top bar (above the enemy's tallest fighters), the sell area at
 /// the board's left side (shown while a fighter is lifted, clear of the cells), and the first sale's question.
 /// </summary>
 public static class ArmyScreen
@@ -14,15 +14,15 @@ public static class ArmyScreen
     /// <summary>The strength bar: the player's number and fill on the left, the enemy's on the right, between the side buttons.</summary>
     public static void BuildStrength(Scene scene, SceneObject top)
     {
-        var bar = UiKit.Box(scene, top, "strengthBar", new Vector2(0.5f, 0), new Vector2(0, 112), new Vector2(300, 36), UiKit.Shade, 18);
-        var player = UiKit.Text(scene, bar, "strengthPlayer", "0", 24, Rgba.White, Left, new Vector2(27, 0), new Vector2(48, 32));
-        var enemy = UiKit.Text(scene, bar, "strengthEnemy", "0", 24, Rgba.White, Right, new Vector2(-27, 0), new Vector2(48, 32));
-        var track = UiKit.Box(scene, bar, "strengthTrack", Middle, Vector2.Zero, new Vector2(200, 18), new Rgba(0, 0, 0, 0.35f), 9);
-        var playerFill = UiKit.Box(scene, track, "strengthPlayerFill", Middle, Vector2.Zero, new Vector2(100, 18), Rgba.White, 0);
+        var bar = UiKit.Box(scene, top, "strengthBar", new Vector2(0.5f, 0), new Vector2(0, 93), new Vector2(300, 26), UiKit.Shade, 13);
+        var player = UiKit.Text(scene, bar, "strengthPlayer", "0", 20, Rgba.White, Left, new Vector2(27, 0), new Vector2(48, 26));
+        var enemy = UiKit.Text(scene, bar, "strengthEnemy", "0", 20, Rgba.White, Right, new Vector2(-27, 0), new Vector2(48, 26));
+        var track = UiKit.Box(scene, bar, "strengthTrack", Middle, Vector2.Zero, new Vector2(200, 14), new Rgba(0, 0, 0, 0.35f), 7);
+        var playerFill = UiKit.Box(scene, track, "strengthPlayerFill", Middle, Vector2.Zero, new Vector2(100, 14), Rgba.White, 0);
         playerFill.Get<UiElement>()!.Pivot = Right;
-        var enemyFill = UiKit.Box(scene, track, "strengthEnemyFill", Middle, Vector2.Zero, new Vector2(100, 18), Rgba.White, 0);
+        var enemyFill = UiKit.Box(scene, track, "strengthEnemyFill", Middle, Vector2.Zero, new Vector2(100, 14), Rgba.White, 0);
         enemyFill.Get<UiElement>()!.Pivot = Left;
-        UiKit.Box(scene, track, "strengthMiddle", Middle, Vector2.Zero, new Vector2(3, 26), Rgba.White, 0);
+        UiKit.Box(scene, track, "strengthMiddle", Middle, Vector2.Zero, new Vector2(3, 20), Rgba.White, 0);
         bar.Add(new StrengthBar
         {
             PlayerText = player,
