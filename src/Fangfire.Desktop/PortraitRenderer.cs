@@ -90,7 +90,8 @@ internal sealed class PortraitRenderer : IDisposable
         _world.Begin3D(view, projection);
         foreach (var shape in _shapes)
         {
-            if (shape.Enabled) _world.DrawShape(shape, shape.Object.WorldMatrix);
+            // A silhouette goes in flat white, unlit: the picture's tint then gives it its one colour.
+            if (shape.Enabled) _world.DrawShape(shape, shape.Object.WorldMatrix, picture.Silhouette ? Rgba.White : null);
         }
         _world.End3D();
         Raylib.EndTextureMode();

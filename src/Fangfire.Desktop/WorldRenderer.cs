@@ -208,7 +208,7 @@ internal sealed class WorldRenderer : IDisposable
     }
 
     /// <summary>Queues one shape placed by its object's world matrix (between <see cref="Begin3D"/> and <see cref="End3D"/>).</summary>
-    public void DrawShape(Shape shape, in Matrix4x4 objectWorld)
+    public void DrawShape(Shape shape, in Matrix4x4 objectWorld, Rgba? flat = null)
     {
         if (EnsureLoaded() is null) return;
         var local = Matrix4x4.CreateFromQuaternion(shape.Rotation) * Matrix4x4.CreateTranslation(shape.Offset);
@@ -217,6 +217,8 @@ internal sealed class WorldRenderer : IDisposable
         var color = shape.EffectiveColor;
         if (shape.Material?.Picture is { } picture) color = ColorConvert.Multiply(color, picture.Tint);
         bool lit = Lights(shape.EffectiveShader, ref color);
+        // One colour, unlit, where the shape shows at all (an outline of the model).
+        if (flat is { } one && color.A > 0f) (color, lit) = (one, false);
         switch (shape.Kind)
         {
             case ShapeKind.Box:

@@ -40,6 +40,12 @@ public sealed class Merge : Component
     public List<string> oldCharacter = new() { "m1", "s1" };
     /// <summary>While true the controller ignores the pointer.</summary>
     public bool offRaycast;
+
+    /// <summary>
+    /// Asked first when the pointer lets go of a lifted fighter at a screen point: true when it took the
+    /// fighter there (the sell area), and then it ends the lift itself; false lets the drop go to the board.
+    /// </summary>
+    public Func<SceneObject, Vector2, bool>? TakesDrop;
     public int idDino = 1;
     public int idHuman = 1;
 
@@ -72,7 +78,7 @@ public sealed class Merge : Component
         if (camera is null) return;
         if (pointer.WentDown) Press(camera, pointer.Position);
         if (pointer.IsDown && presentlift is { IsAlive: true }) Drag(camera, pointer.Position);
-        if (pointer.WentUp && presentlift is { IsAlive: true }) Release();
+        if (pointer.WentUp && presentlift is { IsAlive: true } lifted && TakesDrop?.Invoke(lifted, pointer.Position) != true) Release();
     }
 
     // ---- the three steps of a drag, which the pointer and the board's keys share ----

@@ -25,6 +25,8 @@ public static class PrefKeys
     public const string PlanePrefix = "Plane";
     /// <summary>The battle's speed, 1 to 3 game steps a frame; absent or out of range counts as 1.</summary>
     public const string BattleSpeed = "BattleSpeed";
+    /// <summary>1 once the player confirmed a sale: later sales need no confirmation.</summary>
+    public const string SellConfirmed = "SellConfirmed";
     /// <summary>Never written; read by the reload scene.</summary>
     public const string LowerLevel = "level";
     /// <summary>Never written; read by the reload scene.</summary>
@@ -34,6 +36,9 @@ public static class PrefKeys
     public const int LastLevelRecord = 58;
 
     public const int BoardCells = 15;
+
+    /// <summary>What either kind's first purchase costs, and the price a stored 0 stands for.</summary>
+    public const int FirstPrice = 160;
 
     /// <summary>"Plane" followed by the cell's save number, 1..15.</summary>
     public static string Plane(int k) => PlanePrefix + k.ToString(CultureInfo.InvariantCulture);
@@ -55,7 +60,7 @@ public static class PrefKeys
     public static int Price(Preferences prefs, string key)
     {
         int value = prefs.GetInt(key, 0);
-        return value <= 0 ? 160 : value;
+        return value <= 0 ? FirstPrice : value;
     }
 
     /// <summary>A price step counter read: a stored 0 (or an absent key) counts as 5, and so does a negative one.</summary>

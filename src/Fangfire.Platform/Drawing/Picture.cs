@@ -33,6 +33,9 @@ public sealed class Picture
     /// <summary>A template whose shapes the backend renders into this picture (card portraits).</summary>
     public SceneObject? PortraitOf { get; init; }
 
+    /// <summary>A portrait drawn as the model's outline only, flat in <see cref="Tint"/> (a kind not reached yet).</summary>
+    public bool Silhouette { get; init; }
+
     /// <summary>Corner rounding in reference pixels for flat pictures (panels, buttons).</summary>
     public float CornerRadius { get; init; }
 

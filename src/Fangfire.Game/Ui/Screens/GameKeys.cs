@@ -21,6 +21,7 @@ public static class GameKeys
         (SoundToggle, Key.M), ("toggleVibrate", Key.V), ("quitButton", Key.Q),
         ("shopPack0", Key.Digit1), ("shopPack1", Key.Digit2), ("shopPack2", Key.Digit3),
         ("speedButton", Key.Tab), ("mergeButton", Key.H),
+        ("sellArea", Key.X), ("sellYes", Key.Enter), ("sellNo", Key.Escape),
     ];
 
     /// <summary>The controls of the title screen and their keys.</summary>

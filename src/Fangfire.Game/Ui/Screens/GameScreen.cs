@@ -45,6 +45,7 @@ public static class GameScreen
         ui.levelnumber = UiKit.Text(scene, top, "levelnumber", "Level-1", 36, Rgba.White, Top, new Vector2(0, 48), new Vector2(260, 52));
         UiKit.ButtonBox(scene, top, "settingsButton", "=", TopRight, new Vector2(-48, 48), new Vector2(64, 64), UiKit.Shade, ui.Setting, 38);
         BossBanner.Build(scene, top);
+        ArmyScreen.BuildStrength(scene, top);
 
         // 1: tutorial hints
         var hints = Group(scene, root, "hints");
@@ -88,6 +89,7 @@ public static class GameScreen
         var feedback = Group(scene, root, "feedback");
         var toastBox = UiKit.Box(scene, feedback, "toast", Bottom, new Vector2(0, -170), new Vector2(300, 56), new Rgba(0.1f, 0.1f, 0.15f, 0.85f), 28);
         ui.Toast = feedback.Add(new Toast { Box = toastBox, Text = UiKit.Text(scene, toastBox, "toastText", "", 28, Rgba.White, box: new Vector2(290, 50)) });
+        var sell = ArmyScreen.BuildSellArea(scene, feedback, content);
 
         // 6: the battle's speed switch
         BattleSpeed.Build(scene, root);
@@ -97,6 +99,7 @@ public static class GameScreen
         BuildCards(scene, root, ui, content);
         BuildShop(scene, root, ui);
         BuildNewCharacter(scene, root, ui);
+        ArmyScreen.BuildSellConfirm(scene, root, sell);
         ResultScreen.Build(scene, root, ui, (coinPill.Get<UiElement>()!, ui.coinCurrent, coinIcon.Get<UiElement>()!));
 
         ui.imageArrow = content.ImageArrow;
@@ -202,8 +205,8 @@ public static class GameScreen
         ui.myCard = Panel(scene, root, "myCard", new Vector2(500, 760), "Cards", out var box);
         var dinoTab = UiKit.ButtonBox(scene, box, "cardDinoTab", "Dinosaurs", Top, new Vector2(-110, 105), new Vector2(200, 54), UiKit.Leaf, ui.CardDino, 26);
         var humanTab = UiKit.ButtonBox(scene, box, "cardHumanTab", "Soldiers", Top, new Vector2(110, 105), new Vector2(200, 54), UiKit.Sky, ui.CardHuman, 26);
-        ui.cardDino = CardPage(scene, box, "cardDino", content.DinoCards, ui.spDino);
-        ui.cardHuman = CardPage(scene, box, "cardHuman", content.HumanCards, ui.spHuman);
+        ui.cardDino = CardPage(scene, box, "cardDino", content.DinoCards, content.DinoSilhouettes, ui.spDino);
+        ui.cardHuman = CardPage(scene, box, "cardHuman", content.HumanCards, content.HumanSilhouettes, ui.spHuman);
         ui.cardHuman.Active = false;
         Tab(scene, dinoTab, ui.cardDino, UiKit.Leaf);
         Tab(scene, humanTab, ui.cardHuman, UiKit.Sky);
@@ -219,9 +222,10 @@ public static class GameScreen
 
     /// <summary>
     /// A page of card slots, three to a row, each with room for its portrait at the picture's own size; the
-    /// first kind of each row is collected from the start, so its card is authored filled.
+    /// first kind of each row is collected from the start, so its card is authored filled. A card not
+    /// filled yet shows its kind's outline and how to reach it: merging two of the tier below.
     /// </summary>
-    private static SceneObject CardPage(Scene scene, SceneObject box, string name, List<UiManager.Character> records, List<SceneObject> slots)
+    private static SceneObject CardPage(Scene scene, SceneObject box, string name, List<UiManager.Character> records, List<Picture> silhouettes, List<SceneObject> slots)
     {
         int count = records.Count;
         var page = scene.Create(name, box);
@@ -236,22 +240,26 @@ public static class GameScreen
             // Unfilled cards show flat placeholders; filling swaps in the record's pictures at full colour.
             var card = UiKit.Box(scene, page, name + "Card" + i, Middle, at, cardSize, Rgba.White, 12);
             card.Get<Image>()!.Picture = new Picture("cardLocked", 140, 168) { Tint = new Rgba(0.75f, 0.75f, 0.78f), CornerRadius = 12 };
-            UiKit.Text(scene, card, "cardName", "???", 18, UiKit.Ink, Bottom, new Vector2(0, -14), new Vector2(136, 24));
+            var caption = UiKit.Text(scene, card, "cardName", i > 0 ? LockedCaption(records[i - 1].name) : "", 16, UiKit.Ink, Bottom, new Vector2(0, -22), new Vector2(132, 40));
+            caption.Wrap = true;
             var portrait = scene.Create("cardPortrait", card);
-            portrait.Add(new UiElement { Anchor = Middle, Offset = new Vector2(0, -14), Size = portraitSize });
-            portrait.Add(new Image { Picture = new Picture("portraitLocked", (int)portraitSize.X, (int)portraitSize.Y) { Tint = new Rgba(0.35f, 0.35f, 0.4f), CornerRadius = 8 } });
+            portrait.Add(new UiElement { Anchor = Middle, Offset = new Vector2(0, -20), Size = portraitSize });
+            portrait.Add(new Image { Picture = i < silhouettes.Count ? silhouettes[i] : null });
             var owned = UiKit.Box(scene, card, "cardOwned", TopRight, new Vector2(-14, 14), new Vector2(22, 22), UiKit.Gold, 11);
             owned.Active = i == 0;
             if (i == 0)
             {
                 card.Get<Image>()!.Picture = records[0].background;
-                card.FindBelow<Label>()!.Text = records[0].name;
+                caption.Text = records[0].name;
                 portrait.Get<Image>()!.Picture = records[0].charater;
             }
             slots.Add(card);
         }
         return page;
     }
+
+    /// <summary>What a card not reached yet says: the merge that makes its kind.</summary>
+    public static string LockedCaption(string tierBelow) => "Merge two " + tierBelow;
 
     private static void BuildShop(Scene scene, SceneObject root, UiManager ui)
     {

@@ -16,11 +16,21 @@ public sealed class ScreenArt
         DinoCards = fighters.Ladders.Dinos.Select((s, i) => Card(s, fighters.Dinos[i])).ToList();
         HandMove = HandHint(HandIcon);
         HumanCards = fighters.Ladders.Humans.Select((s, i) => Card(s, fighters.Humans[i])).ToList();
+        DinoSilhouettes = fighters.Ladders.Dinos.Select((s, i) => Silhouette(s, fighters.Dinos[i])).ToList();
+        HumanSilhouettes = fighters.Ladders.Humans.Select((s, i) => Silhouette(s, fighters.Humans[i])).ToList();
     }
 
     public List<UiManager.Character> DinoCards { get; }
 
     public List<UiManager.Character> HumanCards { get; }
+
+    /// <summary>Each dinosaur's portrait as a flat dark outline, for its card until the kind is reached; by tier, as the cards.</summary>
+    public List<Picture> DinoSilhouettes { get; }
+
+    public List<Picture> HumanSilhouettes { get; }
+
+    /// <summary>The one colour of a kind not reached yet.</summary>
+    public static readonly Rgba SilhouetteColor = new(0.2f, 0.21f, 0.27f);
 
     public Picture CardBackground { get; } = new("cardBackground", 150, 190) { Tint = new Rgba(0.98f, 0.9f, 0.7f), CornerRadius = 16 };
 
@@ -82,6 +92,9 @@ public sealed class ScreenArt
         pointer.Add(new Image { Picture = hand });
         return hint;
     }
+
+    private static Picture Silhouette(FighterStats stats, SceneObject template) =>
+        new("silhouette-" + stats.MeshName, PortraitSize, PortraitSize) { PortraitOf = template, Silhouette = true, Tint = SilhouetteColor };
 
     private UiManager.Character Card(FighterStats stats, SceneObject template) =>
         new(CardBackground, new Picture("portrait-" + stats.MeshName, PortraitSize, PortraitSize) { PortraitOf = template }, stats.CardHealth, stats.CardDamage, stats.Name);
