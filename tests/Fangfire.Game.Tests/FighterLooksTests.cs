@@ -230,6 +230,37 @@ public sealed class FighterLooksTests(ITestOutputHelper output)
         host.Dispose();
     }
 
+    // Machado, Oliveira and Fernandes (2009) at full severity, on linear light.
+    private static readonly float[,] Protanopia = { { 0.152286f, 1.052583f, -0.204868f }, { 0.114503f, 0.786281f, 0.099216f }, { -0.003882f, -0.048116f, 1.051998f } };
+    private static readonly float[,] Deuteranopia = { { 0.367322f, 0.860646f, -0.227968f }, { 0.280085f, 0.672501f, 0.047413f }, { -0.011820f, 0.042940f, 0.968881f } };
+    private static readonly float[,] Normal = { { 1, 0, 0 }, { 0, 1, 0 }, { 0, 0, 1 } };
+
+    public static TheoryData<string> Sights => new() { "normal", "protanopia", "deuteranopia" };
+
+    [Theory]
+    [MemberData(nameof(Sights))]
+    public void The_two_sides_colours_stay_apart_in_brightness_for_colour_blind_sight(string sight)
+    {
+        var m = sight switch { "protanopia" => Protanopia, "deuteranopia" => Deuteranopia, _ => Normal };
+        var looks = FighterLooks.Parse(Shipped.Text(FighterLooks.FileName), FighterLooks.FileName, new Log(TextWriter.Null));
+
+        float player = Luminance(m, looks.PlayerTeam);
+        float enemy = Luminance(m, looks.EnemyTeam);
+        float ratio = (MathF.Max(player, enemy) + 0.05f) / (MathF.Min(player, enemy) + 0.05f);
+        output.WriteLine($"{sight}: player {player:F3}, enemy {enemy:F3}, contrast {ratio:F2}");
+
+        Assert.True(ratio >= 2f, $"{sight}: contrast {ratio:F2} between the player's {player:F3} and the enemy's {enemy:F3}");
+    }
+
+    private static float Luminance(float[,] m, Rgba c)
+    {
+        static float Linear(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        Span<float> l = [Linear(c.R), Linear(c.G), Linear(c.B)];
+        Span<float> seen = stackalloc float[3];
+        for (int i = 0; i < 3; i++) seen[i] = Math.Clamp(m[i, 0] * l[0] + m[i, 1] * l[1] + m[i, 2] * l[2], 0f, 1f);
+        return 0.2126f * seen[0] + 0.7152f * seen[1] + 0.0722f * seen[2];
+    }
+
     private static float Distance(Rgba a, Rgba b) => MathF.Sqrt((a.R - b.R) * (a.R - b.R) + (a.G - b.G) * (a.G - b.G) + (a.B - b.B) * (a.B - b.B));
 
     private sealed class RgbaClose : IEqualityComparer<Rgba>
