@@ -42,6 +42,23 @@ internal sealed class UnitMesh
         return data;
     }
 
+    /// <summary>The kinds drawn from round meshes, in the order of <see cref="ShapeKind"/> from the sphere on.</summary>
+    public static readonly ShapeKind[] RoundKinds = [ShapeKind.Sphere, ShapeKind.Cylinder, ShapeKind.Capsule, ShapeKind.Cone];
+
+    /// <summary>A solid of this kind faceted as the engine layer's <see cref="ShapeMeshes"/> says for the detail.</summary>
+    public static UnitMesh Of(ShapeKind kind, ShapeDetail detail)
+    {
+        var (rings, slices) = ShapeMeshes.Resolution(detail);
+        return kind switch
+        {
+            ShapeKind.Box => Box(),
+            ShapeKind.Sphere => Sphere(rings, slices),
+            ShapeKind.Cylinder => Cylinder(slices),
+            ShapeKind.Cone => Cone(slices),
+            _ => Capsule(rings, slices),
+        };
+    }
+
     /// <summary>A cube of side 1 centred on the origin, one flat normal per face.</summary>
     public static UnitMesh Box()
     {
@@ -88,6 +105,26 @@ internal sealed class UnitMesh
             b.Triangle(d0, t1, t0);
             b.Triangle(new(up, default, Axes.Up), t1, t0);
             b.Triangle(new(-up, default, Axes.Down), d0, d1);
+        }
+        return b.Build();
+    }
+
+    /// <summary>A cone of base diameter 1 at y = -0.5 and its point at y = 0.5, with a base cap.</summary>
+    public static UnitMesh Cone(int slices)
+    {
+        var b = new Builder();
+        var tip = new Vector3(0, 0.5f, 0);
+        var down = new Vector3(0, -0.5f, 0);
+        for (int j = 0; j < slices; j++)
+        {
+            var (p0, n0) = Rim(j, slices);
+            var (p1, n1) = Rim(j + 1, slices);
+            // The side leans in by the slope of a cone as tall as it is wide: its normal tilts up by half of it.
+            var s0 = Vector3.Normalize(n0 + new Vector3(0, 0.5f, 0));
+            var s1 = Vector3.Normalize(n1 + new Vector3(0, 0.5f, 0));
+            var sTip = Vector3.Normalize(s0 + s1);
+            b.Triangle(new(p0 + down, default, s0), new(p1 + down, default, s1), new(tip, default, sTip));
+            b.Triangle(new(down, default, Axes.Down), new(p0 + down, default, Axes.Down), new(p1 + down, default, Axes.Down));
         }
         return b.Build();
     }

@@ -17,8 +17,6 @@ namespace Fangfire.Desktop;
 /// </summary>
 internal sealed class WorldRenderer : IDisposable
 {
-    private const int SphereRings = 6;
-    private const int SphereSlices = 10;
     private const int ParticleCount = 14;
     private const float Ambient = 0.6f;
     /// <summary>Alpha below this is blended, and drawn after every opaque shape.</summary>
@@ -36,7 +34,9 @@ internal sealed class WorldRenderer : IDisposable
     private readonly Dictionary<AnimationStateMachine, Matrix4x4> _poses = new();
     private readonly List<Blended> _blended = new();
     private readonly List<SolidInstance> _run = new();
-    private SolidBatch? _box, _sphere, _cylinder, _capsule;
+    private SolidBatch? _box;
+    // The round solids, one mesh per kind and detail: [(kind - Sphere) * details + detail].
+    private SolidBatch[] _round = [];
     private SolidShader? _shader;
     private bool _loaded;
     private ShaderLibrary? _shaders;
@@ -198,9 +198,7 @@ internal sealed class WorldRenderer : IDisposable
         {
             shader.Use(_viewProjection, LightDirection, Ambient);
             _box!.DrawQueued();
-            _sphere!.DrawQueued();
-            _cylinder!.DrawQueued();
-            _capsule!.DrawQueued();
+            foreach (var round in _round) round.DrawQueued();
             DrawBlended();
             SolidShader.Stop();
         }
@@ -225,13 +223,14 @@ internal sealed class WorldRenderer : IDisposable
                 Queue(_box!, matrix, size, 0f, color, lit);
                 break;
             case ShapeKind.Sphere:
-                Queue(_sphere!, matrix, new Vector3(size.X), 0f, color, lit);
+                Queue(Round(shape), matrix, new Vector3(size.X), 0f, color, lit);
                 break;
             case ShapeKind.Cylinder:
-                Queue(_cylinder!, matrix, new Vector3(size.X, size.Y, size.X), 0f, color, lit);
+            case ShapeKind.Cone:
+                Queue(Round(shape), matrix, new Vector3(size.X, size.Y, size.X), 0f, color, lit);
                 break;
             default:
-                Queue(_capsule!, matrix, new Vector3(size.X), MathF.Max(0f, (size.Y - size.X) * 0.5f), color, lit);
+                Queue(Round(shape), matrix, new Vector3(size.X), MathF.Max(0f, (size.Y - size.X) * 0.5f), color, lit);
                 break;
         }
     }
@@ -249,6 +248,11 @@ internal sealed class WorldRenderer : IDisposable
         }
         return !ReferenceEquals(shader, Shader.Unlit);
     }
+
+    private static readonly int Details = Enum.GetValues<ShapeDetail>().Length;
+
+    private SolidBatch Round(Shape shape) =>
+        _round[((int)shape.Kind - (int)ShapeKind.Sphere) * Details + Math.Clamp((int)shape.Detail, 0, Details - 1)];
 
     private void Queue(SolidBatch mesh, in Matrix4x4 matrix, Vector3 scale, float stretch, Rgba color, bool lit)
     {
@@ -323,9 +327,7 @@ internal sealed class WorldRenderer : IDisposable
         _loaded = true;
         _shader = SolidShader.Load(_log);
         _box = new SolidBatch(UnitMesh.Box());
-        _sphere = new SolidBatch(UnitMesh.Sphere(SphereRings, SphereSlices));
-        _cylinder = new SolidBatch(UnitMesh.Cylinder(SphereSlices));
-        _capsule = new SolidBatch(UnitMesh.Capsule(SphereRings, SphereSlices));
+        _round = UnitMesh.RoundKinds.SelectMany(kind => Enum.GetValues<ShapeDetail>().Select(detail => new SolidBatch(UnitMesh.Of(kind, detail)))).ToArray();
         return _shader;
     }
 
@@ -333,9 +335,7 @@ internal sealed class WorldRenderer : IDisposable
     {
         _shader?.Dispose();
         _box?.Dispose();
-        _sphere?.Dispose();
-        _cylinder?.Dispose();
-        _capsule?.Dispose();
+        foreach (var round in _round) round.Dispose();
     }
 
     private static Vector3[] BurstDirections(int count)

@@ -12,6 +12,8 @@ public class ContentTests
 {
     private static readonly FighterLadders Roster = FighterLadders.Parse(Shipped.Text(FighterLadders.FileName), FighterLadders.FileName, new Log(TextWriter.Null));
 
+    private static readonly FighterLooks Looks = FighterLooks.Parse(Shipped.Text(FighterLooks.FileName), FighterLooks.FileName, new Log(TextWriter.Null));
+
     public static TheoryData<string> AllMeshNames()
     {
         var data = new TheoryData<string>();
@@ -216,7 +218,7 @@ public class ContentTests
     {
         var stats = Roster.Find(meshName)!;
 
-        var model = FighterModels.Build(stats);
+        var model = FighterModels.Build(stats, Looks);
 
         Assert.Null(model.Scene);
         Assert.Equal(stats.Name, model.Name);
@@ -228,10 +230,10 @@ public class ContentTests
         Assert.Equal(meshName, part.Object.Name);
         var components = new List<Component>();
         model.CollectBelow(components);
-        Assert.All(components, c => Assert.True(c is Shape or MeshPart, $"unexpected {c.GetType().Name}"));
+        Assert.All(components, c => Assert.True(c is Shape or MeshPart or TeamPaint, $"unexpected {c.GetType().Name}"));
         var shapes = new List<Shape>();
         model.CollectBelow(shapes);
-        Assert.InRange(shapes.Count, 8, 25);
+        Assert.InRange(shapes.Count, 8, 30);
         Assert.All(shapes, s => Assert.True(IsBelow(s.Object, part.Object)));
 
         var (min, max) = Bounds(shapes);
@@ -241,7 +243,7 @@ public class ContentTests
         Assert.InRange(min.Z, -half, half);
         Assert.InRange(max.Z, -half, half);
         Assert.InRange(min.Y, -0.01f, 0.02f);
-        Assert.InRange(max.Y, 0.75f, 1.9f);
+        Assert.InRange(max.Y, 0.95f, 2.9f);
     }
 
     [Theory]
@@ -250,16 +252,17 @@ public class ContentTests
     public void Each_tier_is_taller_than_the_one_below_with_no_fewer_parts_and_another_main_colour(FighterKind kind)
     {
         var ladder = kind == FighterKind.Dino ? Roster.Dinos : Roster.Humans;
-        var looks = ladder.Take(FighterModels.TopModelTier).Select(s =>
+        var looks = ladder.Select(s =>
         {
             var shapes = new List<Shape>();
-            FighterModels.Build(s).CollectBelow(shapes);
-            var main = shapes.GroupBy(x => x.Color).OrderByDescending(g => g.Count()).First().Key;
+            FighterModels.Build(s, Looks).CollectBelow(shapes);
+            // The side's colour is worn by every tier: the tier shows in the rest.
+            var main = shapes.Where(x => x.Color != Looks.PlayerTeam).GroupBy(x => x.Color).OrderByDescending(g => g.Count()).First().Key;
             return (Height: Bounds(shapes).Max.Y, shapes.Count, Main: main);
         }).ToList();
 
-        Assert.InRange(looks[0].Height, 0.75f, 0.85f);
-        Assert.InRange(looks[^1].Height, 1.7f, 1.9f);
+        Assert.InRange(looks[0].Height, 0.95f, 1.3f);
+        Assert.InRange(looks[^1].Height, 1.9f, 2.9f);
         for (int i = 1; i < looks.Count; i++)
         {
             Assert.True(looks[i].Height > looks[i - 1].Height + 0.05f, $"tier {i + 1} is not taller than tier {i}");

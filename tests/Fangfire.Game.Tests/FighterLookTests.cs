@@ -19,6 +19,13 @@ public class FighterLookTests
 
     private static SceneObject Ring(SceneObject fighter) => fighter.Get<FighterLook>()!.Ring!;
 
+    private static List<Shape> RingShapes(SceneObject fighter)
+    {
+        var shapes = new List<Shape>();
+        Ring(fighter).CollectBelow(shapes, includeInactive: true);
+        return shapes;
+    }
+
     private static List<Shape> BodyShapes(SceneObject fighter)
     {
         var shapes = new List<Shape>();
@@ -78,22 +85,25 @@ public class FighterLookTests
     }
 
     [Fact]
-    public void A_fallen_fighter_loses_its_ring_at_once_and_its_body_fades_out_but_stays_in_the_scene()
+    public void A_fallen_fighter_keeps_its_ring_under_it_until_body_and_ring_fade_out_but_stays_in_the_scene()
     {
         using var run = Level();
         var fighter = run.Bots.humanEnemy[0];
         Combat.Hurt(fighter, 1f);
         Combat.Kill(fighter, "Die");
         run.Host.RunFrames(1);
-        Assert.False(Ring(fighter).Active);
+        Assert.True(Ring(fighter).Active);
         Assert.All(BodyShapes(fighter), s => Assert.True(s.Enabled && s.Tint.A == 1f && s.Flash.A == 0f));
 
         run.Seconds(1.4);
         Assert.All(BodyShapes(fighter), s => Assert.InRange(s.Tint.A, 0.05f, 0.95f));
+        Assert.True(Ring(fighter).Active);
+        Assert.All(RingShapes(fighter), s => Assert.Equal(BodyShapes(fighter)[0].Tint.A, s.Tint.A));
 
         run.Seconds(0.6);
         Assert.True(fighter.Get<FighterLook>()!.Faded);
         Assert.All(BodyShapes(fighter), s => Assert.False(s.Enabled));
+        Assert.False(Ring(fighter).Active);
         Assert.True(fighter.IsAlive);
         Assert.Equal(SceneObject.UntaggedTag, fighter.Tag);
     }

@@ -14,8 +14,8 @@ namespace Fangfire.Game.Tests;
 /// </summary>
 public class LayoutTests
 {
-    private static readonly string TopDino = "m" + FighterModels.TopModelTier.ToString(CultureInfo.InvariantCulture);
-    private static readonly string TopSoldier = "s" + FighterModels.TopModelTier.ToString(CultureInfo.InvariantCulture);
+    private static readonly string TopDino = "m8";
+    private static readonly string TopSoldier = "s8";
 
     /// <summary>The tallest models on every enemy position.</summary>
     private static string FullArmy() =>
@@ -57,7 +57,7 @@ public class LayoutTests
         foreach (var fighter in Fighters(run))
         {
             string mesh = FighterIdentity.MeshName(fighter);
-            float height = FighterModels.HeightOf(roster.Find(mesh)!.Tier);
+            float height = ShapeBounds.TryMeasure(fighter.GetChild(0), fighter, out var drawn) ? drawn.Max.Y : 0f;
             var rects = new List<Vector4> { Bounds(camera, fighter.Position, height) };
             var bar = fighter.FindNamed("healthBar")!;
             var size = bar.Get<UiElement>()!.Size;

@@ -15,13 +15,14 @@ public sealed class FighterLook : Component
     private const double FadeAfter = 1.0, FadeSeconds = 0.8;
     private static readonly Rgba FlashColor = new(1f, 1f, 1f, 1f);
 
-    /// <summary>The ring at the feet: hidden until the fighter has a side, and again once it falls.</summary>
+    /// <summary>The ring at the feet: hidden until the fighter has a side; under a fallen body it fades with it.</summary>
     public SceneObject? Ring;
 
     /// <summary>The model that flashes, is knocked back and fades.</summary>
     public SceneObject? Body;
 
     private readonly List<Shape> _shapes = new();
+    private readonly List<Shape> _ringShapes = new();
     private Vector3 _rest;
     private bool _ready;
     private double _hitAt = double.NegativeInfinity;
@@ -57,12 +58,11 @@ public sealed class FighterLook : Component
         SkipsFrames = false;
     }
 
-    /// <summary>The fighter fell: it has no side any more, and its body fades after a moment.</summary>
+    /// <summary>The fighter fell: its body, and the ring of the side it fought for, fade after a moment.</summary>
     public void Fall()
     {
         if (!double.IsNaN(_fellAt)) return;
         Prepare();
-        if (Ring is { IsAlive: true } ring) ring.Active = false;
         _fellAt = Host.Clock.GameTime;
         _moving = true;
         SkipsFrames = false;
@@ -98,6 +98,11 @@ public sealed class FighterLook : Component
             // Out of sight is out of the drawing, whatever draws it.
             if (alpha <= 0f) _shapes[i].Enabled = false;
         }
+        if (!double.IsNaN(_fellAt))
+        {
+            for (int i = 0; i < _ringShapes.Count; i++) _ringShapes[i].Tint = tint;
+            if (alpha <= 0f && Ring is { IsAlive: true } ring) ring.Active = false;
+        }
         // Back along its own facing: away from the one it fights.
         if (Body is { IsAlive: true } body) body.LocalPosition = _rest - new Vector3(0, 0, knock);
         if (alpha <= 0f)
@@ -118,5 +123,6 @@ public sealed class FighterLook : Component
         _ready = true;
         _rest = body.LocalPosition;
         body.CollectBelow(_shapes);
+        Ring?.CollectBelow(_ringShapes, includeInactive: true);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Fangfire.Game.Battle.Fighters;
 using Fangfire.Game.Board;
 
 namespace Fangfire.Game.Levels;
@@ -143,6 +144,8 @@ public sealed class SaveSystem : Component
         var spot = planeEnemy[pos];
         var enemy = Scene.Spawn(botPrefab[id], spot.Position, spot.Rotation);
         enemy.Tag = tag;
+        // Made for the enemy's army: it wears the enemy's colours on the model itself.
+        TeamPaint.Wear(enemy, enemy: tag == "enemydino");
         return enemy;
     }
 

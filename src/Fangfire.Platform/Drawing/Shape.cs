@@ -4,13 +4,16 @@ namespace Fangfire.Platform;
 
 /// <summary>
 /// A solid the desktop backend draws at the object's world transform: a box of <see cref="Size"/>, a sphere
-/// of diameter Size.X, or a cylinder or capsule of diameter Size.X and height Size.Y, centred at <see cref="Offset"/>.
+/// of diameter Size.X, or a cylinder, capsule or cone of diameter Size.X and height Size.Y, centred at <see cref="Offset"/>.
 /// </summary>
 public sealed class Shape : Component
 {
     public ShapeKind Kind { get; set; } = ShapeKind.Box;
 
     public Vector3 Offset { get; set; }
+
+    /// <summary>How finely a round solid is faceted (<see cref="ShapeMeshes"/>).</summary>
+    public ShapeDetail Detail { get; set; }
 
     public Vector3 Size { get; set; } = Vector3.One;
 

@@ -68,6 +68,7 @@ public static class ShapeBounds
             case ShapeKind.Sphere:
                 return Ball(size.X * 0.5f);
             case ShapeKind.Cylinder:
+            case ShapeKind.Cone:
                 return Vector3.Abs(y) * (size.Y * 0.5f) + Disc(size.X * 0.5f);
             default:
                 // A capsule: a ball swept along its axis between the centres of its rounded ends.

@@ -6,4 +6,7 @@ public enum ShapeKind
     Sphere,
     Cylinder,
     Capsule,
+
+    /// <summary>A round base of diameter Size.X at the bottom narrowing to a point Size.Y above it: horns, spikes, claws, tapered limbs.</summary>
+    Cone,
 }

@@ -48,5 +48,5 @@ public static class IconCommand
     }
 
     /// <summary>The icon as the backend draws it, for the window too.</summary>
-    public static Desktop.BadgeIcon Design() => new(GameIcon.Model(), GameIcon.FramedParts, GameIcon.Badge, GameIcon.Rim);
+    public static Desktop.BadgeIcon Design() => new(GameIcon.Model(Path.Combine(AppContext.BaseDirectory, "bundles")), GameIcon.FramedParts, GameIcon.Badge, GameIcon.Rim);
 }

@@ -15,19 +15,20 @@ public static class BossTemplates
     public static SceneObject? For(GameHost host, string meshName, float health, float damage)
     {
         ArgumentNullException.ThrowIfNull(host);
-        var stats = FighterSet.For(host).Ladders.Find(meshName);
+        var set = FighterSet.For(host);
+        var stats = set.Ladders.Find(meshName);
         if (stats is null) return null;
         var made = host.Resources.LoadOrMake(nameof(BossTemplates), () => new Dictionary<string, SceneObject>(StringComparer.Ordinal));
         string key = string.Create(CultureInfo.InvariantCulture, $"{meshName} {health:R} {damage:R}");
-        if (!made.TryGetValue(key, out var template)) made[key] = template = Build(stats, health, damage);
+        if (!made.TryGetValue(key, out var template)) made[key] = template = Build(stats, health, damage, set.Looks, host.Log);
         return template;
     }
 
     /// <summary>A boss of <paramref name="stats"/>: health and damage times the factors, the boss look and its sound.</summary>
-    public static SceneObject Build(FighterStats stats, float health, float damage)
+    public static SceneObject Build(FighterStats stats, float health, float damage, FighterLooks looks, Log? log = null)
     {
         ArgumentNullException.ThrowIfNull(stats);
-        var template = FighterTemplates.Build(stats with { MaxHealth = stats.MaxHealth * health, Damage = stats.Damage * damage });
+        var template = FighterTemplates.Build(stats with { MaxHealth = stats.MaxHealth * health, Damage = stats.Damage * damage }, looks, log);
         BossLook.Apply(template);
         template.Add<BossArrival>();
         return template;

@@ -10,11 +10,16 @@ namespace Fangfire.Game.Battle.Fighters;
 /// </summary>
 public static class FighterTemplates
 {
-    public static SceneObject Build(FighterStats stats)
+    /// <summary>The side's ring at the feet: the same for every tier, whatever the model's size.</summary>
+    private const float RingWidth = 1.2f;
+
+    public static SceneObject Build(FighterStats stats, FighterLooks looks, Log? log = null)
     {
-        var t = FighterModels.Build(stats);
+        var t = FighterModels.Build(stats, looks, log);
         t.Tag = FighterSetup.PlayerTag;
+        // The muzzle stands where it always has, whatever the model: a projectile's flight is a rule.
         float height = 0.8f + 0.14f * (stats.Tier - 1);
+        float top = ShapeBounds.TryMeasure(t, t, out var drawn) ? drawn.Max.Y : height;
         // Tall enough that a lifted fighter's probe starts inside the occupant below and reaches the cell.
         t.Add(new CapsuleCollider { Center = new Vector3(0, 0.8f, 0), Radius = 0.5f, Height = 1.6f });
         t.Add<NavigationAgent>();
@@ -34,7 +39,7 @@ public static class FighterTemplates
         fx.SetParent(t);
         fx.LocalPosition = new Vector3(0, 0.3f, 0);
         fx.Add(new ParticleEffect { Color = new Rgba(1f, 0.95f, 0.6f) });
-        var bar = HealthBarTemplate(t, height + 0.35f);
+        var bar = HealthBarTemplate(t, top + 0.3f);
         t.Add(new HealthBar { blood = bar, maxHealth = (int)stats.MaxHealth });
         var ring = SideRing(t);
         t.Add(new FighterLook { Body = t.GetChild(0), Ring = ring });
@@ -76,8 +81,8 @@ public static class FighterTemplates
     {
         var ring = new SceneObject("sideRing");
         ring.SetParent(fighter);
-        ring.Add(new Shape { Kind = ShapeKind.Cylinder, Size = new Vector3(FighterModels.Footprint - 0.05f, 0.02f, 0), Offset = new Vector3(0, 0.01f, 0) });
-        ring.Add(new Shape { Kind = ShapeKind.Cylinder, Size = new Vector3(FighterModels.Footprint - 0.35f, 0.03f, 0), Offset = new Vector3(0, 0.015f, 0) });
+        ring.Add(new Shape { Kind = ShapeKind.Cylinder, Size = new Vector3(RingWidth - 0.05f, 0.02f, 0), Offset = new Vector3(0, 0.01f, 0) });
+        ring.Add(new Shape { Kind = ShapeKind.Cylinder, Size = new Vector3(RingWidth - 0.35f, 0.03f, 0), Offset = new Vector3(0, 0.015f, 0) });
         ring.Active = false;
         return ring;
     }

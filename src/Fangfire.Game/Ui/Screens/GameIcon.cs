@@ -17,7 +17,11 @@ public static class GameIcon
 
     public static Rgba Rim => UiKit.Gold;
 
-    /// <summary>A fresh copy of the tier-1 dinosaur's model, outside every scene.</summary>
-    public static SceneObject Model() =>
-        FighterModels.Build(new FighterStats("m1", "Fangfire", FighterKind.Dino, 1, 1f, 0f, 0f, 0f, 0, 0, 0));
+    /// <summary>A fresh copy of the tier-1 dinosaur's model, outside every scene, from the looks in <paramref name="bundles"/>'s game bundle.</summary>
+    public static SceneObject Model(string bundles)
+    {
+        string? text = ContentBundle.ReadFile(Path.Combine(bundles, "game.bundle")).Value?.LoadText(FighterLooks.FileName);
+        var looks = text is null ? FighterLooks.Empty : FighterLooks.Parse(text, FighterLooks.FileName, new Log(TextWriter.Null));
+        return FighterModels.Build(new FighterStats("m1", "Fangfire", FighterKind.Dino, 1, 1f, 0f, 0f, 0f, 0, 0, 0), looks);
+    }
 }
