@@ -12,10 +12,11 @@ public static class LevelScene
 {
     /// <summary>
     /// Where the camera stands and looks: every fighter of both sides stays between the top bar and the
-    /// buy bar, before the battle and from the battle view (one up and one forward) alike.
+    /// buy bar, before the battle and from the battle view (one up and one forward) alike. Low behind the
+    /// board and with a narrow lens, so the fighters stand tall and the fight fills the middle of the screen.
     /// </summary>
-    public static readonly Vector3 CameraPosition = new(0, 20f, -23.5f), CameraTarget = new(0, 0, -3f);
-    public const float CameraFieldOfView = 40f;
+    public static readonly Vector3 CameraPosition = new(0, 13f, -18f), CameraTarget = new(0, 0, -4f);
+    public const float CameraFieldOfView = 50f;
 
     public static void Build(Scene scene)
     {
