@@ -35,7 +35,10 @@ public static class WindowBattle
                     GameScenes.Register(host);
                     host.SceneOpened += scene =>
                     {
-                        if (scene.Name == GameScenes.Level) scene.Create("bench lanes").Add(new ArmyLanes { Army = army, Uncapped = uncapped });
+                        if (scene.Name != GameScenes.Level) return;
+                        scene.Create("bench lanes").Add(new ArmyLanes { Army = army, Uncapped = uncapped });
+                        // What the scenery costs: the game's own switch list for the looks, read here for the props.
+                        if ((Environment.GetEnvironmentVariable("FANGFIRE_LOOKS_OFF") ?? "").Contains("props", StringComparison.Ordinal)) scene.FindNamed("scenery")?.Destroy();
                     };
                 },
             };

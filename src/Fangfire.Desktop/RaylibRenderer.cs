@@ -6,7 +6,7 @@ namespace Fangfire.Desktop;
 
 /// <summary>
 /// Draws the open scene into the window, in this order: the portraits asked for last frame, the frame's
-/// background, the 3D view inside the letterboxed reference frame (<see cref="WorldRenderer"/>), then in
+/// sky (<see cref="Sky"/>, from the scene's background colour), the 3D view inside the letterboxed reference frame (<see cref="WorldRenderer"/>), then in
 /// reference pixels the world panels, the world labels (<see cref="WorldLabelRenderer"/>) and the
 /// interface layers (<see cref="InterfaceRenderer"/>) on top, and last a screenshot when one was asked
 /// for. Textures, portraits and lists are cached or reused, so a frame allocates nothing.
@@ -51,8 +51,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         if (scene is not null && !viewport.IsEmpty)
         {
             var frame = new Rectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height);
-            Raylib.DrawRectangleRec(frame, ColorConvert.ToColor(scene.Background));
             var camera = scene.MainCamera;
+            Sky.Draw(frame, scene.Background, camera);
             _world.Draw(scene, camera, viewport, screenHeight);
             _interface.KeyHints = host.Ui.ShowKeyHints;
 

@@ -37,11 +37,11 @@ public sealed class WindowTests(WindowRunFixture run) : IClassFixture<WindowRunF
         var green = shot[gx, gy];
         Assert.True(green.G > 120 && green.R < 30 && green.B < 30, $"green ball at ({gx}, {gy}) is {green}");
 
-        // The frame is letterboxed: bars at the sides, the scene's sky between them.
+        // The frame is letterboxed: bars at the sides, the scene's sky between them (blue, paling toward the horizon).
         Assert.Equal((0, 0, 0), (shot[5, 450].R, shot[5, 450].G, shot[5, 450].B));
         Assert.Equal((0, 0, 0), (shot[WindowRunFixture.Width - 5, 450].R, shot[WindowRunFixture.Width - 5, 450].G, shot[WindowRunFixture.Width - 5, 450].B));
         var sky = shot[(int)(Frame.X + 20), 600];
-        Assert.True(sky.B > 200 && sky.R < 180, $"sky is {sky}");
+        Assert.True(sky.B > 200 && sky.B - sky.R > 20, $"sky is {sky}");
     }
 
     [WindowFact]

@@ -55,12 +55,12 @@ public sealed class GameContent
 
     public List<UiManager.Character> HumanCards { get; }
 
-    public Material PlaneGrid { get; } = new("planegrid", new Rgba(0.78f, 0.72f, 0.55f));
+    public Material PlaneGrid { get; } = new("planegrid", new Rgba(0.78f, 0.72f, 0.55f), shader: Shader.Tile);
 
-    public Material GreenGrid { get; } = new("greengrid", new Rgba(0.35f, 0.9f, 0.4f));
+    public Material GreenGrid { get; } = new("greengrid", new Rgba(0.35f, 0.9f, 0.4f), shader: Shader.Tile);
 
     /// <summary>A cell under a lifted fighter that cannot go there: dark purple, far from the light green in any colour vision.</summary>
-    public Material RefuseGrid { get; } = new("refusegrid", new Rgba(0.55f, 0.15f, 0.6f));
+    public Material RefuseGrid { get; } = new("refusegrid", new Rgba(0.55f, 0.15f, 0.6f), shader: Shader.Tile);
 
     public Picture CardBackground { get; } = new("cardBackground", 150, 190) { Tint = new Rgba(0.98f, 0.9f, 0.7f), CornerRadius = 16 };
 
