@@ -64,6 +64,52 @@ public class FramingTests
         Assert.True(centre >= Height / 3 && centre <= 2 * Height / 3, $"3 s in the battle's centre is at {centre:0} px ({fight})");
     }
 
+    /// <summary>
+    /// The trees, rocks, fences and banners round the field never stand between the camera and a cell or a
+    /// place a fighter stands on (a top-tier fighter's box there), with the camera where it starts and where the
+    /// battle moves it. The frame is the same at every window size, so this holds at 360x640 and 720x1280 too.
+    /// </summary>
+    [Fact]
+    public void Scenery_never_stands_in_front_of_the_board_or_the_armies()
+    {
+        using var run = new GameRun(p => p.SetInt(PrefKeys.LevelString, 3));
+        var camera = run.Scene.MainCamera!;
+        var props = run.Named("scenery").Children;
+        Assert.NotEmpty(props);
+        float height = FighterModels.HeightOf(FighterModels.TopModelTier);
+        var places = Enumerable.Range(1, PrefKeys.BoardCells).Select(GameContent.CellPosition)
+            .Concat(Enumerable.Range(0, 15).Select(GameContent.EnemyPosition)).ToList();
+        var standing = new AxisBox(new Vector3(-0.75f, -0.1f, -0.75f), new Vector3(0.75f, height, 0.75f));
+        foreach (var at in new[] { camera.Object.Position, MainCamera.Intance!.pos })
+        {
+            camera.Object.Position = at;
+            foreach (var prop in props)
+            {
+                Assert.True(ShapeBounds.TryMeasure(prop, prop, out var bounds), prop.Name + " has no shapes");
+                var rect = camera.ScreenRect(prop.WorldMatrix, bounds);
+                float near = Depths(camera, prop.WorldMatrix, bounds).Min();
+                foreach (var place in places)
+                {
+                    var spot = Matrix4x4.CreateTranslation(place);
+                    if (!Overlap(rect, camera.ScreenRect(spot, standing))) continue;
+                    Assert.True(near > Depths(camera, spot, standing).Max(), $"camera at {at}: {prop.Name} at {prop.Position} stands in front of {place}");
+                }
+            }
+        }
+    }
+
+    private static IEnumerable<float> Depths(Camera camera, Matrix4x4 world, AxisBox box)
+    {
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var local = new Vector3((corner & 1) == 0 ? box.Min.X : box.Max.X, (corner & 2) == 0 ? box.Min.Y : box.Max.Y, (corner & 4) == 0 ? box.Min.Z : box.Max.Z);
+            yield return camera.WorldToScreen(Vector3.Transform(local, world)).Z;
+        }
+    }
+
+    private static bool Overlap(Vector4 a, Vector4 b) =>
+        a.X < b.X + b.Z && b.X < a.X + a.Z && a.Y < b.Y + b.W && b.Y < a.Y + a.W;
+
     /// <summary>The screen rectangle (left, top, width, height) round every living fighter's body, from the dump.</summary>
     private static Vector4 LivingSpan(GameRun run)
     {
