@@ -37,11 +37,12 @@ public class FramingTests
 
     /// <summary>
     /// The strongest shipped army against the benchmark's board of high tiers, and Level 37 against the
-    /// screenshots' board of tiers 1 to 4, whose army keeps to its three front rows and so spans a little less.
+    /// screenshots' board of tiers 1 to 4, whose army keeps to its three front rows and so spans a little less:
+    /// at least 60% of the height either way once the camera has moved.
     /// </summary>
     [Theory]
-    [InlineData(57, "m8 s8 m7 s7 m6 s8 m8 s6 m7 s7 m6 s6 m8 s8 m7", 0.62f)]
-    [InlineData(36, "m3 s3 m3 s2 m4 s2 m2 s4 m2 s1 m3 s1 m1 s3 m1", 0.58f)]
+    [InlineData(57, "m8 s8 m7 s7 m6 s8 m8 s6 m7 s7 m6 s6 m8 s8 m7", 0.64f)]
+    [InlineData(36, "m3 s3 m3 s2 m4 s2 m2 s4 m2 s1 m3 s1 m1 s3 m1", 0.6f)]
     public void A_full_board_battle_fills_the_middle_of_the_screen(int record, string board, float share)
     {
         var fighters = board.Split(' ');
