@@ -2,9 +2,12 @@
 # Measures the figures of docs/performance.md on one checkout (default: this one) and prints them:
 # the headless battle frame by frame at 1, 10 and 32 times the army (cold and warm), the windowed
 # battle at 10 times the army and the opening of a level under Xvfb (the game's own frame statistics),
-# the simulated campaign's levels a second, the Native AOT publish with its first frame, and the growth
-# of the warm battle frame with the army (--growth: that one alone).
-#   scripts/perf-figures.sh [--growth] [CHECKOUT] [OUT-DIR]
+# the simulated campaign's levels a second, the Native AOT publish with its first frame, the growth
+# of the warm battle frame with the army, and the looks: the windowed battle at 1 and 10 times the
+# army, capped at the game's rate (the 99th percentile to hold) and uncapped (what a frame costs), with
+# each effect of the 3D view switched off in turn.
+#   scripts/perf-figures.sh [--growth] [CHECKOUT] [OUT-DIR]       (--growth: the growth alone)
+#   PERF_PART=looks scripts/perf-figures.sh [CHECKOUT] [OUT-DIR]  (the looks' figures alone)
 set -euo pipefail
 only_growth=false
 if [[ "${1:-}" == --growth ]]; then only_growth=true; shift; fi
@@ -43,6 +46,34 @@ growth() {
                   printf "| %s | %.4g / %.4g / %.4g |\n", name[k + 1], x[1], x[int((NR + 1) / 2)], x[NR] } }'
 }
 if $only_growth; then growth; exit 0; fi
+# window ARMY [bench options] [game options]: one windowed battle of 8 s, its "Level 1" statistics.
+window() {
+    local army="$1"; shift
+    xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$bench" window "$army" "$@" --seconds 8 --mute 2>&1 \
+        | grep -E 'Frame statistics in "Level 1"' | sed 's/.*: //' || true
+}
+
+looks() {
+    echo "-- looks: window battle at the game's 61 frames a second (Xvfb, Mesa software GL), three runs each"
+    for run in 1 2 3; do
+        echo "1x, no MSAA:  $(window 1 --no-msaa)"
+        echo "10x, no MSAA: $(window 10 --no-msaa)"
+        echo "1x, 4x MSAA:  $(window 1)"
+    done
+    echo "-- looks: uncapped (what drawing a frame costs), three runs each"
+    for off in "" shadows sky ground props "shadows,sky,ground,props"; do
+        for run in 1 2 3; do
+            echo "off=${off:-none} 1x:  $(FANGFIRE_LOOKS_OFF=$off window 1 --uncapped --no-msaa)"
+            echo "off=${off:-none} 10x: $(FANGFIRE_LOOKS_OFF=$off window 10 --uncapped --no-msaa)"
+        done
+    done
+    for run in 1 2 3; do echo "off=none 1x, 4x MSAA: $(window 1 --uncapped)"; done
+}
+
+if [[ "${PERF_PART:-}" == looks ]]; then
+    looks
+    exit 0
+fi
 
 echo "-- headless battle (a fresh process per army)"
 for army in 1 10 32; do dotnet "$bench" battle "$army"; done
@@ -94,3 +125,4 @@ else
 fi
 
 growth
+looks

@@ -10,14 +10,16 @@ public static class Program
     /// Runs the benchmarks; "alloc" instead prints the bytes one frame allocates, for finding a
     /// per-frame allocation without the full benchmark run; "battle N" plays the real battle at an army
     /// of N (a fresh process each time, so its first battle is a cold one) and prints it frame by frame;
-    /// "window N [game options]" plays it in the game's window and logs the game's frame statistics;
+    /// "window N [--uncapped] [game options]" plays it in the game's window and logs the game's frame
+    /// statistics (uncapped: as fast as the window draws, so the statistics show what a frame costs);
     /// "phases N" tells where a warm battle frame's time goes.
     /// </summary>
     public static void Main(string[] args)
     {
         if (args is ["window", var lanes, .. var options])
         {
-            Environment.Exit(WindowBattle.Run(int.Parse(lanes, System.Globalization.CultureInfo.InvariantCulture), options));
+            bool uncapped = options is ["--uncapped", ..];
+            Environment.Exit(WindowBattle.Run(int.Parse(lanes, System.Globalization.CultureInfo.InvariantCulture), uncapped ? options[1..] : options, uncapped));
         }
         if (args is ["idle", var lanes3])
         {

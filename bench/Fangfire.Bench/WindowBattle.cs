@@ -11,10 +11,12 @@ namespace Fangfire.Bench;
 /// The battle of <see cref="BattleScene"/> in the game's own window, through its own command line: "Level 1"
 /// opens at once (shipped bundles, level record 57, the 15 fighters), the lanes are added half a second in,
 /// attack is pressed a second later, and the run ends after --seconds with the game's frame statistics.
+/// Uncapped, the window draws as fast as it can instead of at the game's 61 frames a second, so the median
+/// frame is what drawing the battle costs rather than the cap.
 /// </summary>
 public static class WindowBattle
 {
-    public static int Run(int army, string[] options)
+    public static int Run(int army, string[] options, bool uncapped = false)
     {
         var dir = Directory.CreateTempSubdirectory("fangfire-window-battle-").FullName;
         try
@@ -35,7 +37,10 @@ public static class WindowBattle
                     GameScenes.Register(host);
                     host.SceneOpened += scene =>
                     {
-                        if (scene.Name == GameScenes.Level) scene.Create("bench lanes").Add(new ArmyLanes { Army = army });
+                        if (scene.Name != GameScenes.Level) return;
+                        scene.Create("bench lanes").Add(new ArmyLanes { Army = army, Uncapped = uncapped });
+                        // What the scenery costs: the game's own switch list for the looks, read here for the props.
+                        if ((Environment.GetEnvironmentVariable("FANGFIRE_LOOKS_OFF") ?? "").Contains("props", StringComparison.Ordinal)) scene.FindNamed("scenery")?.Destroy();
                     };
                 },
             };
@@ -50,8 +55,14 @@ public static class WindowBattle
     private sealed class ArmyLanes : Component
     {
         public int Army;
+        public bool Uncapped;
 
-        protected internal override void OnFirstFrame() => StartSequence(Lanes());
+        protected internal override void OnFirstFrame()
+        {
+            // After the scene's own start-up, which sets the game's rate.
+            if (Uncapped) Host.Clock.TargetFrameRate = 0;
+            StartSequence(Lanes());
+        }
 
         private IEnumerator<Wait> Lanes()
         {

@@ -6,10 +6,11 @@ namespace Fangfire.Desktop;
 
 /// <summary>
 /// Draws the open scene into the window, in this order: the portraits asked for last frame, the frame's
-/// background, the 3D view (<see cref="WorldRenderer"/>) across the world's view (the reference frame, and in
-/// a window wider than it the sides too), then in reference pixels the world panels and the world labels
-/// (<see cref="WorldLabelRenderer"/>) over that view and the interface layers (<see cref="InterfaceRenderer"/>)
-/// on top, inside the frame (a modal panel's backdrop dims the sides too), and last a screenshot when one was asked
+/// sky (<see cref="Sky"/>, from the scene's background colour) and the 3D view (<see cref="WorldRenderer"/>)
+/// across the world's view (the reference frame, and in a window wider than it the sides too), then in
+/// reference pixels the world panels and the world labels (<see cref="WorldLabelRenderer"/>) over that view
+/// and the interface layers (<see cref="InterfaceRenderer"/>) on top, inside the frame (a modal panel's
+/// backdrop dims the sides too), and last a screenshot when one was asked
 /// for. Textures, portraits and lists are cached or reused, so a frame allocates nothing.
 /// </summary>
 internal sealed class RaylibRenderer : IRenderer, IDisposable
@@ -55,8 +56,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         {
             var world = viewport.WorldRect;
             var view = new Rectangle(world.X, world.Y, world.Z, world.W);
-            Raylib.DrawRectangleRec(view, ColorConvert.ToColor(scene.Background));
             var camera = scene.MainCamera;
+            Sky.Draw(view, scene.Background, camera);
             _world.Draw(scene, camera, viewport, screenHeight);
             _interface.KeyHints = host.Ui.ShowKeyHints;
 

@@ -42,6 +42,9 @@ internal sealed unsafe class SolidBatch : IDisposable
     /// <summary>Instances queued for this frame's draw.</summary>
     public List<SolidInstance> Queued { get; } = new();
 
+    /// <summary>The queued instances that cast a shadow this frame: drawn into the sun's depth map first.</summary>
+    public List<SolidInstance> Casters { get; } = new();
+
     /// <summary>Draws <paramref name="instances"/> with the shader already in use and its uniforms set.</summary>
     public void Draw(ReadOnlySpan<SolidInstance> instances)
     {
@@ -58,7 +61,11 @@ internal sealed unsafe class SolidBatch : IDisposable
     {
         Draw(CollectionsMarshal.AsSpan(Queued));
         Queued.Clear();
+        Casters.Clear();
     }
+
+    /// <summary>Draws this frame's casters with <paramref name="shape"/>'s mesh (a stand-in of fewer vertices, or this batch itself).</summary>
+    public void DrawCasters(SolidBatch shape) => shape.Draw(CollectionsMarshal.AsSpan(Casters));
 
     /// <summary>A bigger instance buffer, attached to the mesh's vertex array (which must be bound).</summary>
     private void Grow(int capacity)

@@ -6,7 +6,8 @@ namespace Fangfire.Desktop;
 /// <summary>
 /// One drawn solid as the instanced shader reads it: its placement (the engine's row-vector matrix, which
 /// the shader takes as its transpose), its colour, its size with the capsule's stretch in W, and in
-/// <see cref="Look"/>.X whether the scene's light falls on it.
+/// <see cref="Look"/>.X whether the scene's light falls on it and in Y its surface (0 a plain solid, 1 open
+/// ground, 2 a board tile).
 /// </summary>
 [StructLayout(LayoutKind.Sequential)]
 internal struct SolidInstance

@@ -2,14 +2,15 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Fangfire.Platform;
 using Raylib_cs;
+using CameraProjection = Fangfire.Platform.CameraProjection;
 using PlatformCamera = Fangfire.Platform.Camera;
 using Shader = Fangfire.Platform.Shader;
 
 namespace Fangfire.Desktop;
 
 /// <summary>
-/// The 3D view: every enabled shape through the scene camera's own matrices, lit from one direction, and
-/// the particle bursts. The same pass collects the world labels and panels that are drawn over it later.
+/// The 3D view: every enabled shape through the scene camera's own matrices, under the sun with its cast
+/// shadows (<see cref="ShadowMap"/>), and the particle bursts, all before the scene's sky (<see cref="Sky"/>). The same pass collects the world labels and panels that are drawn over it later.
 /// The CPU only places each shape: its four unit meshes live on the GPU, opaque shapes go out as one
 /// instanced draw per mesh, and shapes that are see-through follow, farthest first, so what lies behind
 /// them shows; shapes wholly out of view are left out. Colours are read every frame, so a shape's colour,
@@ -18,15 +19,14 @@ namespace Fangfire.Desktop;
 internal sealed class WorldRenderer : IDisposable
 {
     private const int ParticleCount = 14;
-    private const float Ambient = 0.6f;
+    /// <summary>A solid thinner than this (world units) lies flat on the ground and casts no shadow worth the vertices.</summary>
+    private const float Flat = 0.05f;
     /// <summary>Alpha below this is blended, and drawn after every opaque shape.</summary>
     private const float Opaque = 0.999f;
 
     // What the backend draws a shader it does not know with: the plain signal of a material that was never bound.
     private static readonly Rgba MissingShader = new(1f, 0f, 1f);
 
-    // Light from above, a little to the left and toward the viewer: the top and the front faces read well.
-    private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.35f, 0.85f, 0.45f));
 
     private readonly Log _log;
     private readonly Vector3[] _burst = BurstDirections(ParticleCount);
@@ -35,13 +35,23 @@ internal sealed class WorldRenderer : IDisposable
     private readonly List<Blended> _blended = new();
     private readonly List<SolidInstance> _run = new();
     private SolidBatch? _box;
-    // The round solids, one mesh per kind and detail: [(kind - Sphere) * details + detail].
+    // The round solids, one mesh per kind and detail: [(kind - Sphere) * details + detail]. The sun's depth pass
+    // draws each kind with its lowest detail: a soft shadow does not show the facets.
     private SolidBatch[] _round = [];
-    private SolidShader? _shader;
+    // The ground and the tiles: boxes drawn with the patterned shader, after the rest so their pixels under a solid are never shaded.
+    private SolidBatch? _patterned;
+    private SolidShader? _shader, _patterns;
+    private ShadowMap? _shadows;
+    // Set by a scene's draw: the sun's shadows and the sky's haze. Portraits are lit without either.
+    private bool _outdoors;
+    private CameraProjection _camera;
+    private Atmosphere _air = Atmosphere.Studio;
+    private (int X, int Y, int Width, int Height) _glViewport;
     private bool _loaded;
     private ShaderLibrary? _shaders;
     private Matrix4x4 _view;
     private Matrix4x4 _viewProjection;
+    private Vector3 _eye;
     // The view's six planes (xyz inward normal, w offset), for leaving out what lies outside it.
     private readonly Vector4[] _planes = new Vector4[6];
 
@@ -69,8 +79,12 @@ internal sealed class WorldRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             // The world's view: the frame's height, and a wide window's whole width (the projection is as wide).
             var view = viewport.WorldRect;
-            Rlgl.Viewport((int)view.X, screenHeight - (int)(view.Y + view.W), (int)view.Z, (int)view.W);
+            _glViewport = ((int)view.X, screenHeight - (int)(view.Y + view.W), (int)view.Z, (int)view.W);
+            Rlgl.Viewport(_glViewport.X, _glViewport.Y, _glViewport.Width, _glViewport.Height);
             Begin3D(projection.View, projection.Projection);
+            _outdoors = true;
+            _camera = projection;
+            _air = Atmosphere.Outdoors(scene.Background, projection.Forward);
         }
 
         var objects = scene.Objects;
@@ -110,6 +124,8 @@ internal sealed class WorldRenderer : IDisposable
         {
             for (int i = 0; i < _particles.Count; i++) QueueBurst(_particles[i]);
             End3D();
+            _outdoors = false;
+            _air = Atmosphere.Studio;
             Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         }
     }
@@ -149,6 +165,7 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.EnableDepthTest();
         _view = view;
         _viewProjection = view * projection;
+        _eye = Matrix4x4.Invert(view, out var toWorld) ? toWorld.Translation : Vector3.Zero;
         FindPlanes(_viewProjection, _planes);
     }
 
@@ -190,17 +207,38 @@ internal sealed class WorldRenderer : IDisposable
         return true;
     }
 
-    /// <summary>Draws what was queued since <see cref="Begin3D"/>, opaque first, then the see-through farthest first, and ends 3D mode.</summary>
+    /// <summary>
+    /// Draws what was queued since <see cref="Begin3D"/>: in a scene's view first the casters into the sun's
+    /// depth map, then the opaque solids, then the see-through farthest first; and ends 3D mode.
+    /// </summary>
     public void End3D()
     {
         Rlgl.DrawRenderBatchActive();
         if (EnsureLoaded() is { } shader)
         {
-            shader.Use(_viewProjection, LightDirection, Ambient);
+            var shadows = _outdoors ? _shadows : null;
+            if (shadows is not null)
+            {
+                shadows.Fit(_camera, _air.SunDirection);
+                shadows.Begin();
+                _box!.DrawCasters(_box);
+                for (int i = 0; i < _round.Length; i++) _round[i].DrawCasters(_round[i - i % Details + Details - 1]);
+                shadows.End();
+                Rlgl.Viewport(_glViewport.X, _glViewport.Y, _glViewport.Width, _glViewport.Height);
+            }
+            shader.Use(_viewProjection, _eye, _air, shadows);
             _box!.DrawQueued();
             foreach (var round in _round) round.DrawQueued();
+            shader.Stop();
+            if (_patterns is not null)
+            {
+                _patterns.Use(_viewProjection, _eye, _air, shadows);
+                _patterned!.DrawQueued();
+                _patterns.Stop();
+            }
+            shader.Use(_viewProjection, _eye, _air, shadows);
             DrawBlended();
-            SolidShader.Stop();
+            shader.Stop();
         }
         Raylib.EndMode3D();
     }
@@ -214,23 +252,25 @@ internal sealed class WorldRenderer : IDisposable
         var size = shape.Size;
         var color = shape.EffectiveColor;
         if (shape.Material?.Picture is { } picture) color = ColorConvert.Multiply(color, picture.Tint);
-        bool lit = Lights(shape.EffectiveShader, ref color);
+        var shader = shape.EffectiveShader;
+        bool lit = Lights(shader, ref color);
         // One colour, unlit, where the shape shows at all (an outline of the model).
         if (flat is { } one && color.A > 0f) (color, lit) = (one, false);
+        float surface = LooksOff.Ground ? 0f : ReferenceEquals(shader, Shader.Ground) ? 1f : ReferenceEquals(shader, Shader.Tile) ? 2f : 0f;
         switch (shape.Kind)
         {
             case ShapeKind.Box:
-                Queue(_box!, matrix, size, 0f, color, lit);
+                Queue(surface > 0f ? _patterned! : _box!, matrix, size, 0f, color, lit, surface);
                 break;
             case ShapeKind.Sphere:
-                Queue(Round(shape), matrix, new Vector3(size.X), 0f, color, lit);
+                Queue(Round(shape), matrix, new Vector3(size.X), 0f, color, lit, surface);
                 break;
             case ShapeKind.Cylinder:
             case ShapeKind.Cone:
-                Queue(Round(shape), matrix, new Vector3(size.X, size.Y, size.X), 0f, color, lit);
+                Queue(Round(shape), matrix, new Vector3(size.X, size.Y, size.X), 0f, color, lit, surface);
                 break;
             default:
-                Queue(Round(shape), matrix, new Vector3(size.X), MathF.Max(0f, (size.Y - size.X) * 0.5f), color, lit);
+                Queue(Round(shape), matrix, new Vector3(size.X), MathF.Max(0f, (size.Y - size.X) * 0.5f), color, lit, surface);
                 break;
         }
     }
@@ -254,7 +294,7 @@ internal sealed class WorldRenderer : IDisposable
     private SolidBatch Round(Shape shape) =>
         _round[((int)shape.Kind - (int)ShapeKind.Sphere) * Details + Math.Clamp((int)shape.Detail, 0, Details - 1)];
 
-    private void Queue(SolidBatch mesh, in Matrix4x4 matrix, Vector3 scale, float stretch, Rgba color, bool lit)
+    private void Queue(SolidBatch mesh, in Matrix4x4 matrix, Vector3 scale, float stretch, Rgba color, bool lit, float surface = 0f)
     {
         if (color.A <= 0f || !InView(matrix, scale, stretch)) return;
         var instance = new SolidInstance
@@ -262,16 +302,27 @@ internal sealed class WorldRenderer : IDisposable
             Placement = matrix,
             Color = new Vector4(color.R, color.G, color.B, Math.Clamp(color.A, 0f, 1f)),
             Size = new Vector4(scale, stretch),
-            Look = new Vector4(lit ? 1f : 0f, 0f, 0f, 0f),
+            Look = new Vector4(lit ? 1f : 0f, surface, 0f, 0f),
         };
         if (color.A >= Opaque)
         {
             mesh.Queued.Add(instance);
+            // Lit solids standing up cast shadows; the ground, the tiles and what lies flat on them only take them.
+            if (_outdoors && lit && surface == 0f && Thickness(matrix, scale, stretch) > Flat) mesh.Casters.Add(instance);
             return;
         }
         // The depth of the shape's centre along the view: the camera looks down its own -Z.
         float depth = Vector3.Transform(matrix.Translation, _view).Z;
         _blended.Add(new Blended(mesh, instance, depth));
+    }
+
+    /// <summary>The solid's thinnest extent in the world: the smallest of its scaled axes.</summary>
+    private static float Thickness(in Matrix4x4 matrix, Vector3 scale, float stretch)
+    {
+        float x = new Vector3(matrix.M11, matrix.M12, matrix.M13).Length() * MathF.Abs(scale.X);
+        float y = new Vector3(matrix.M21, matrix.M22, matrix.M23).Length() * (MathF.Abs(scale.Y) + 2f * stretch);
+        float z = new Vector3(matrix.M31, matrix.M32, matrix.M33).Length() * MathF.Abs(scale.Z);
+        return MathF.Min(x, MathF.Min(y, z));
     }
 
     /// <summary>The see-through shapes, farthest first; neighbours on one mesh go out as one draw.</summary>
@@ -325,15 +376,21 @@ internal sealed class WorldRenderer : IDisposable
     {
         if (_loaded) return _shader;
         _loaded = true;
-        _shader = SolidShader.Load(_log);
+        _shader = SolidShader.Load(_log, patterns: false);
+        if (_shader is not null) _patterns = SolidShader.Load(_log, patterns: true);
+        _patterned = new SolidBatch(UnitMesh.Box());
         _box = new SolidBatch(UnitMesh.Box());
         _round = UnitMesh.RoundKinds.SelectMany(kind => Enum.GetValues<ShapeDetail>().Select(detail => new SolidBatch(UnitMesh.Of(kind, detail)))).ToArray();
+        if (_shader is not null && !LooksOff.Shadows) _shadows = ShadowMap.Load(_log);
         return _shader;
     }
 
     public void Dispose()
     {
         _shader?.Dispose();
+        _patterns?.Dispose();
+        _patterned?.Dispose();
+        _shadows?.Dispose();
         _box?.Dispose();
         foreach (var round in _round) round.Dispose();
     }

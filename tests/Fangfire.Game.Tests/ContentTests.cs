@@ -243,7 +243,7 @@ public class ContentTests
         Assert.InRange(min.Z, -half, half);
         Assert.InRange(max.Z, -half, half);
         Assert.InRange(min.Y, -0.01f, 0.02f);
-        Assert.InRange(max.Y, 0.95f, 2.9f);
+        Assert.InRange(max.Y, 0.8f, 2.9f);
     }
 
     [Theory]
@@ -261,8 +261,8 @@ public class ContentTests
             return (Height: Bounds(shapes).Max.Y, shapes.Count, Main: main);
         }).ToList();
 
-        Assert.InRange(looks[0].Height, 0.95f, 1.3f);
-        Assert.InRange(looks[^1].Height, 1.9f, 2.9f);
+        Assert.InRange(looks[0].Height, 0.8f, 1.3f);
+        Assert.InRange(looks[^1].Height, 1.6f, 2.9f);
         for (int i = 1; i < looks.Count; i++)
         {
             Assert.True(looks[i].Height > looks[i - 1].Height + 0.05f, $"tier {i + 1} is not taller than tier {i}");

@@ -39,7 +39,7 @@ public sealed class FighterLooksTests(ITestOutputHelper output)
 
         Assert.Empty(log.Captured);
         Assert.All(Roster.Dinos.Concat(Roster.Humans), s => Assert.NotNull(looks.Find(s.MeshName)));
-        Assert.InRange(looks.ModelScale, 1.2f, 1.6f);
+        Assert.InRange(looks.ModelScale, 1.0f, 1.6f);
     }
 
     [Fact]

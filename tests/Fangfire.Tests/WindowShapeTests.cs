@@ -49,8 +49,8 @@ public sealed class WindowShapeTests : IDisposable
 
         Assert.Equal((720, 1280), (shot.Width, shot.Height));
         Assert.DoesNotContain("does not fit", log);
-        // The frame fills the window: the world's sky at the top corners, the buy bar across the bottom.
-        Assert.True(shot[3, 3] is { B: > 150 }, $"top-left is {shot[3, 3]}");
+        // The frame fills the window: the world (not a bar) at the top corners, the buy bar across the bottom.
+        Assert.True(shot[3, 3].R + shot[3, 3].G + shot[3, 3].B > 150, $"top-left is {shot[3, 3]}");
         Assert.True(shot[716, 1276].R + shot[716, 1276].G + shot[716, 1276].B > 150, $"bottom-right is {shot[716, 1276]}");
     }
 

@@ -37,11 +37,11 @@ public sealed class WindowTests(WindowRunFixture run) : IClassFixture<WindowRunF
         var green = shot[gx, gy];
         Assert.True(green.G > 120 && green.R < 30 && green.B < 30, $"green ball at ({gx}, {gy}) is {green}");
 
-        // The window is wider than the frame: the world, the scene's sky, goes on to the window's edges.
+        // The window is wider than the frame: the world, the scene's sky (blue, paling toward the horizon), goes on to the window's edges.
         foreach (int x in new[] { 5, (int)(Frame.X + 20), WindowRunFixture.Width - 5 })
         {
             var sky = shot[x, 600];
-            Assert.True(sky.B > 200 && sky.R < 180, $"sky at ({x}, 600) is {sky}");
+            Assert.True(sky.B > 200 && sky.B - sky.R > 20, $"sky at ({x}, 600) is {sky}");
         }
     }
 

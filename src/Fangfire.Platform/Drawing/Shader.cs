@@ -13,6 +13,12 @@ public sealed class Shader
     /// <summary>Flat colour, no light: glows and markers.</summary>
     public static readonly Shader Unlit = new("Unlit");
 
+    /// <summary>Lit open ground: the material's colour as grass, patched and tufted, with bare earth where the colour is earth.</summary>
+    public static readonly Shader Ground = new("Ground");
+
+    /// <summary>Lit stone tile set into the ground: a groove round its edge, a bevel and a worn face in the material's colour.</summary>
+    public static readonly Shader Tile = new("Tile");
+
     public Shader(string name)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);

@@ -7,6 +7,8 @@ public sealed class ShaderLibrary
     {
         [Shader.Lit.Name] = Shader.Lit,
         [Shader.Unlit.Name] = Shader.Unlit,
+        [Shader.Ground.Name] = Shader.Ground,
+        [Shader.Tile.Name] = Shader.Tile,
     };
 
     /// <summary>The shader of that exact name, or null.</summary>

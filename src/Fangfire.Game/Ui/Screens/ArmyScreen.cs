@@ -14,15 +14,15 @@ public static class ArmyScreen
     /// <summary>The strength bar: the player's number and fill on the left, the enemy's on the right, between the side buttons.</summary>
     public static void BuildStrength(Scene scene, SceneObject top)
     {
-        var bar = UiKit.Box(scene, top, "strengthBar", new Vector2(0.5f, 0), new Vector2(0, 93), new Vector2(300, 26), UiKit.Shade, 13);
-        var player = UiKit.Text(scene, bar, "strengthPlayer", "0", 20, Rgba.White, Left, new Vector2(27, 0), new Vector2(48, 26));
-        var enemy = UiKit.Text(scene, bar, "strengthEnemy", "0", 20, Rgba.White, Right, new Vector2(-27, 0), new Vector2(48, 26));
-        var track = UiKit.Box(scene, bar, "strengthTrack", Middle, Vector2.Zero, new Vector2(200, 14), new Rgba(0, 0, 0, 0.35f), 7);
-        var playerFill = UiKit.Box(scene, track, "strengthPlayerFill", Middle, Vector2.Zero, new Vector2(100, 14), Rgba.White, 0);
+        var bar = UiKit.Box(scene, top, "strengthBar", new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(300, 18), UiKit.Shade, 9);
+        var player = UiKit.Text(scene, bar, "strengthPlayer", "0", 15, Rgba.White, Left, new Vector2(27, 0), new Vector2(48, 18));
+        var enemy = UiKit.Text(scene, bar, "strengthEnemy", "0", 15, Rgba.White, Right, new Vector2(-27, 0), new Vector2(48, 18));
+        var track = UiKit.Box(scene, bar, "strengthTrack", Middle, Vector2.Zero, new Vector2(200, 10), new Rgba(0, 0, 0, 0.35f), 7);
+        var playerFill = UiKit.Box(scene, track, "strengthPlayerFill", Middle, Vector2.Zero, new Vector2(100, 10), Rgba.White, 0);
         playerFill.Get<UiElement>()!.Pivot = Right;
-        var enemyFill = UiKit.Box(scene, track, "strengthEnemyFill", Middle, Vector2.Zero, new Vector2(100, 14), Rgba.White, 0);
+        var enemyFill = UiKit.Box(scene, track, "strengthEnemyFill", Middle, Vector2.Zero, new Vector2(100, 10), Rgba.White, 0);
         enemyFill.Get<UiElement>()!.Pivot = Left;
-        UiKit.Box(scene, track, "strengthMiddle", Middle, Vector2.Zero, new Vector2(3, 20), Rgba.White, 0);
+        UiKit.Box(scene, track, "strengthMiddle", Middle, Vector2.Zero, new Vector2(3, 14), Rgba.White, 0);
         bar.Add(new StrengthBar
         {
             PlayerText = player,

@@ -1,0 +1,5 @@
+#version 330
+// Only the depth is kept.
+void main()
+{
+}
