@@ -43,13 +43,13 @@ internal sealed class EffectRenderer
         float s = e.Size;
         float fade = 1f - u;
         var hot = Lerp(Rgba.White, e.Color, MathF.Min(1f, u * 2.5f));
-        if (u < 0.45f) Parts.Add(new EffectPart(ShapeKind.Sphere, Matrix4x4.CreateTranslation(e.Position), new Vector3(0.5f * s * (1f - u / 0.45f)), Rgba.White, false));
-        float reach = 1.1f * s * (1f - fade * fade);
+        if (u < 0.45f) Parts.Add(new EffectPart(ShapeKind.Sphere, Matrix4x4.CreateTranslation(e.Position), new Vector3(0.75f * s * (1f - u / 0.45f)), Rgba.White, false));
+        float reach = 1.3f * s * (1f - fade * fade);
         for (int i = 0; i < _spray.Length; i++)
         {
             var dir = Vector3.Normalize(_spray[i] + e.Direction * 0.9f);
             var at = e.Position + dir * reach - new Vector3(0, 0.5f * u * u, 0);
-            Parts.Add(new EffectPart(ShapeKind.Box, Along(at, dir), new Vector3(0.05f * s, 0.05f * s, 0.26f * s * fade), hot, false));
+            Parts.Add(new EffectPart(ShapeKind.Box, Along(at, dir), new Vector3(0.09f * s, 0.09f * s, 0.42f * s * fade), hot, false));
         }
     }
 
@@ -57,8 +57,8 @@ internal sealed class EffectRenderer
     private void Muzzle(in Effect e, float u)
     {
         float s = e.Size, fade = 1f - u;
-        Parts.Add(new EffectPart(ShapeKind.Sphere, Matrix4x4.CreateTranslation(e.Position + e.Direction * 0.08f), new Vector3(0.34f * s * (0.5f + 0.5f * fade)), Rgba.White, false));
-        Parts.Add(new EffectPart(ShapeKind.Box, Along(e.Position + e.Direction * 0.28f * s, e.Direction), new Vector3(0.13f * s * fade, 0.13f * s * fade, 0.5f * s * fade), e.Color, false));
+        Parts.Add(new EffectPart(ShapeKind.Sphere, Matrix4x4.CreateTranslation(e.Position + e.Direction * 0.08f), new Vector3(0.5f * s * (0.5f + 0.5f * fade)), Rgba.White, false));
+        Parts.Add(new EffectPart(ShapeKind.Box, Along(e.Position + e.Direction * 0.28f * s, e.Direction), new Vector3(0.2f * s * fade, 0.2f * s * fade, 0.7f * s * fade), e.Color, false));
     }
 
     /// <summary>Balls spreading out from the effect's place along the ground, rising a little and shrinking away: a puff or dust.</summary>

@@ -78,22 +78,26 @@ public class FighterLookTests
     }
 
     [Fact]
-    public void A_fallen_fighter_loses_its_ring_at_once_and_its_body_fades_out_but_stays_in_the_scene()
+    public void A_fallen_fighter_greys_on_its_ring_then_fades_out_with_it_but_stays_in_the_scene()
     {
         using var run = Level();
         var fighter = run.Bots.humanEnemy[0];
+        var ringShapes = new List<Shape>();
+        Ring(fighter).CollectBelow(ringShapes);
         Combat.Hurt(fighter, 1f);
         Combat.Kill(fighter, "Die");
-        run.Host.RunFrames(1);
-        Assert.False(Ring(fighter).Active);
-        Assert.All(BodyShapes(fighter), s => Assert.True(s.Enabled && s.Tint.A == 1f && s.Flash.A == 0f));
+        run.Seconds(0.6);
+        // Slumped and grey, on its side's ring.
+        Assert.True(Ring(fighter).Active);
+        Assert.All(BodyShapes(fighter), s => Assert.True(s.Enabled && s.Tint.A == 1f && s.Flash.A > 0.5f && s.Flash.R == s.Flash.G));
 
-        run.Seconds(1.4);
-        Assert.All(BodyShapes(fighter), s => Assert.InRange(s.Tint.A, 0.05f, 0.95f));
+        run.Seconds(0.8);
+        Assert.All(BodyShapes(fighter).Concat(ringShapes), s => Assert.InRange(s.Tint.A, 0.05f, 0.95f));
 
         run.Seconds(0.6);
         Assert.True(fighter.Get<FighterLook>()!.Faded);
         Assert.All(BodyShapes(fighter), s => Assert.False(s.Enabled));
+        Assert.False(Ring(fighter).Active);
         Assert.True(fighter.IsAlive);
         Assert.Equal(SceneObject.UntaggedTag, fighter.Tag);
     }
