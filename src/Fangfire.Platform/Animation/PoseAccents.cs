@@ -16,7 +16,10 @@ public sealed class PoseAccents : Component
     public float Phase { get; set; }
 
     /// <summary>Starts <paramref name="accent"/> now (game time); one already playing starts over.</summary>
-    public void Start(Accent accent) => _startedAt[(int)accent] = Host.Clock.GameTime;
+    public void Start(Accent accent) => StartAt(accent, Host.Clock.GameTime);
+
+    /// <summary>Starts <paramref name="accent"/> at <paramref name="gameTime"/>, which may lie ahead: until then it waits.</summary>
+    public void StartAt(Accent accent, double gameTime) => _startedAt[(int)accent] = gameTime;
 
     /// <summary>Game seconds since <paramref name="accent"/> last started, at <paramref name="now"/>; infinity when it never did.</summary>
     public float Since(Accent accent, double now)
