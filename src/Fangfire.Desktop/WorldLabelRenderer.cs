@@ -31,7 +31,8 @@ internal sealed class WorldLabelRenderer
     /// <summary>Where a world point shows in reference pixels; false when it lies behind the camera's near plane.</summary>
     public static bool ScreenPoint(PlatformCamera camera, Vector3 world, out Vector2 point)
     {
-        var projected = camera.WorldToScreen(world);
+        // With the view's passing shake, so that bars and popups keep to the bodies they belong to.
+        var projected = camera.DrawnProjection.WorldToScreen(world);
         point = new Vector2(projected.X, projected.Y);
         return projected.Z > camera.Near;
     }

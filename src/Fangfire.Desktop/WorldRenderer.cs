@@ -10,7 +10,8 @@ namespace Fangfire.Desktop;
 
 /// <summary>
 /// The 3D view: every enabled shape through the scene camera's own matrices, under the sun with its cast
-/// shadows (<see cref="ShadowMap"/>), and the particle bursts, all before the scene's sky (<see cref="Sky"/>). The same pass collects the world labels and panels that are drawn over it later.
+/// shadows (<see cref="ShadowMap"/>), the particle bursts and the scene's short effects (<see cref="EffectRenderer"/>),
+/// all before the scene's sky (<see cref="Sky"/>). The same pass collects the world labels and panels that are drawn over it later.
 /// The CPU only places each shape: its four unit meshes live on the GPU, opaque shapes go out as one
 /// instanced draw per mesh, and shapes that are see-through follow, farthest first, so what lies behind
 /// them shows; shapes wholly out of view are left out. Colours are read every frame, so a shape's colour,
@@ -30,6 +31,9 @@ internal sealed class WorldRenderer : IDisposable
 
     private readonly Log _log;
     private readonly Vector3[] _burst = BurstDirections(ParticleCount);
+    private readonly EffectRenderer _effects = new();
+    // The game time the frame is drawn at: the poses' accents and the effects are timed on it.
+    private double _now;
     private readonly List<ParticleEffect> _particles = new();
     private readonly Dictionary<AnimationStateMachine, Matrix4x4> _poses = new();
     private readonly List<Blended> _blended = new();
@@ -73,9 +77,11 @@ internal sealed class WorldRenderer : IDisposable
         Panels.Clear();
         _particles.Clear();
         _poses.Clear();
+        _now = scene.Host.Clock.GameTime;
         if (camera is not null)
         {
-            var projection = camera.Projection;
+            // Drawn with the passing shake a strong hit gives the view; picking keeps to the camera's own place.
+            var projection = camera.DrawnProjection;
             Rlgl.DrawRenderBatchActive();
             // The world's view: the frame's height, and a wide window's whole width (the projection is as wide).
             var view = viewport.WorldRect;
@@ -123,6 +129,7 @@ internal sealed class WorldRenderer : IDisposable
         if (camera is not null)
         {
             for (int i = 0; i < _particles.Count; i++) QueueBurst(_particles[i]);
+            QueueEffects(scene.Effects);
             End3D();
             _outdoors = false;
             _air = Atmosphere.Studio;
@@ -142,7 +149,7 @@ internal sealed class WorldRenderer : IDisposable
         if (!_poses.TryGetValue(animation, out var posed))
         {
             posed = Matrix4x4.Identity;
-            var pose = Poses.Of(animation.CurrentState, (float)animation.StateTime);
+            var pose = Poses.Of(animation.CurrentState, (float)animation.StateTime, animation.Object.Get<PoseAccents>(), _now);
             var rootWorld = animation.Object.WorldMatrix;
             if (!pose.IsIdentity && Matrix4x4.Invert(rootWorld, out var toRoot)) posed = toRoot * pose * rootWorld;
             _poses[animation] = posed;
@@ -368,6 +375,20 @@ internal sealed class WorldRenderer : IDisposable
         {
             var at = origin + _burst[i] * reach - new Vector3(0, 0.8f * t * t, 0);
             Queue(_box!, Matrix4x4.CreateTranslation(at), new Vector3(size), 0f, color, lit);
+        }
+    }
+
+    /// <summary>The scene's live sparks, flashes and puffs, each part an opaque solid.</summary>
+    private void QueueEffects(EffectRing ring)
+    {
+        if (ring.Count == 0 || EnsureLoaded() is null) return;
+        _effects.Collect(ring, _now);
+        var parts = _effects.Parts;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var part = parts[i];
+            // Small and short-lived: the sphere of fewest facets.
+            Queue(part.Kind == ShapeKind.Sphere ? _round[Details - 1] : _box!, part.Placement, part.Scale, 0f, part.Color, part.Lit);
         }
     }
 

@@ -85,20 +85,21 @@ public class FighterLookTests
     }
 
     [Fact]
-    public void A_fallen_fighter_keeps_its_ring_under_it_until_body_and_ring_fade_out_but_stays_in_the_scene()
+    public void A_fallen_fighter_greys_on_its_ring_then_fades_out_with_it_but_stays_in_the_scene()
     {
         using var run = Level();
         var fighter = run.Bots.humanEnemy[0];
+        var ringShapes = new List<Shape>();
+        Ring(fighter).CollectBelow(ringShapes);
         Combat.Hurt(fighter, 1f);
         Combat.Kill(fighter, "Die");
-        run.Host.RunFrames(1);
+        run.Seconds(0.6);
+        // Slumped and grey, on its side's ring.
         Assert.True(Ring(fighter).Active);
-        Assert.All(BodyShapes(fighter), s => Assert.True(s.Enabled && s.Tint.A == 1f && s.Flash.A == 0f));
+        Assert.All(BodyShapes(fighter), s => Assert.True(s.Enabled && s.Tint.A == 1f && s.Flash.A > 0.5f && s.Flash.R == s.Flash.G));
 
-        run.Seconds(1.4);
-        Assert.All(BodyShapes(fighter), s => Assert.InRange(s.Tint.A, 0.05f, 0.95f));
-        Assert.True(Ring(fighter).Active);
-        Assert.All(RingShapes(fighter), s => Assert.Equal(BodyShapes(fighter)[0].Tint.A, s.Tint.A));
+        run.Seconds(0.8);
+        Assert.All(BodyShapes(fighter).Concat(ringShapes), s => Assert.InRange(s.Tint.A, 0.05f, 0.95f));
 
         run.Seconds(0.6);
         Assert.True(fighter.Get<FighterLook>()!.Faded);

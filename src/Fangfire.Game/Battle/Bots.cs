@@ -135,6 +135,7 @@ public sealed class Bots : Component
         animator?.SetBool("Attack", true);
         animator?.SetBool("Idle", false);
         animator?.SetBool("Run", false);
+        Object.Get<FighterLook>()?.WindUp();
         _strike = After(StrikeDelay, _strikeStep);
         _strikeAt = Host.Clock.GameTime + StrikeDelay;
         _repeat = After(power, _attackStep);
@@ -153,7 +154,7 @@ public sealed class Bots : Component
         if (presenttarget is { IsAlive: true } target)
         {
             AudioManager.instance?.Play("Strike");
-            if (target.Get<HealthBar>() is { } bar) Combat.Hurt(target, damage / bar.maxHealth);
+            if (target.Get<HealthBar>() is { } bar) Combat.Hurt(target, damage / bar.maxHealth, Object);
             if (target.Tag == FighterSetup.EnemyTag)
             {
                 CoinPopups.PayHit(_battle, popupDame, target);

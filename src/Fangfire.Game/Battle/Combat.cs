@@ -112,7 +112,7 @@ public static class Combat
         if (shot.Tag != Bullet.ProjectileTag) return;
         AudioManager.instance?.Play("Hit");
         if (fighter.Tag == FighterSetup.EnemyTag) CoinPopups.PayHit(battle, popupDame, fighter);
-        bool emptied = Hurt(fighter, DamageOf(shot) / maxHealth);
+        bool emptied = Hurt(fighter, DamageOf(shot) / maxHealth, shot);
         shot.Release();
         if (emptied) Kill(fighter, "DIE");
     }
@@ -137,14 +137,14 @@ public static class Combat
     /// <summary>
     /// Takes <paramref name="share"/> off the fighter's fill (the fill stays within 0..1). A remainder too small
     /// to be health is rounding left by shares such as a fifth, and counts as empty. True when the fill is
-    /// now empty.
+    /// now empty. <paramref name="by"/>, the striker or the projectile, only decides where the hit shows.
     /// </summary>
-    public static bool Hurt(SceneObject fighter, float share)
+    public static bool Hurt(SceneObject fighter, float share, SceneObject? by = null)
     {
         if (fighter.Get<HealthBar>()?.blood is not { } blood) return false;
         float left = blood.Fill - share;
         blood.Fill = left < EmptyBelow ? 0f : left;
-        fighter.Get<FighterLook>()?.Hit();
+        fighter.Get<FighterLook>()?.Hit(by);
         return blood.Fill <= 0f;
     }
 

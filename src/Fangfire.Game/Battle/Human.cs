@@ -150,6 +150,7 @@ public sealed class Human : Component
         bool player = Object.Tag == FighterSetup.PlayerTag;
         pos.Layer = player ? GameLayers.PlayerShot : GameLayers.EnemyShot;
         FighterSetup.ColourShot(_battle, pos, player);
+        Object.Get<FighterLook>()?.Fired(muzzle);
     }
 
     private IEnumerator<Wait> attackcall()

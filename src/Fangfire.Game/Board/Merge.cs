@@ -184,6 +184,7 @@ public sealed class Merge : Component
         {
             lifted.Position = cell.Object.Position;
             cell.have = lifted;
+            lifted.Get<FighterLook>()?.Landed();
             SaveSystem.Intance?.ReadFilePlayer();
         }
         else if (!FighterIdentity.SameKind(occupant, lifted))
@@ -241,6 +242,7 @@ public sealed class Merge : Component
     {
         var merged = Scene.Spawn(template, cell.Object.Position + new Vector3(0, MergeSpawnHeight, 0), occupant.Rotation);
         AudioManager.instance?.Play("Upgrade");
+        merged.Get<FighterLook>()?.Merged();
         merged.Tag = FighterSetup.PlayerTag;
         cell.have = null;
         if (roster is not null)

@@ -46,6 +46,9 @@ public sealed class Scene
 
     public PhysicsWorld Physics { get; }
 
+    /// <summary>The scene's short drawn effects: sparks, flashes, puffs. The game writes them, the renderer draws them.</summary>
+    public EffectRing Effects { get; } = new();
+
     /// <summary>Which layers may touch, for contacts. Nothing touches until the scene builder allows it.</summary>
     public LayerTable Layers { get; } = new();
 

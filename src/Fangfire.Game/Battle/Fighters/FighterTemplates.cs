@@ -42,7 +42,8 @@ public static class FighterTemplates
         var bar = HealthBarTemplate(t, top + 0.3f);
         t.Add(new HealthBar { blood = bar, maxHealth = (int)stats.MaxHealth });
         var ring = SideRing(t);
-        t.Add(new FighterLook { Body = t.GetChild(0), Ring = ring });
+        t.Add(new PoseAccents());
+        t.Add(new FighterLook { Body = t.GetChild(0), Ring = ring, Tier = stats.Tier });
         // The battle's capsule is taller and wider than a small model: a press meets the shapes drawn instead.
         FighterBody.AddPickShapes(t, ring);
         if (stats.Kind == FighterKind.Dino)
@@ -114,6 +115,7 @@ public static class FighterTemplates
         var shot = new SceneObject("bullet-" + stats.MeshName) { Tag = Bullet.ProjectileTag };
         shot.Add(new Bullet { damage = (int)MathF.Round(stats.Damage) });
         shot.Add(new SphereCollider { Radius = 0.15f });
+        shot.Add(new ShotLook { Tier = stats.Tier });
         var along = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
         shot.Add(new Shape { Kind = ShapeKind.Capsule, Size = new Vector3(0.09f, 0.5f, 0.09f), Rotation = along, Color = Rgba.White });
         shot.Add(new Shape { Kind = ShapeKind.Capsule, Size = new Vector3(0.2f, 1.1f, 0.2f), Offset = new Vector3(0, 0, -0.35f), Rotation = along, Color = Rgba.White.WithAlpha(0.5f) });
