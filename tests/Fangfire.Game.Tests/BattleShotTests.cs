@@ -31,9 +31,8 @@ public class BattleShotTests
         var shots = new List<(double At, SceneObject Shot)>();
         int plays = fire.PlayCount;
         SceneObject? last = null;
-        while (board.Host.Clock.GameTime < start + 1.6)
+        foreach (var _ in board.Host.FramesUntil(start + 1.6))
         {
-            board.Host.RunFrames(1);
             double now = board.Host.Clock.GameTime - start;
             if (fire.PlayCount != plays) sounds.Add(now);
             plays = fire.PlayCount;

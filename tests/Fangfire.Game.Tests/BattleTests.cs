@@ -59,9 +59,8 @@ public class BattleTests
 
         var hits = new List<(double At, float Fill)>();
         float last = Board.Fill(target);
-        while (board.Host.Clock.GameTime < start + 3 * power + 0.6)
+        foreach (var _ in board.Host.FramesUntil(start + 3 * power + 0.6))
         {
-            board.Host.RunFrames(1);
             float fill = Board.Fill(target);
             if (fill != last) hits.Add((board.Host.Clock.GameTime - start, fill));
             last = fill;

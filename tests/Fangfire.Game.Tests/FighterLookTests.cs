@@ -148,6 +148,7 @@ public class FighterLookTests
         int frames = 0;
         while (shot.IsAlive)
         {
+            Assert.True(frames < 2.5 * GameHost.FrameRate, $"still flying after {frames} frames, at {shot.Position}");
             last = shot.Position;
             run.Host.RunFrames(1);
             frames++;

@@ -44,9 +44,8 @@ public sealed class ShippedBundleTests : IDisposable
         _host.RunFrames(1);
         double start = _host.Clock.GameTime;
         int loaded = 0;
-        while (_host.Clock.GameTime < start + seconds)
+        foreach (var _ in _host.FramesUntil(start + seconds))
         {
-            _host.RunFrames(1);
             if (_host.Content.Loaded.Count != loaded) _loads.Add((loaded = _host.Content.Loaded.Count, _host.Clock.GameTime - start));
         }
         for (int i = 0; i < _opened.Count; i++) _opened[i] = (_opened[i].Scene, _opened[i].Time - start);

@@ -86,8 +86,10 @@ public sealed class StartupRun : IDisposable
     public bool RunUntil(Func<bool> condition, double gameSeconds)
     {
         double end = Host.Clock.GameTime + gameSeconds;
+        // The frames those seconds take, so that a clock that stands still ends the wait as soon as time would.
+        long frames = GameHost.FramesOf(gameSeconds) + 2;
         var clock = Stopwatch.StartNew();
-        while (Host.Clock.GameTime < end && clock.Elapsed < TimeSpan.FromSeconds(30))
+        for (long frame = 0; Host.Clock.GameTime < end && frame < frames && clock.Elapsed < TimeSpan.FromSeconds(30); frame++)
         {
             if (Host.Web.InFlight > 0) Thread.Sleep(1);
             Time.Advance(GameHost.FixedStep);

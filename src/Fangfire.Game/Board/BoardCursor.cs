@@ -107,8 +107,11 @@ public sealed class BoardCursor : Component
             if (k == Cell || save.Cell(k) is not { IsAlive: true }) continue;
             var d = ScreenPoint(camera, save, k, 0f) - from;
             float along = Vector2.Dot(d, direction);
-            if (along <= 1f) continue;
-            float score = along + 2f * MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            float aside = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            // Only a cell more ahead than aside lies that way: the rows narrow toward the back, so the cell
+            // below one at the edge stands a little further out, and is no neighbour to the side.
+            if (along <= 1f || along <= aside) continue;
+            float score = along + 2f * aside;
             if (score < bestScore)
             {
                 bestScore = score;
