@@ -90,8 +90,11 @@ public sealed class GameHost : IDisposable
     /// <summary>The open scene, or null before the first one opens.</summary>
     public Scene? Scene { get; private set; }
 
-    /// <summary>Drawing at the end of each frame; null when headless.</summary>
+    /// <summary>Drawing at the end of each frame that <see cref="Screen"/> lets through; null when headless.</summary>
     public IRenderer? Renderer { get; set; }
+
+    /// <summary>Which frames are drawn: those whose picture differs, and a few a second of an unchanged one.</summary>
+    public ScreenPacing Screen { get; } = new();
 
     /// <summary>
     /// Keeps every change in memory until <see cref="Shutdown"/>, which writes the end state once: for a run
@@ -121,6 +124,7 @@ public sealed class GameHost : IDisposable
     public void Step(double frameSeconds)
     {
         Clock.Advance(frameSeconds);
+        Screen.Advance(Clock.RealTime, frameSeconds);
         if (Scene is null && Scenes.Pending is not null) SwitchScene();
         var scene = Scene;
         Watch.Enter(FramePhase.Input);
@@ -146,7 +150,7 @@ public sealed class GameHost : IDisposable
             SwitchScene();
         }
         Watch.Enter(FramePhase.Drawing);
-        Renderer?.Draw(this);
+        if (Renderer is { } renderer && Screen.ShouldPresent(this, renderer)) renderer.Draw(this);
         Watch.Enter(FramePhase.Save);
         SaveChanges();
     }
@@ -182,6 +186,7 @@ public sealed class GameHost : IDisposable
             Ui.HandlePointer(scene, Pointer);
         }
         Input.RemoveHanded(taken);
+        if (taken > 0) Screen.NoteInput(Clock.RealTime);
     }
 
     /// <summary>Frames that <paramref name="seconds"/> of fixed steps take, to the nearest frame.</summary>
