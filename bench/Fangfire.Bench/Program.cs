@@ -11,13 +11,18 @@ public static class Program
     /// per-frame allocation without the full benchmark run; "battle N" plays the real battle at an army
     /// of N (a fresh process each time, so its first battle is a cold one) and prints it frame by frame;
     /// "window N [game options]" plays it in the game's window and logs the game's frame statistics;
-    /// "phases N" tells where a warm battle frame's time goes.
+    /// "phases N" tells where a warm battle frame's time goes; "signature N" what the screen's digest costs a frame.
     /// </summary>
     public static void Main(string[] args)
     {
         if (args is ["window", var lanes, .. var options])
         {
             Environment.Exit(WindowBattle.Run(int.Parse(lanes, System.Globalization.CultureInfo.InvariantCulture), options));
+        }
+        if (args is ["signature", var lanes4])
+        {
+            SignatureCost.Run(int.Parse(lanes4, System.Globalization.CultureInfo.InvariantCulture), Console.Out);
+            return;
         }
         if (args is ["idle", var lanes3])
         {

@@ -19,8 +19,12 @@ public sealed class DesktopWindow : IFrameSource, IDisposable
     private readonly Log _log;
     private readonly RaylibRenderer _renderer;
     private readonly WindowPlacement _placement;
-    /// <summary>How long the wait for the next frame sleeps between two polls of the devices.</summary>
-    private const double PollSeconds = 0.001;
+    /// <summary>
+    /// How long the wait for the next frame sleeps between two polls of the devices; longer in the
+    /// background, where no key reaches the window and a click first brings the focus back (a person's
+    /// click is held far longer than that).
+    /// </summary>
+    private const double PollSeconds = 0.001, BackgroundPollSeconds = 0.005;
 
     private int _targetFps;
     private bool _first = true;
@@ -154,9 +158,11 @@ public sealed class DesktopWindow : IFrameSource, IDisposable
     /// not presented) turns into a steady twentieth of a core: whole milliseconds are slept by the system,
     /// and only a last fraction of one goes to the library's precise wait.
     /// </summary>
-    private static void Pause(double seconds)
+    private void Pause(double seconds)
     {
-        if (seconds >= PollSeconds) Thread.Sleep(TimeSpan.FromSeconds(PollSeconds));
+        double poll = _renderer.InBackground ? BackgroundPollSeconds : PollSeconds;
+        if (seconds >= poll) Thread.Sleep(TimeSpan.FromSeconds(poll));
+        else if (seconds >= PollSeconds) Thread.Sleep(TimeSpan.FromSeconds(PollSeconds));
         else Raylib.WaitTime(seconds);
     }
 
