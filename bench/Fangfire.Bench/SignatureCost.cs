@@ -15,6 +15,9 @@ public static class SignatureCost
         using var battle = new BattleScene(army);
         battle.WarmUp(5, 100000);
         battle.Prepare();
+        // Past the JIT's first tiers, as a window is after its first seconds.
+        var wait = Stopwatch.StartNew();
+        while (wait.ElapsedMilliseconds < 1500) ScreenSignature.Of(battle.Host);
         Measure("idle board", battle, 200, output);
         battle.Attack();
         Measure("battle", battle, 100000, output);

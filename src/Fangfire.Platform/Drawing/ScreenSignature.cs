@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Fangfire.Platform;
 
@@ -23,11 +24,10 @@ public static class ScreenSignature
         h.Add(Identity(scene));
         h.Add(scene.Background);
         h.Add(Identity(scene.MainCamera));
-        var objects = scene.Objects;
-        h.Add(objects.Count);
-        for (int i = 0; i < objects.Count; i++)
+        var objects = CollectionsMarshal.AsSpan(scene.ObjectList);
+        h.Add(objects.Length);
+        foreach (var o in objects)
         {
-            var o = objects[i];
             if (!o.IsAlive) continue;
             h.Add(o.Order);
             h.Add(o.Active);
@@ -35,8 +35,7 @@ public static class ScreenSignature
             h.Add(o.LocalPosition);
             h.Add(o.LocalRotation);
             h.Add(o.LocalScale);
-            var components = o.Components;
-            for (int c = 0; c < components.Count; c++) Add(ref h, components[c]);
+            foreach (var c in CollectionsMarshal.AsSpan(o.ComponentList)) Add(ref h, c);
         }
         return h.Value;
     }
@@ -151,16 +150,31 @@ public static class ScreenSignature
 
     private static int Identity(object? o) => o is null ? 0 : RuntimeHelpers.GetHashCode(o) | 1;
 
-    /// <summary>A running 64-bit mix of the values added, in order.</summary>
+    /// <summary>
+    /// A running 64-bit mix of the values added, in order: a multiply and an exclusive or for each 64 bits,
+    /// the floats packed two to a word, since a frame adds some tens of thousands of them one after another.
+    /// </summary>
     private struct Digest
     {
+        private const ulong Prime = 0x9E3779B97F4A7C15UL;
         private ulong _h;
 
-        public Digest() => _h = 0x9E3779B97F4A7C15UL;
+        public Digest() => _h = 0xCBF29CE484222325UL;
 
-        public readonly ulong Value => _h ^ (_h >> 29);
+        public readonly ulong Value
+        {
+            get
+            {
+                // A final stir, so that neighbouring values end up far apart.
+                ulong h = _h;
+                h ^= h >> 33;
+                h *= 0xFF51AFD7ED558CCDUL;
+                h ^= h >> 33;
+                return h;
+            }
+        }
 
-        public void Add(ulong v) => _h = (BitOperations.RotateLeft(_h ^ (v * 0xBF58476D1CE4E5B9UL), 27) * 0x94D049BB133111EBUL) + 0x632BE59BD9B4E019UL;
+        public void Add(ulong v) => _h = (_h ^ v) * Prime;
 
         public void Add(long v) => Add((ulong)v);
 
@@ -168,38 +182,42 @@ public static class ScreenSignature
 
         public void Add(bool v) => Add(v ? 3UL : 5UL);
 
-        public void Add(float v) => Add((ulong)(uint)BitConverter.SingleToInt32Bits(v));
+        public void Add(float v) => Add((ulong)Bits(v));
 
-        public void Add(Vector2 v)
-        {
-            Add(v.X);
-            Add(v.Y);
-        }
+        private void Add(float a, float b) => Add(((ulong)Bits(a) << 32) | Bits(b));
+
+        private static uint Bits(float v) => (uint)BitConverter.SingleToInt32Bits(v);
+
+        public void Add(Vector2 v) => Add(v.X, v.Y);
 
         public void Add(Vector3 v)
         {
-            Add(((ulong)(uint)BitConverter.SingleToInt32Bits(v.X) << 32) | (uint)BitConverter.SingleToInt32Bits(v.Y));
+            Add(v.X, v.Y);
             Add(v.Z);
         }
 
         public void Add(Quaternion q)
         {
-            Add(((ulong)(uint)BitConverter.SingleToInt32Bits(q.X) << 32) | (uint)BitConverter.SingleToInt32Bits(q.Y));
-            Add(((ulong)(uint)BitConverter.SingleToInt32Bits(q.Z) << 32) | (uint)BitConverter.SingleToInt32Bits(q.W));
+            Add(q.X, q.Y);
+            Add(q.Z, q.W);
         }
 
         public void Add(Rgba c)
         {
-            Add(((ulong)(uint)BitConverter.SingleToInt32Bits(c.R) << 32) | (uint)BitConverter.SingleToInt32Bits(c.G));
-            Add(((ulong)(uint)BitConverter.SingleToInt32Bits(c.B) << 32) | (uint)BitConverter.SingleToInt32Bits(c.A));
+            Add(c.R, c.G);
+            Add(c.B, c.A);
         }
 
         public void Add(in Matrix4x4 m)
         {
-            Add(m.M11); Add(m.M12); Add(m.M13); Add(m.M14);
-            Add(m.M21); Add(m.M22); Add(m.M23); Add(m.M24);
-            Add(m.M31); Add(m.M32); Add(m.M33); Add(m.M34);
-            Add(m.M41); Add(m.M42); Add(m.M43); Add(m.M44);
+            Add(m.M11, m.M12);
+            Add(m.M13, m.M14);
+            Add(m.M21, m.M22);
+            Add(m.M23, m.M24);
+            Add(m.M31, m.M32);
+            Add(m.M33, m.M34);
+            Add(m.M41, m.M42);
+            Add(m.M43, m.M44);
         }
 
         public void Add(string s)
