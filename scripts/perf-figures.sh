@@ -3,22 +3,27 @@
 # the headless battle frame by frame at 1, 10 and 32 times the army (cold and warm), the windowed
 # battle at 10 times the army and the opening of a level under Xvfb (the game's own frame statistics),
 # the simulated campaign's levels a second, the Native AOT publish with its first frame, the growth
-# of the warm battle frame with the army, and the looks: the windowed battle at 1 and 10 times the
-# army, capped at the game's rate (the 99th percentile to hold) and uncapped (what a frame costs), with
-# each effect of the 3D view switched off in turn.
-#   scripts/perf-figures.sh [--growth] [CHECKOUT] [OUT-DIR]       (--growth: the growth alone)
-#   PERF_PART=looks scripts/perf-figures.sh [CHECKOUT] [OUT-DIR]  (the looks' figures alone)
+# of the warm battle frame with the army, the looks (the windowed battle at 1 and 10 times the army,
+# capped at the game's rate, the 99th percentile to hold, and uncapped, what a frame costs, with each
+# effect of the 3D view switched off in turn), and what "Home" left alone costs, focused and unfocused
+# (the process's own CPU time).
+#   scripts/perf-figures.sh [CHECKOUT] [OUT-DIR]
+#   scripts/perf-figures.sh --growth [CHECKOUT] [OUT-DIR]         only the growth
+#   PERF_PART=looks scripts/perf-figures.sh [CHECKOUT] [OUT-DIR]  only the looks
+#   scripts/perf-figures.sh --idle [CHECKOUT] [OUT-DIR] [RUNS]    only the idle figures, RUNS runs of each (default 3)
 set -euo pipefail
 only_growth=false
+idle_only=0
 if [[ "${1:-}" == --growth ]]; then only_growth=true; shift; fi
+if [[ "${1:-}" == "--idle" ]]; then idle_only=1; shift; fi
 here="$(cd "$(dirname "$0")/.." && pwd)"
 tree="$(cd "${1:-$here}" && pwd)"
 out="${2:-$(mktemp -d)}"
 mkdir -p "$out"
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 CI=true
 cd "$tree"
-echo "== $(git -C "$tree" log -1 --format='%h %s')"
-dotnet build bench/Fangfire.Bench -c Release -nologo -v quiet >/dev/null
+echo "== $(git -C "$tree" log -1 --format='%h %s' 2>/dev/null || echo "$tree (not a git checkout)")"
+(( idle_only )) || dotnet build bench/Fangfire.Bench -c Release -nologo -v quiet >/dev/null
 dotnet build src/Fangfire -c Release -nologo -v quiet >/dev/null
 bench=bench/Fangfire.Bench/bin/Release/net10.0/Fangfire.Bench.dll
 game=src/Fangfire/bin/Release/net10.0/fangfire.dll
@@ -75,6 +80,75 @@ if [[ "${PERF_PART:-}" == looks ]]; then
     exit 0
 fi
 
+# CPU ticks (user + system, every thread: the software GL's too) the process has used so far.
+ticks() { awk '{print $14 + $15}' "/proc/$1/stat"; }
+
+# One run: the game on a display of its own, 10 s for the loading screen, then 30 s of "Home" with no
+# input, measured as the process's CPU time over that wall time (a share of one core). MODE is focused,
+# or unfocused: a second window (xev) takes the focus first, as a click elsewhere does; bare Xvfb has no
+# window manager, so the window cannot be minimised there. Prints "CPU% presented-frames".
+idle_run() {
+    local mode="$1"; shift
+    local n=40 shot="$out/idle-$mode"
+    while [[ -e "/tmp/.X11-unix/X$n" || -e "/tmp/.X$n-lock" ]]; do n=$((n + 1)); done
+    Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
+    local xvfb=$!
+    for _ in $(seq 50); do [[ -e "/tmp/.X11-unix/X$n" ]] && break; sleep 0.1; done
+    rm -rf "$shot.log" "$shot-prefs.json" "$shot-config"
+    # A window settings file of its own, so that no size or place remembered from another run counts.
+    DISPLAY=":$n" XDG_CONFIG_HOME="$shot-config" dotnet "$game" --mute --seconds 43 --size 540x960 --prefs "$shot-prefs.json" \
+        --log "$shot.log" "$@" >/dev/null 2>&1 &
+    local pid=$! other=""
+    if [[ "$mode" == unfocused ]]; then
+        sleep 2
+        DISPLAY=":$n" xev -geometry 80x80+1100+900 >/dev/null 2>&1 &
+        other=$!
+        sleep 1
+        DISPLAY=":$n" timeout 5 xdotool search --sync --name '^Event Tester$' windowfocus --sync >/dev/null 2>&1 \
+            || echo "the second window could not take the focus" >&2
+        sleep 7
+    else
+        sleep 10
+    fi
+    local t0 s0 t1 s1
+    t0=$(ticks "$pid"); s0=$(date +%s.%N)
+    sleep 30
+    t1=$(ticks "$pid"); s1=$(date +%s.%N)
+    wait "$pid" || true
+    [[ -n "$other" ]] && kill "$other" 2>/dev/null
+    kill "$xvfb" 2>/dev/null; wait "$xvfb" 2>/dev/null || true
+    local loading presented
+    loading=$(sed -nE 's/.*Frame statistics in "Loading": ([0-9]+) frames.*/\1/p' "$shot.log")
+    presented=$(sed -nE 's/.*Screen: presented ([0-9]+) of ([0-9]+) frames.*/\1 of \2/p' "$shot.log")
+    if [[ -z "$loading" ]] || (( loading > 10 * 61 )); then echo "loading screen took ${loading:-?} frames, over the 10 s allowed" >&2; fi
+    echo "$(echo "scale=1; ($t1 - $t0) * 100 / $(getconf CLK_TCK) / ($s1 - $s0)" | bc) ${presented:-every frame}"
+}
+
+# RUNS runs of one idle case: each run's figure, then min/median/max.
+idle_case() {
+    local label="$1" runs="$2"; shift 2
+    local figures=()
+    for _ in $(seq "$runs"); do
+        local line; line=$(idle_run "$@")
+        echo "   $label: ${line%% *}% of a core (presented ${line#* }; load $(cut -d' ' -f1 /proc/loadavg))"
+        figures+=("${line%% *}")
+    done
+    echo "   $label: min/median/max $(printf '%s\n' "${figures[@]}" | sort -g | awk '{a[NR]=$1} END {print a[1] " / " a[int((NR+1)/2)] " / " a[NR]}') % of a core"
+}
+
+idle_figures() {
+    local runs="${1:-3}"
+    echo "-- window, \"Home\" left alone 30 s: the process's CPU time (Xvfb, Mesa software GL, $(nproc) cores)"
+    idle_case "Home, 4x MSAA" "$runs" focused
+    idle_case "Home, --no-msaa" "$runs" focused --no-msaa
+    idle_case "Home, unfocused, 4x MSAA" "$runs" unfocused
+}
+
+if (( idle_only )); then
+    idle_figures "${3:-3}"
+    exit 0
+fi
+
 echo "-- headless battle (a fresh process per army)"
 for army in 1 10 32; do dotnet "$bench" battle "$army"; done
 
@@ -126,3 +200,4 @@ fi
 
 growth
 looks
+idle_figures

@@ -12,7 +12,7 @@ public static class Program
     /// of N (a fresh process each time, so its first battle is a cold one) and prints it frame by frame;
     /// "window N [--uncapped] [game options]" plays it in the game's window and logs the game's frame
     /// statistics (uncapped: as fast as the window draws, so the statistics show what a frame costs);
-    /// "phases N" tells where a warm battle frame's time goes.
+    /// "phases N" tells where a warm battle frame's time goes; "signature N" what the screen's digest costs a frame.
     /// </summary>
     public static void Main(string[] args)
     {
@@ -20,6 +20,11 @@ public static class Program
         {
             bool uncapped = options is ["--uncapped", ..];
             Environment.Exit(WindowBattle.Run(int.Parse(lanes, System.Globalization.CultureInfo.InvariantCulture), uncapped ? options[1..] : options, uncapped));
+        }
+        if (args is ["signature", var lanes4])
+        {
+            SignatureCost.Run(int.Parse(lanes4, System.Globalization.CultureInfo.InvariantCulture), Console.Out);
+            return;
         }
         if (args is ["idle", var lanes3])
         {

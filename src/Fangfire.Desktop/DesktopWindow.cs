@@ -20,12 +20,19 @@ public sealed class DesktopWindow : IFrameSource, IDisposable
     private readonly Log _log;
     private readonly RaylibRenderer _renderer;
     private readonly WindowPlacement _placement;
-    /// <summary>How long the wait for the next frame sleeps between two polls of the devices.</summary>
-    private const double PollSeconds = 0.001;
+    /// <summary>
+    /// How long the wait for the next frame sleeps between two polls of the devices; longer in the
+    /// background, where no key reaches the window and a click first brings the focus back (a person's
+    /// click is held far longer than that).
+    /// </summary>
+    private const double PollSeconds = 0.001, BackgroundPollSeconds = 0.005;
 
     private int _targetFps;
     private bool _first = true;
     private bool _automated;
+    // What the window's events said at the last poll: focus and minimised, for the renderer's pacing.
+    private bool _focused = true;
+    private bool _minimised;
     // Stopwatch stamps: when the next frame is due, and when the last one began.
     private long _frameDue;
     private long _lastFrame;
@@ -131,9 +138,10 @@ public sealed class DesktopWindow : IFrameSource, IDisposable
         long period = _targetFps > 0 ? Stopwatch.Frequency / _targetFps : 0;
         for (long left = _frameDue - Stopwatch.GetTimestamp(); left > 0; left = _frameDue - Stopwatch.GetTimestamp())
         {
-            Raylib.WaitTime(Math.Min(PollSeconds, left / (double)Stopwatch.Frequency));
+            Pause(left / (double)Stopwatch.Frequency);
             Raylib.PollInputEvents();
             Feed(host);
+            WatchWindow();
         }
         long now = Stopwatch.GetTimestamp();
         // Due one period after this frame was due, so the rate holds; a frame late by more than a period starts the count again.
@@ -145,10 +153,41 @@ public sealed class DesktopWindow : IFrameSource, IDisposable
         return seconds;
     }
 
+    /// <summary>
+    /// Sleeps until the next poll, or until the frame is due when that comes first. The library's own wait
+    /// spins through the last twentieth of every wait, which waiting all the time (an unchanged picture is
+    /// not presented) turns into a steady twentieth of a core: whole milliseconds are slept by the system,
+    /// and only a last fraction of one goes to the library's precise wait.
+    /// </summary>
+    private void Pause(double seconds)
+    {
+        double poll = _renderer.InBackground ? BackgroundPollSeconds : PollSeconds;
+        if (seconds >= poll) Thread.Sleep(TimeSpan.FromSeconds(poll));
+        else if (seconds >= PollSeconds) Thread.Sleep(TimeSpan.FromSeconds(PollSeconds));
+        else Raylib.WaitTime(seconds);
+    }
+
+    /// <summary>
+    /// Tells the renderer what the last poll said of the window: resized, refocused or restored, the next
+    /// frame is drawn (the content may be gone or of the old size); unfocused or minimised, an unchanged
+    /// picture is presented more rarely.
+    /// </summary>
+    private void WatchWindow()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        bool minimised = Raylib.IsWindowMinimized();
+        if (Raylib.IsWindowResized() || (focused && !_focused) || (_minimised && !minimised)) _renderer.Wake();
+        if (focused != _focused) _log.Info(focused ? "Window: focused" : "Window: lost the focus");
+        _focused = focused;
+        _minimised = minimised;
+        _renderer.InBackground = !focused || minimised;
+    }
+
     public void EndFrame(GameHost host)
     {
         // Presenting the frame polled the devices once more: what changed then is queued too.
         Feed(host);
+        WatchWindow();
         // A script's F11 switches too, as a player's does.
         if (host.Keyboard.WasPressed(Key.F11)) ToggleFullScreen();
         if (_first && _renderer.DrewFrame)

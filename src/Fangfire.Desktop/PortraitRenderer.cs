@@ -32,6 +32,9 @@ internal sealed class PortraitRenderer : IDisposable
         return null;
     }
 
+    /// <summary>True when portraits were asked for: they show only in the next frame drawn.</summary>
+    public bool HasPending => _pending.Count > 0;
+
     /// <summary>Renders the portraits asked for since the last call; outside a frame's drawing.</summary>
     public void RenderPending()
     {

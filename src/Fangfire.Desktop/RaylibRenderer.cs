@@ -34,13 +34,25 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _capture = new ScreenCapture(log);
     }
 
+    private bool _woken;
+
     /// <summary>True once a frame has been presented, for the start-up log line.</summary>
     public bool DrewFrame { get; private set; }
 
     public IScreenCapture Capture => _capture;
 
+    /// <summary>The window's own reasons to draw (resized, refocused, restored), a screenshot, or portraits that show once drawn.</summary>
+    public bool NeedsFrame => _woken || _capture.IsAsked || _portraits.HasPending;
+
+    /// <summary>Set by the window from its events: unfocused or minimised.</summary>
+    public bool InBackground { get; set; }
+
+    /// <summary>The window's content may be gone or the wrong size (resized, refocused, restored): the next frame is drawn.</summary>
+    public void Wake() => _woken = true;
+
     public void Draw(GameHost host)
     {
+        _woken = false;
         _world.Use(host.Shaders);
         _portraits.RenderPending();
         int screenWidth = Raylib.GetScreenWidth();

@@ -17,6 +17,9 @@ internal sealed class ScreenCapture : IScreenCapture
 
     public string? CaptureError { get; private set; }
 
+    /// <summary>True from the ask until the next drawn frame, which must then be drawn.</summary>
+    public bool IsAsked => _path is not null;
+
     public void CaptureNextFrame(string path)
     {
         _path = path;

@@ -149,7 +149,7 @@ internal sealed class WorldRenderer : IDisposable
         if (!_poses.TryGetValue(animation, out var posed))
         {
             posed = Matrix4x4.Identity;
-            var pose = Poses.Of(animation.CurrentState, (float)animation.StateTime, animation.Object.Get<PoseAccents>(), _now);
+            var pose = animation.Pose;
             var rootWorld = animation.Object.WorldMatrix;
             if (!pose.IsIdentity && Matrix4x4.Invert(rootWorld, out var toRoot)) posed = toRoot * pose * rootWorld;
             _poses[animation] = posed;

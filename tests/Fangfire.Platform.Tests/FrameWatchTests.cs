@@ -164,6 +164,9 @@ public class FrameWatchTests
 
     private sealed class StallingRenderer(Func<bool> now, Action stall) : IRenderer
     {
+        // Draws every frame, so that the frame that stalls is drawn whatever it shows.
+        public bool NeedsFrame => true;
+
         public void Draw(GameHost host)
         {
             if (now()) stall();

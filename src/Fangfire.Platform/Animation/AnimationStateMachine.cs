@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Fangfire.Platform;
 
 /// <summary>
@@ -22,6 +24,12 @@ public sealed class AnimationStateMachine : Component
 
     /// <summary>Game seconds spent in the current state.</summary>
     public double StateTime { get; private set; }
+
+    /// <summary>
+    /// The pose the model is drawn in now (<see cref="Poses"/>), in its own space: the current state after
+    /// <see cref="StateTime"/>, the idle breath as lively as the screen is (<see cref="ScreenPacing.Liveliness"/>).
+    /// </summary>
+    public Matrix4x4 Pose => Poses.Of(CurrentState, (float)StateTime, Object.Get<PoseAccents>(), Object.Scene?.Host.Clock.GameTime ?? 0, Object.Scene is { } scene ? scene.Host.Pacing.Liveliness : 1f);
 
     public void SetBool(string parameter, bool value)
     {

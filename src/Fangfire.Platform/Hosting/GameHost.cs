@@ -94,8 +94,11 @@ public sealed class GameHost : IDisposable
     /// <summary>The open scene, or null before the first one opens.</summary>
     public Scene? Scene { get; private set; }
 
-    /// <summary>Drawing at the end of each frame; null when headless.</summary>
+    /// <summary>Drawing at the end of each frame that <see cref="Pacing"/> lets through; null when headless.</summary>
     public IRenderer? Renderer { get; set; }
+
+    /// <summary>Which frames are drawn: those whose picture differs, and a few a second of an unchanged one.</summary>
+    public ScreenPacing Pacing { get; } = new();
 
     /// <summary>
     /// How the window lays out the picture: the reference frame and the world's view around it, whose width
@@ -160,7 +163,7 @@ public sealed class GameHost : IDisposable
             steps++;
         }
         Watch.Enter(FramePhase.Drawing);
-        Renderer?.Draw(this);
+        if (Renderer is { } renderer && Pacing.ShouldPresent(this, renderer)) renderer.Draw(this);
         Watch.Enter(FramePhase.Save);
         SaveChanges();
         return steps;
@@ -169,6 +172,8 @@ public sealed class GameHost : IDisposable
     private void Update(double frameSeconds, bool presented)
     {
         Clock.Advance(frameSeconds, presented);
+        // Only the presented step counts toward the screen's pacing: the others add no real time.
+        if (presented) Pacing.Advance(Clock.RealTime, frameSeconds);
         if (Scene is null && Scenes.Pending is not null) SwitchScene();
         var scene = Scene;
         Watch.Enter(FramePhase.Input);
@@ -235,6 +240,7 @@ public sealed class GameHost : IDisposable
             Ui.HandlePointer(scene, Pointer);
         }
         Input.RemoveHanded(taken);
+        if (taken > 0) Pacing.NoteInput(Clock.RealTime);
     }
 
     /// <summary>Frames that <paramref name="seconds"/> of fixed steps take, to the nearest frame.</summary>

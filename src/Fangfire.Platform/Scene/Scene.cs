@@ -67,6 +67,9 @@ public sealed class Scene
     /// <summary>Every live object in creation order (templates excluded).</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;
 
+    /// <summary>The same list, for walks that read every object each frame without an interface call per item.</summary>
+    internal List<SceneObject> ObjectList => _objects;
+
     /// <summary>Background colour behind the 3D view.</summary>
     public Rgba Background { get; set; } = new(0.55f, 0.75f, 0.95f, 1f);
 

@@ -113,6 +113,9 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The same list, for walks that read every component each frame without an interface call per item.</summary>
+    internal List<Component> ComponentList => _components;
+
     /// <summary>Set by <see cref="KeepAcrossScenes"/>: the object outlives scene changes.</summary>
     public bool SurvivesSceneLoads { get; private set; }
 

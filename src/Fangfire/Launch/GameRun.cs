@@ -57,6 +57,7 @@ public static class GameRun
         if (loop.Statistics is { Frames: > 0 } statistics)
         {
             foreach (var line in statistics.Lines()) log.Info(line);
+            log.Info($"Screen: presented {host.Pacing.Presented} of {host.Pacing.Presented + host.Pacing.LeftOut} frames; the others showed the same picture");
         }
         log.Info($"Run ended after {host.Clock.Frame} frames: {loop.EndReason}");
         return exitCode;

@@ -1,14 +1,14 @@
 using System.Numerics;
-using Fangfire.Platform;
 
-namespace Fangfire.Desktop;
+namespace Fangfire.Platform;
 
 /// <summary>
 /// Simple procedural poses for the fighters' animation states, in the model's own space (y up, +z its
 /// front, the feet at the origin): breathing and a glance now and then when idle, a bob when running, a
 /// strike or a shot's kick when attacking, a slump when dead, hops when celebrating; and over any of
 /// them the model's brief accents (a squash under a blow or on landing, a growth out of a merge). Time is
-/// the seconds spent in the state; accents are timed on the game clock at <c>now</c>. Drawn only.
+/// the seconds spent in the state; accents are timed on the game clock at <c>now</c>. Drawn only. The engine
+/// owns them so that what a renderer draws is also what the screen's signature sees (<see cref="ScreenSignature"/>).
 /// </summary>
 public static class Poses
 {
@@ -16,9 +16,15 @@ public static class Poses
     private const float GlanceCycle = 5.5f, GlanceSeconds = 1.3f, GlanceTurn = 0.5f;
     private const float SlumpSeconds = 0.38f;
 
-    public static Matrix4x4 Of(string state, float time) => Of(state, time, null, 0);
+    public static Matrix4x4 Of(string state, float time, float breath = 1f) => Of(state, time, null, 0, breath);
 
-    public static Matrix4x4 Of(string state, float time, PoseAccents? accents, double now)
+    /// <summary>
+    /// The pose of <paramref name="state"/> after <paramref name="time"/> seconds in it, with the model's accents.
+    /// The idle breath and glance are scaled by <paramref name="breath"/> (0 stands still, 1 full): it is the one
+    /// pose that loops for as long as nobody plays, so it settles when no one is there to see it
+    /// (<see cref="ScreenPacing.Liveliness"/>).
+    /// </summary>
+    public static Matrix4x4 Of(string state, float time, PoseAccents? accents, double now, float breath = 1f)
     {
         float phase = accents?.Phase ?? 0f;
         var pose = state switch
@@ -27,7 +33,7 @@ public static class Poses
             "Attack" => accents is null ? Lunge(time) : WindUp(accents.Since(Accent.WindUp, now)) * Recoil(accents.Since(Accent.Recoil, now)),
             "Die" => Slump(time),
             "Win" => Matrix4x4.CreateTranslation(0, MathF.Abs(MathF.Sin(time * 6f)) * 0.28f, 0),
-            "Idle" or "" => Breath(time, phase) * Matrix4x4.CreateRotationY(Glance(time, phase)),
+            "Idle" or "" => breath <= 0f ? Matrix4x4.Identity : Breath(time, phase, breath) * Matrix4x4.CreateRotationY(breath * Glance(time, phase)),
             _ => Matrix4x4.Identity,
         };
         if (accents is null) return pose;
@@ -38,9 +44,9 @@ public static class Poses
     }
 
     /// <summary>A slow breath: a little taller and narrower, and back; each model at its own point in the cycle.</summary>
-    private static Matrix4x4 Breath(float time, float phase)
+    private static Matrix4x4 Breath(float time, float phase, float strength)
     {
-        float b = MathF.Sin(MathF.Tau * (time / BreathSeconds + phase));
+        float b = strength * MathF.Sin(MathF.Tau * (time / BreathSeconds + phase));
         return Matrix4x4.CreateScale(1f - 0.008f * b, 1f + 0.028f * b, 1f - 0.008f * b);
     }
 
