@@ -20,6 +20,7 @@ public sealed class DesktopWindow : IFrameSource, IDisposable
     private readonly Log _log;
     private readonly RaylibRenderer _renderer;
     private readonly WindowPlacement _placement;
+    private readonly PadFromGamepad _pad;
     /// <summary>
     /// How long the wait for the next frame sleeps between two polls of the devices; longer in the
     /// background, where no key reaches the window and a click first brings the focus back (a person's
@@ -46,6 +47,7 @@ public sealed class DesktopWindow : IFrameSource, IDisposable
         Audio = audio;
         _renderer = renderer;
         _placement = placement;
+        _pad = new PadFromGamepad(log);
     }
 
     public IAudioOutput Audio { get; }
@@ -199,12 +201,13 @@ public sealed class DesktopWindow : IFrameSource, IDisposable
         }
     }
 
-    /// <summary>Queues what the last poll saw of the mouse and the keys, unless automation owns them.</summary>
+    /// <summary>Queues what the last poll saw of the mouse, the keys and the pad, unless automation owns them.</summary>
     private void Feed(GameHost host)
     {
         if (_automated) return;
         PointerFromMouse.Feed(host.Pointer);
         KeysFromKeyboard.Feed(host.Keyboard);
+        _pad.Feed(host.Pad);
     }
 
     /// <summary>Full screen as a borderless window over the whole monitor, so the desktop keeps its mode; and back.</summary>

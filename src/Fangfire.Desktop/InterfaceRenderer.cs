@@ -18,6 +18,9 @@ internal sealed class InterfaceRenderer
     private const float HintTextSize = 17f, HintHeight = 24f, HintPadding = 7f;
     private static readonly Color HintFace = new(24, 26, 36, 235);
     private static readonly Color HintRim = new(255, 255, 255, 230);
+    // A pad button's badge is round and lighter-rimmed, so the pad's A is not read as the key A.
+    private static readonly Color PadHintFace = new(30, 44, 70, 240);
+    private static readonly Color PadHintRim = new(150, 205, 255, 240);
 
     private readonly Font _font;
     private readonly TextureCache _textures;
@@ -32,6 +35,9 @@ internal sealed class InterfaceRenderer
 
     /// <summary>Whether controls show their keys (the interface's F1 switch), set before each frame.</summary>
     public bool KeyHints { get; set; }
+
+    /// <summary>Whether the hints name the pad's buttons (the pad was used last), set before each frame.</summary>
+    public bool PadHints { get; set; }
 
     /// <summary>Draws an element and its shown children, moved by <paramref name="shift"/>.</summary>
     public void DrawTree(SceneObject obj, Vector2 shift)
@@ -49,7 +55,7 @@ internal sealed class InterfaceRenderer
             if (obj.Get<Label>() is { Enabled: true } label && label.Text.Length > 0) DrawLabel(label, rect);
         }
         for (int i = 0; i < obj.ChildCount; i++) DrawTree(obj.GetChild(i), shift);
-        if (KeyHints && element is { Enabled: true } && obj.Get<KeyShortcut>() is { Enabled: true } shortcut) DrawKeyHint(shortcut.Key, rect);
+        if (KeyHints && element is { Enabled: true } && obj.Get<KeyShortcut>() is { Enabled: true } shortcut) DrawKeyHint(shortcut, rect);
     }
 
     /// <summary>
@@ -73,16 +79,17 @@ internal sealed class InterfaceRenderer
         for (int i = 0; i < obj.ChildCount; i++) DrawBackdropsBeside(obj.GetChild(i), left, right);
     }
 
-    /// <summary>A small dark badge with the key's name, half over the control's top right corner.</summary>
-    private void DrawKeyHint(Key key, Rectangle control)
+    /// <summary>A small dark badge with the key's name (or the pad button's), half over the control's top right corner.</summary>
+    private void DrawKeyHint(KeyShortcut shortcut, Rectangle control)
     {
-        string label = KeyNames.Label(key);
+        string label = shortcut.Hint(PadHints, out bool pad);
         var measured = Raylib.MeasureTextEx(_font, label, HintTextSize, 0f);
         float width = MathF.Max(HintHeight, measured.X + 2 * HintPadding);
         var badge = new Rectangle(control.X + control.Width - width * 0.7f, control.Y - HintHeight * 0.35f, width, HintHeight);
         var rim = new Rectangle(badge.X - 1.5f, badge.Y - 1.5f, badge.Width + 3f, badge.Height + 3f);
-        Raylib.DrawRectangleRounded(rim, 0.6f, 6, HintRim);
-        Raylib.DrawRectangleRounded(badge, 0.6f, 6, HintFace);
+        float round = pad ? 1f : 0.6f;
+        Raylib.DrawRectangleRounded(rim, round, 6, pad ? PadHintRim : HintRim);
+        Raylib.DrawRectangleRounded(badge, round, 6, pad ? PadHintFace : HintFace);
         var at = new Vector2(badge.X + (badge.Width - measured.X) * 0.5f, badge.Y + (badge.Height - measured.Y) * 0.5f);
         Raylib.DrawTextEx(_font, label, at, HintTextSize, 0f, Color.White);
     }

@@ -72,6 +72,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             Sky.Draw(view, scene.Background, camera);
             _world.Draw(scene, camera, viewport, screenHeight);
             _interface.KeyHints = host.Ui.ShowKeyHints;
+            _interface.PadHints = host.Pad.UsedLast;
 
             Raylib.BeginMode2D(new Camera2D(new Vector2(viewport.X, viewport.Y), Vector2.Zero, 0f, viewport.Scale));
             // Bars and popups belong to the world, across its whole view: the interface (panels, result

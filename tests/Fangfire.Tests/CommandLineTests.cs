@@ -107,7 +107,7 @@ public sealed class CommandLineTests : IDisposable
 
     [Theory]
     [InlineData("wait 0.1\n\npress nothingHere\n", "{script}:3: no interface element is named \"nothingHere\" in scene \"Shapes\"", true)]
-    [InlineData("wait 1\nfly away\n", "{script}:2: unknown action \"fly\" (expected wait, wait-until, press, toggle, drag, pointer, key, dump, screenshot, quit or frame-times)", false)]
+    [InlineData("wait 1\nfly away\n", "{script}:2: unknown action \"fly\" (expected wait, wait-until, press, toggle, drag, pointer, key, pad, dump, screenshot, quit or frame-times)", false)]
     public void A_script_error_through_the_command_line_is_one_line_naming_the_script_line(string text, string line, bool ran)
     {
         string script = Path.Combine(_dir, "play.txt");

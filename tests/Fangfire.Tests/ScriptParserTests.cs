@@ -10,7 +10,8 @@ public class ScriptParserTests
     {
         var script = ScriptParser.Parse(
             "# start\r\nwait 1.5\nwait-until scene \"Level 1\" 30\nwait-until over\nwait-until frame 200 # soon\n"
-            + "press playButton\ntoggle soundToggle off\ndrag 1 15\npointer move 10 20.5\ndump out/state.json\nscreenshot a.png\nkey escape\nquit\n",
+            + "press playButton\ntoggle soundToggle off\ndrag 1 15\npointer move 10 20.5\ndump out/state.json\nscreenshot a.png\nkey escape\n"
+            + "pad leftshoulder\npad stick -1 0.5\nquit\n",
             "s.txt");
 
         Assert.Equal(
@@ -27,7 +28,9 @@ public class ScriptParserTests
                 new ScriptAction.Dump(10, "out/state.json"),
                 new ScriptAction.Screenshot(11, "a.png"),
                 new ScriptAction.KeyPress(12, Platform.Key.Escape),
-                new ScriptAction.Quit(13),
+                new ScriptAction.PadPress(13, Platform.PadButton.LeftShoulder),
+                new ScriptAction.PadStick(14, new Vector2(-1, 0.5f)),
+                new ScriptAction.Quit(15),
             },
             script.Actions);
     }
@@ -62,6 +65,12 @@ public class ScriptParserTests
     [InlineData("frame-times 1.5", "\"1.5\" is not a frame time")]
     [InlineData("frame-times NaN", "\"NaN\" is not a frame time")]
     [InlineData("key Ctrl", "\"Ctrl\" is not a key (Enter, Escape,")]
+    [InlineData("pad", "pad is written pad BUTTON or pad stick X Y")]
+    [InlineData("pad Z", "\"Z\" is not a pad button (A, B, X, Y, LeftShoulder,")]
+    [InlineData("pad A B", "pad is written pad BUTTON")]
+    [InlineData("pad stick 1", "pad is written pad BUTTON or pad stick X Y")]
+    [InlineData("pad stick 1.5 0", "\"1.5\" is not a stick axis (-1 to 1)")]
+    [InlineData("pad stick 0 NaN", "\"NaN\" is not a stick axis")]
     public void A_bad_line_fails_the_parse_naming_its_line(string line, string reason)
     {
         var error = Assert.Throws<ScriptException>(() => ScriptParser.Parse("# setup\n\nwait 1\n" + line + "\nquit\n", "play.txt"));

@@ -40,6 +40,7 @@ public sealed class GameHost : IDisposable
         Scenes = new SceneCatalog(Content, log);
         Pointer = new Pointer(Input);
         Keyboard = new Keyboard(Input);
+        Pad = new Gamepad(Input);
         Watch = new FrameWatch(log);
     }
 
@@ -63,6 +64,9 @@ public sealed class GameHost : IDisposable
 
     /// <summary>Key presses, fed like the pointer; a key a shown control answers to goes to that control.</summary>
     public Keyboard Keyboard { get; }
+
+    /// <summary>The gamepad, fed like the keys: each button press is its key's press (<see cref="PadMap"/>), the stick the arrows'.</summary>
+    public Gamepad Pad { get; }
 
     /// <summary>Which step of the frame the main loop is in, and the watchdog that warns of a frame that stalls.</summary>
     public FrameWatch Watch { get; }
@@ -213,7 +217,7 @@ public sealed class GameHost : IDisposable
     /// Hands the queued input to the interface, one event an input step, in the order it came, as far as
     /// this frame's update can tell the events apart: the game reads the pointer once a frame, as went
     /// down, held and went up at one point, so a frame takes the moves up to a press and the press, or a
-    /// release alone, and each key once. What it cannot take waits for the next frame, so a press, a move
+    /// release alone, and each key once (a pad button as its key, a stick push as its arrow). What it cannot take waits for the next frame, so a press, a move
     /// and a release fed between two frames play as a drag over the next three, and a click as a tap.
     /// </summary>
     private void TakeInput(Scene? scene)
@@ -221,15 +225,26 @@ public sealed class GameHost : IDisposable
         Pointer.BeginFrame();
         Keyboard.BeginFrame();
         bool moved = false;
+        // A stick held in one direction presses its arrow again, as a held key repeats.
+        if (Pad.Repeat(Clock.FrameSeconds, out var repeated)) TakeKey(scene, repeated);
         int taken = 0;
         for (; taken < Input.Count; taken++)
         {
             var e = Input[taken];
-            if (e.Kind == InputEventKind.Key)
+            if (e.Kind is InputEventKind.Key or InputEventKind.Pad)
             {
                 if (Keyboard.WasPressed(e.Key)) break;
-                Keyboard.Apply(e.Key);
-                Ui.HandleKey(scene, Keyboard, e.Key);
+                Pad.UsedLast = e.Kind == InputEventKind.Pad;
+                TakeKey(scene, e.Key);
+                continue;
+            }
+            if (e.Kind == InputEventKind.Stick)
+            {
+                bool pushed = Gamepad.TryArrow(e.Position, out var arrow);
+                if (pushed && Keyboard.WasPressed(arrow)) break;
+                Pad.UsedLast = true;
+                Pad.Hold(e.Position);
+                if (pushed) TakeKey(scene, arrow);
                 continue;
             }
             // A press or a release ends the frame's pointer input, and a release after a move waits: the
@@ -241,6 +256,12 @@ public sealed class GameHost : IDisposable
         }
         Input.RemoveHanded(taken);
         if (taken > 0) Pacing.NoteInput(Clock.RealTime);
+    }
+
+    private void TakeKey(Scene? scene, Key key)
+    {
+        Keyboard.Apply(key);
+        Ui.HandleKey(scene, Keyboard, key);
     }
 
     /// <summary>Frames that <paramref name="seconds"/> of fixed steps take, to the nearest frame.</summary>

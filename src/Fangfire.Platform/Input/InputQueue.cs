@@ -44,6 +44,11 @@ public sealed class InputQueue
 
     public void AddKey(Key key) => _events.Add(new InputEvent(InputEventKind.Key, PointerAt, key));
 
+    public void AddPad(PadButton button) => _events.Add(new InputEvent(InputEventKind.Pad, PointerAt, PadMap.KeyFor(button), button));
+
+    /// <summary>Queues the stick's new direction (<see cref="Gamepad.FeedStick"/>), a unit vector or zero.</summary>
+    public void AddStick(Vector2 direction) => _events.Add(new InputEvent(InputEventKind.Stick, direction));
+
     /// <summary>
     /// Queues an event as it is, leaving the fed state alone: what a recording hands on of the events it took
     /// (<see cref="Clear"/>) while the device goes on feeding from its own state.

@@ -7,7 +7,7 @@ namespace Fangfire.Automation;
 
 /// <summary>
 /// Writes what the player does in a window as a script that replays it (--record FILE): the pointer's
-/// presses, moves and releases and the keys, each on the frame the game saw it, and the window's frame
+/// presses, moves and releases, the keys and the pad's buttons and stick, each on the frame the game saw it, and the window's frame
 /// lengths (frame-times lines), so that <c>fangfire --headless --script FILE</c>, with the same seed and
 /// the preferences the run started from (copied to FILE.prefs.json), plays the same frames to the same
 /// state; the recorded run's own end state goes to FILE.end.json.
@@ -63,7 +63,7 @@ public sealed class InputRecorder : IFrameSource, IDisposable
                 # {name}.prefs.json (the preferences the run started from; a replay saves into its copy) and run
                 #   fangfire --headless --seed {seed} --ad-fill {adFill}{storeOption} --prefs COPY --script {name}
                 # frame-times lines give the window's frame lengths, from the first frame on; the other lines are
-                # the player's pointer and keys, on the frames the game saw them.
+                # the player's pointer, keys and pad, on the frames the game saw them.
 
                 """));
             return null;
@@ -146,6 +146,12 @@ public sealed class InputRecorder : IFrameSource, IDisposable
                 case InputEventKind.Key:
                     _pending.Add(new Input(InputKind.Key, e.Key, default));
                     break;
+                case InputEventKind.Pad:
+                    _pending.Add(new Input(InputKind.Pad, default, default, e.Button));
+                    break;
+                case InputEventKind.Stick:
+                    _pending.Add(new Input(InputKind.Stick, default, e.Position));
+                    break;
                 case InputEventKind.Press:
                     _pending.Add(new Input(InputKind.Down, default, e.Position));
                     break;
@@ -177,6 +183,15 @@ public sealed class InputRecorder : IFrameSource, IDisposable
             case InputKind.Key:
                 host.Input.Add(new InputEvent(InputEventKind.Key, default, input.Key));
                 _block.Append("key ").Append(KeyNames.Name(input.Key)).Append('\n');
+                return;
+            case InputKind.Pad:
+                host.Input.AddPad(input.Button);
+                _block.Append("pad ").Append(PadNames.Name(input.Button)).Append('\n');
+                return;
+            case InputKind.Stick:
+                // The direction the stick stood for, past the dead zone: the replay's stick stands for the same.
+                host.Input.AddStick(input.At);
+                _block.Append(CultureInfo.InvariantCulture, $"pad stick {input.At.X} {input.At.Y}\n");
                 return;
             case InputKind.Down:
                 host.Input.Add(new InputEvent(InputEventKind.Press, input.At));
@@ -235,10 +250,12 @@ public sealed class InputRecorder : IFrameSource, IDisposable
     private enum InputKind
     {
         Key,
+        Pad,
+        Stick,
         Down,
         Move,
         Up,
     }
 
-    private readonly record struct Input(InputKind Kind, Key Key, Vector2 At);
+    private readonly record struct Input(InputKind Kind, Key Key, Vector2 At, PadButton Button = default);
 }

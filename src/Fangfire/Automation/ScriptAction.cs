@@ -23,6 +23,12 @@ public abstract record ScriptAction(int Line)
     /// <summary>Presses and releases a key: one frame, in which the key went down.</summary>
     public sealed record KeyPress(int Line, Platform.Key Key) : ScriptAction(Line);
 
+    /// <summary>Presses and releases a pad button: one frame, in which the key it stands for went down.</summary>
+    public sealed record PadPress(int Line, Platform.PadButton Button) : ScriptAction(Line);
+
+    /// <summary>Points the pad's left stick (each axis -1 to 1, y down) and leaves it there: one frame.</summary>
+    public sealed record PadStick(int Line, Vector2 Axes) : ScriptAction(Line);
+
     public sealed record Dump(int Line, string Path) : ScriptAction(Line);
 
     public sealed record Screenshot(int Line, string Path) : ScriptAction(Line);

@@ -94,6 +94,8 @@ public static class ScriptParser
             case "key":
                 Count(words, at, 2, 2, "key NAME");
                 return KeyPressed(words[1], at);
+            case "pad":
+                return ParsePad(words, at);
             case "dump":
                 Count(words, at, 2, 2, "dump FILE");
                 return new ScriptAction.Dump(at.Line, words[1]);
@@ -104,7 +106,7 @@ public static class ScriptParser
                 Count(words, at, 1, 1, "quit");
                 return new ScriptAction.Quit(at.Line);
             default:
-                throw at.Fail($"unknown action \"{verb}\" (expected wait, wait-until, press, toggle, drag, pointer, key, dump, screenshot, quit or frame-times)");
+                throw at.Fail($"unknown action \"{verb}\" (expected wait, wait-until, press, toggle, drag, pointer, key, pad, dump, screenshot, quit or frame-times)");
         }
     }
 
@@ -177,6 +179,29 @@ public static class ScriptParser
         Platform.KeyNames.TryParse(word, out var key)
             ? new ScriptAction.KeyPress(at.Line, key)
             : throw at.Fail($"\"{word}\" is not a key (Enter, Escape, Space, Tab, Backspace, Left, Right, Up, Down, F1 to F12, A to Z, 0 to 9)");
+
+    private static ScriptAction ParsePad(List<string> words, Where at)
+    {
+        const string Usage = "pad BUTTON or pad stick X Y";
+        if (words.Count >= 2 && words[1] == "stick")
+        {
+            Count(words, at, 4, 4, Usage);
+            return new ScriptAction.PadStick(at.Line, new Vector2(Axis(words[2], at), Axis(words[3], at)));
+        }
+        Count(words, at, 2, 2, Usage);
+        return Platform.PadNames.TryParse(words[1], out var button)
+            ? new ScriptAction.PadPress(at.Line, button)
+            : throw at.Fail($"\"{words[1]}\" is not a pad button (A, B, X, Y, LeftShoulder, RightShoulder, Back, Start, Up, Down, Left, Right) nor stick");
+    }
+
+    private static float Axis(string word, Where at)
+    {
+        if (!float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) || !(value >= -1f && value <= 1f))
+        {
+            throw at.Fail($"\"{word}\" is not a stick axis (-1 to 1)");
+        }
+        return value;
+    }
 
     private static float Coordinate(string word, Where at)
     {

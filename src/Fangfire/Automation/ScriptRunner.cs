@@ -8,7 +8,7 @@ namespace Fangfire.Automation;
 /// Plays a script against a host, one frame at a time, so that the window and the headless loop drive
 /// it the same way: before every frame the frame loop calls <see cref="Advance"/>, which runs actions up to
 /// the next one that needs a frame. Presses, drags and raw pointer lines feed the engine's pointer, and
-/// key lines its keyboard, so they travel the same path as a player's input.
+/// key and pad lines its keyboard and pad, so they travel the same path as a player's input.
 /// </summary>
 public sealed class ScriptRunner
 {
@@ -180,6 +180,14 @@ public sealed class ScriptRunner
                     break;
                 case ScriptAction.KeyPress press:
                     _host.Keyboard.Feed(press.Key);
+                    yield return true;
+                    break;
+                case ScriptAction.PadPress pad:
+                    _host.Pad.Feed(pad.Button);
+                    yield return true;
+                    break;
+                case ScriptAction.PadStick stick:
+                    _host.Pad.FeedStick(stick.Axes);
                     yield return true;
                     break;
                 case ScriptAction.Dump dump:
