@@ -4,7 +4,7 @@ using Fangfire.Platform;
 namespace Fangfire.Launch;
 
 /// <summary>
-/// Builds the run's host: preferences, seed, audio output, the store stand-in, where content comes from (the shipped bundles,
+/// Builds the run's host: preferences, seed, the calendar, audio output, the store stand-in, where content comes from (the shipped bundles,
 /// or a manifest address and the download cache), the game's scenes, and the first scene asked to open.
 /// </summary>
 public static class HostSetup
@@ -13,6 +13,9 @@ public static class HostSetup
     {
         var preferences = new Preferences(options.PrefsPath, log);
         var host = new GameHost(preferences, log, options.Seed, audio);
+        // A window keeps to the world's clock (a machine that slept wakes to the right date); a headless run to
+        // its frames, so a replay of a recording reaches each date on the frame the recorded run did.
+        host.Calendar = (options.Now ?? StartInstant.FromSystem()).CalendarOn(options.Headless ? null : TimeProvider.System);
         host.Advertising.AdFill = options.AdFill;
         host.Store.IsOn = options.Store;
         host.Content.ManifestAddress = options.ContentUrl ?? "";
