@@ -25,8 +25,8 @@ public static class AwayPanel
         string hours = away.Hours == 1 ? "1 hour" : away.Hours.ToString(CultureInfo.InvariantCulture) + " hours";
         string most = away.Hours == TimeAway.MostHours ? " (the most that counts)" : "";
         UiKit.Text(scene, box, "awayHours", "Away " + hours + most, 24, UiKit.Ink, Top, new Vector2(0, 98), new Vector2(400, 32));
-        UiKit.Box(scene, box, "awayCoinIcon", Top, new Vector2(-92, 170), new Vector2(44, 44), UiKit.Gold, 22);
-        UiKit.Text(scene, box, "awayCoins", away.Coins.ToString(CultureInfo.InvariantCulture), 56, UiKit.Ink, Top, new Vector2(24, 170), new Vector2(200, 70));
+        UiKit.Box(scene, box, "awayCoinIcon", Top, new Vector2(-72, 170), new Vector2(44, 44), UiKit.Gold, 22);
+        UiKit.Text(scene, box, "awayCoins", away.Coins.ToString(CultureInfo.InvariantCulture), 56, UiKit.Ink, Top, new Vector2(64, 170), new Vector2(200, 70), TextAlignment.Left);
         UiKit.Text(scene, box, "awayCaption", "coins earned while away", 24, UiKit.Ink, Top, new Vector2(0, 218), new Vector2(400, 30));
 
         var offer = box.Add<RewardOffer>();

@@ -17,7 +17,7 @@ public static class DailyPanel
     public static DailyStrip Build(Scene scene, SceneObject parent, Vector2 offset, Action paid)
     {
         var host = scene.Host;
-        var panel = UiKit.Box(scene, parent, "dailyPanel", new Vector2(0.5f, 0), offset, new Vector2(470, 178), UiKit.Shade, 26, blocks: true);
+        var panel = UiKit.Box(scene, parent, "dailyPanel", new Vector2(0.5f, 0), offset, new Vector2(470, 190), UiKit.Shade with { A = 0.8f }, 26, blocks: true);
         UiKit.Text(scene, panel, "dailyTitle", "DAILY REWARD", 26, Rgba.White, new Vector2(0, 0), new Vector2(24, 10), new Vector2(300, 34), TextAlignment.Left)
             .Object.Get<UiElement>()!.Pivot = Vector2.Zero;
         var step = UiKit.Text(scene, panel, "dailyStep", "", 24, new Rgba(1, 1, 1, 0.8f), new Vector2(1, 0), new Vector2(-24, 10), new Vector2(160, 34), TextAlignment.Right);
@@ -28,13 +28,13 @@ public static class DailyPanel
         for (int i = 1; i <= DailyReward.Days; i++)
         {
             string n = i.ToString(CultureInfo.InvariantCulture);
-            var tile = UiKit.Box(scene, panel, "dailyDay" + n, new Vector2(0.5f, 0), new Vector2(left + (i - 1) * (TileWidth + TileGap), 86), new Vector2(TileWidth, 64), Rgba.White, 12);
+            var tile = UiKit.Box(scene, panel, "dailyDay" + n, new Vector2(0.5f, 0), new Vector2(left + (i - 1) * (TileWidth + TileGap), 84), new Vector2(TileWidth, 64), Rgba.White, 12);
             UiKit.Text(scene, tile, "dailyDay" + n + "Name", "Day " + n, 16, UiKit.Ink, new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(TileWidth, 20));
             UiKit.Text(scene, tile, "dailyDay" + n + "Coins", DailyReward.Coins[i - 1].ToString(CultureInfo.InvariantCulture), 21, UiKit.Ink, new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(TileWidth, 26));
             strip.Tiles.Add(tile.Get<UiElement>()!);
             strip.TileLooks.Add(tile.Get<Image>()!);
         }
-        var claim = UiKit.ButtonBox(scene, panel, "claimDaily", "Claim", new Vector2(0.5f, 1), new Vector2(0, -34), new Vector2(220, 50), UiKit.Leaf, () => strip.Claim(), 26);
+        var claim = UiKit.ButtonBox(scene, panel, "claimDaily", "Claim", new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(220, 50), UiKit.Leaf, () => strip.Claim(), 26);
         strip.ClaimCaption = claim.FindNamed("claimDailyCaption")!.Get<Label>();
         strip.Refresh(host);
         return strip;

@@ -92,9 +92,13 @@ public sealed class TimeAway
         _host.Preferences.SetString(PrefKeys.LastSaveTime, Write(_latest.Value));
     }
 
-    /// <summary>A saved instant, or null when absent or unreadable.</summary>
-    public static DateTimeOffset? ReadInstant(Preferences prefs, string key) =>
-        DateTimeOffset.TryParseExact(prefs.GetString(key), "o", CultureInfo.InvariantCulture, DateTimeStyles.None, out var instant) ? instant : null;
+    /// <summary>A saved instant (ISO 8601; without an offset, UTC), or null when absent or unreadable.</summary>
+    public static DateTimeOffset? ReadInstant(Preferences prefs, string key)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        string text = prefs.GetString(key);
+        return text.Length > 0 && DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var instant) ? instant : null;
+    }
 
     /// <summary>An instant as it is saved: round-trip text with its offset.</summary>
     public static string Write(DateTimeOffset instant) => instant.ToString("o", CultureInfo.InvariantCulture);

@@ -34,7 +34,7 @@ public sealed record RunOptions
 
     /// <summary>
     /// The instant the run's calendar starts at (--now); null takes the system's clock at the start. From
-    /// there the calendar runs on real time: the system's clock in a window, the frames' time headless.
+    /// there the calendar runs on real time: the system's clock in a window, the frames' time headless or recorded.
     /// </summary>
     public StartInstant? Now { get; init; }
 

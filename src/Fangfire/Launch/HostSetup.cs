@@ -13,9 +13,11 @@ public static class HostSetup
     {
         var preferences = new Preferences(options.PrefsPath, log);
         var host = new GameHost(preferences, log, options.Seed, audio);
-        // A window keeps to the world's clock (a machine that slept wakes to the right date); a headless run to
-        // its frames, so a replay of a recording reaches each date on the frame the recorded run did.
-        host.Calendar = (options.Now ?? StartInstant.FromSystem()).CalendarOn(options.Headless ? null : TimeProvider.System);
+        // A window keeps to the world's clock (a machine that slept wakes to the right date). A headless run keeps
+        // to its frames, and so does a recorded one, whose frame lengths its replay plays again: the replay then
+        // reaches each instant on the frame the recorded run did.
+        bool onFrames = options.Headless || options.RecordPath is not null;
+        host.Calendar = (options.Now ?? StartInstant.FromSystem()).CalendarOn(onFrames ? null : TimeProvider.System);
         host.Advertising.AdFill = options.AdFill;
         host.Store.IsOn = options.Store;
         host.Content.ManifestAddress = options.ContentUrl ?? "";
