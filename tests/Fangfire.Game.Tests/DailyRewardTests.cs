@@ -81,6 +81,17 @@ public sealed class DailyRewardTests : IDisposable
     }
 
     [Fact]
+    public void Home_with_the_panel_looking_at_the_calendar_allocates_nothing_a_frame()
+    {
+        using var run = Home("2030-05-10T12:00");
+        run.Seconds(3);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        run.Seconds(5);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(run.Shown("dailyPanel"));
+    }
+
+    [Fact]
     public void Setting_the_clock_forward_and_back_between_starts_never_pays_a_day_twice()
     {
         string prefs = Path.Combine(_dir, "prefs.json");

@@ -43,7 +43,15 @@ public sealed class TimeAway
     }
 
     /// <summary>The run's own, made at the first call (the loading's end).</summary>
-    public static TimeAway For(GameHost host) => host.Resources.LoadOrMake(nameof(TimeAway), () => new TimeAway(host));
+    public static TimeAway For(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        // Asked once a second by Home's panel: found without a closure to allocate.
+        if (host.Resources.Load<TimeAway>(nameof(TimeAway)) is { } made) return made;
+        made = new TimeAway(host);
+        host.Resources.Register(nameof(TimeAway), made);
+        return made;
+    }
 
     /// <summary>The instant the last run saved at, or null for a save that never held one.</summary>
     public DateTimeOffset? SeenBefore { get; }
