@@ -24,6 +24,7 @@ public sealed partial class FolderTests
         ["Ui.Screens"] = "the screens' builders (title, game screen, result screens, reload) and their keys and pictures",
         ["Startup"] = "the single-instance bases, the loading scene and bundle loading, scene registration, the run's content and the state the dump reads",
         ["Ads"] = "the advertisements and the result screen's offer",
+        ["Rewards"] = "the daily reward and the earnings while away: their rules, the time they count, and their panels on the title screen",
     };
 
     /// <summary>
@@ -43,9 +44,10 @@ public sealed partial class FolderTests
         ["Audio"] = ["Levels", "Startup"],
         ["Ui"] = ["Battle", "Board", "Levels", "Startup", "Ui.Kit"],
         ["Ui.Kit"] = [],
-        ["Ui.Screens"] = ["Ads", "Audio", "Battle", "Battle.Fighters", "Levels", "Startup", "Ui", "Ui.Kit"],
-        ["Startup"] = ["Audio", "Battle", "Battle.Fighters", "Board", "Levels", "Ui", "Ui.Kit", "Ui.Screens"],
+        ["Ui.Screens"] = ["Ads", "Audio", "Battle", "Battle.Fighters", "Levels", "Rewards", "Startup", "Ui", "Ui.Kit"],
+        ["Startup"] = ["Audio", "Battle", "Battle.Fighters", "Board", "Levels", "Rewards", "Ui", "Ui.Kit", "Ui.Screens"],
         ["Ads"] = ["Startup"],
+        ["Rewards"] = ["Ads", "Levels", "Ui.Kit"],
     };
 
     /// <summary>

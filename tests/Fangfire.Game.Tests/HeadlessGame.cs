@@ -14,12 +14,14 @@ public sealed class HeadlessGame : IDisposable
     /// <param name="levels">A level text of the test's own in place of the shipped one.</param>
     /// <param name="store">The store stand-in switched on, so the shop button shows.</param>
     /// <param name="audio">Where the run's sound goes (none heard by default).</param>
-    public HeadlessGame(Action<Preferences>? seed = null, string scene = GameScenes.Level, string? prefsPath = null, string? levels = null, bool store = false, IAudioOutput? audio = null)
+    /// <param name="now">The instant the run's calendar starts at, in that instant's offset (the log's time of day in UTC by default).</param>
+    public HeadlessGame(Action<Preferences>? seed = null, string scene = GameScenes.Level, string? prefsPath = null, string? levels = null, bool store = false, IAudioOutput? audio = null, DateTimeOffset? now = null)
     {
         Log = new Log(TextWriter.Null) { Capture = true };
         Prefs = new Preferences(prefsPath, Log);
         seed?.Invoke(Prefs);
         Host = new GameHost(Prefs, Log, seed: 3, audio);
+        if (now is { } start) Host.Calendar = new CalendarClock(start, CalendarClock.FixedZone(start.Offset));
         Host.Store.IsOn = store;
         Shipped.LoadInto(Host);
         if (levels is not null) Host.Resources.Register(LevelDefinitions.Resource, new TextResource("test-levels.json", levels));

@@ -52,6 +52,8 @@ public class ResultTests
         Assert.Equal(level, run.Prefs.GetInt("Level", 0));
         Assert.Equal(stage, run.Prefs.GetInt("LevelString", 0));
         Assert.Equal(500 + bonus, run.Prefs.GetInt("coinCurrent", 0));
+        // What a won level paid is kept for the earnings while away; a lost one leaves it.
+        Assert.Equal(win ? bonus : 0, run.Prefs.GetInt("lastWinCoins", 0));
         Assert.Equal("Level-" + stage, run.Text("levelnumber"));
     }
 

@@ -7,6 +7,8 @@ namespace Fangfire.Platform.Tests;
 /// The download cache against what a disk can hold in its place: pipes, devices and links under a cache name,
 /// wrong bundles, temporary files of downloads cut short, old versions, and a folder that cannot be written.
 /// </summary>
+// Its downloads are served slowly on real time: run apart from the other tests, whose busy threads can hold them up past their limits.
+[Collection(nameof(RealTimeDownloads))]
 public sealed class BundleCacheTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("fangfire-cache-").FullName;

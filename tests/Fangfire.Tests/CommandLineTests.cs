@@ -25,6 +25,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--seconds 2000000", "--seconds must be a number of seconds above 0 and at most 1000000, not '2000000'")]
     [InlineData("--seed x", "--seed must be a whole number, not 'x'")]
     [InlineData("--ad-fill 1.5", "--ad-fill must be a share between 0 and 1")]
+    [InlineData("--now tomorrow", "--now: 'tomorrow' is not an instant: write it in ISO 8601")]
+    [InlineData("--now 2030-13-01T00:00", "--now: '2030-13-01T00:00' is not an instant")]
     [InlineData("--content-url nowhere", "--content-url must be an absolute")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--autoplay --script", "Required argument missing for option: '--script'")]
@@ -85,7 +87,7 @@ public sealed class CommandLineTests : IDisposable
         var (code, output, _) = Run("--help");
 
         Assert.Equal(0, code);
-        foreach (string option in new[] { "--headless", "--prefs", "--script", "--seconds", "--seed", "--log", "--content-url", "--autoplay", "--no-offer", "--store", "--size", "--mute", "--screenshot", "--cache", "--ad-fill", "--record", "bundle", "simulate" })
+        foreach (string option in new[] { "--headless", "--prefs", "--script", "--seconds", "--seed", "--log", "--content-url", "--autoplay", "--no-offer", "--store", "--size", "--mute", "--screenshot", "--cache", "--ad-fill", "--now", "--record", "bundle", "simulate" })
         {
             Assert.Contains(option, output);
         }

@@ -71,9 +71,12 @@ public sealed class PadRecordingTests() : RunFolder("fangfire-pad-")
             .. Flick(new Vector2(0f, 1f)), .. Flick(new Vector2(0f, 1f)), .. Flick(new Vector2(-1f, 0f)), Press(PadButton.A), // merged on 8
             Press(PadButton.B, 30), // the new-fighter panel closed
         ]);
-        var options = new RunOptions { PrefsPath = Prefs, RecordPath = record };
+        // The run and its replay start at one instant, as a recording's own command line says.
+        const string At = "2030-05-10T12:00:00+00:00";
+        var now = StartInstant.TryParse(At, TimeZoneInfo.Utc, out _)!.Value;
+        var options = new RunOptions { PrefsPath = Prefs, RecordPath = record, Now = now };
         var console = new StringWriter();
-        Assert.Null(InputRecorder.Prepare(record, Prefs, 0, 1, store: false));
+        Assert.Null(InputRecorder.Prepare(record, Prefs, 0, 1, store: false, now));
         using (var stop = StopSignal.Listen())
         {
             int code = GameRun.Run(options, GameBindings.ForGame(), new Log(TextWriter.Null), null, stop, console, new RunBackend(player));
@@ -95,7 +98,7 @@ public sealed class PadRecordingTests() : RunFolder("fangfire-pad-")
         string replayed = Path.Combine(Dir, "replayed.json");
         File.WriteAllText(replay, recording + $"dump \"{replayed}\"\n");
         var output = new StringWriter();
-        int replayCode = FangfireCommand.Run(["--headless", "--seed", "0", "--prefs", copy, "--script", replay], GameBindings.ForGame(), output, output);
+        int replayCode = FangfireCommand.Run(["--headless", "--seed", "0", "--now", At, "--prefs", copy, "--script", replay], GameBindings.ForGame(), output, output);
 
         Assert.True(replayCode == 0, output.ToString());
         Assert.Equal(File.ReadAllText(record + ".end.json"), File.ReadAllText(replayed));

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 
 namespace Fangfire.Tests;
 
@@ -134,7 +135,9 @@ public sealed class RealInputTests : IDisposable
         string replay = PathIn("replay.txt");
         string replayed = PathIn("replayed.json");
         File.WriteAllText(replay, recording + $"dump \"{replayed}\"\n");
-        var (code, output) = WindowEnvironment.RunProbe("Game", ["--headless", "--seed", "0", "--prefs", copy, "--script", replay], _dir);
+        // The instant the run started at, as its first lines name it: the replay sees the same dates.
+        string now = Regex.Match(recording, @"--now (\S+)").Groups[1].Value;
+        var (code, output) = WindowEnvironment.RunProbe("Game", ["--headless", "--seed", "0", "--now", now, "--prefs", copy, "--script", replay], _dir);
 
         Assert.True(code == 0, output);
         Assert.Equal(File.ReadAllText(record + ".end.json"), File.ReadAllText(replayed));

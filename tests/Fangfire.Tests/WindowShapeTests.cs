@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using Fangfire.Platform;
 
 namespace Fangfire.Tests;
@@ -121,7 +122,9 @@ public sealed class WindowShapeTests : IDisposable
         File.Copy(record + ".prefs.json", copy);
         string replay = PathIn("replay.txt"), replayed = PathIn("replayed.json");
         File.WriteAllText(replay, recording + $"dump \"{replayed}\"\n");
-        var (code, output) = WindowEnvironment.RunProbe("Game", ["--headless", "--seed", "0", "--prefs", copy, "--script", replay], _dir);
+        // The instant the run started at, as its first lines name it: the replay sees the same dates.
+        string now = Regex.Match(recording, @"--now (\S+)").Groups[1].Value;
+        var (code, output) = WindowEnvironment.RunProbe("Game", ["--headless", "--seed", "0", "--now", now, "--prefs", copy, "--script", replay], _dir);
         Assert.True(code == 0, output);
         Assert.Equal(end, File.ReadAllText(replayed));
     }

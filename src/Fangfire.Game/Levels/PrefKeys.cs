@@ -27,6 +27,17 @@ public static class PrefKeys
     public const string BattleSpeed = "BattleSpeed";
     /// <summary>1 once the player confirmed a sale: later sales need no confirmation.</summary>
     public const string SellConfirmed = "SellConfirmed";
+    /// <summary>The battle coins the last won level paid when the player went on ("lastWinCoins"): what time away earns a tenth of an hour.</summary>
+    public const string LastWinCoins = "lastWinCoins";
+    /// <summary>
+    /// The instant of the last save or quit, round-trip text with its offset ("lastSaveTime"); never set back
+    /// behind one already seen, so it is also the latest instant the game has seen.
+    /// </summary>
+    public const string LastSaveTime = "lastSaveTime";
+    /// <summary>The player's local date of the last daily reward claimed, yyyy-MM-dd ("dailyClaimDate").</summary>
+    public const string DailyClaimDate = "dailyClaimDate";
+    /// <summary>The day of the daily strip (1 to 7) claimed last ("dailyDay"); 0 or absent: none.</summary>
+    public const string DailyDay = "dailyDay";
     /// <summary>Never written; read by the reload scene.</summary>
     public const string LowerLevel = "level";
     /// <summary>Never written; read by the reload scene.</summary>

@@ -117,6 +117,8 @@ public sealed partial class UiManager
             saveLevel = Saturating.Add(saveLevel, 1);
             prefs.SetInt(PrefKeys.Level, saveLevel);
             prefs.SetInt(PrefKeys.LevelString, Saturating.Add(prefs.GetInt(PrefKeys.LevelString, 1), 1));
+            // What a won level pays, for the earnings while the game is closed.
+            prefs.SetInt(PrefKeys.LastWinCoins, coinBonus);
         }
         coin = Saturating.Add(coin, coinBonus);
         prefs.SetInt(PrefKeys.CoinCurrent, coin);

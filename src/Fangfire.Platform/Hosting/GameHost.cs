@@ -42,12 +42,26 @@ public sealed class GameHost : IDisposable
         Keyboard = new Keyboard(Input);
         Pad = new Gamepad(Input);
         Watch = new FrameWatch(log);
+        // Until the launcher hands in the player's own, the log's time of day in UTC, on the frames' time.
+        Calendar = new CalendarClock(log.Clock.GetUtcNow(), TimeZoneInfo.Utc);
     }
 
     public GameClock Clock { get; } = new();
 
     /// <summary>Real time, read when asked: what a backoff from a server or a frame's work budget keeps to, in every mode.</summary>
     public RealClock RealClock { get; }
+
+    /// <summary>
+    /// The player's calendar (the instant and the local date) for what counts in days and hours; the launcher
+    /// sets it before the first frame, a test whenever it moves the clock.
+    /// </summary>
+    public CalendarClock Calendar { get; set; }
+
+    /// <summary>
+    /// Raised right before the preferences are written (a frame's save of its changes, and the final save),
+    /// so that what belongs with every save goes into the same write.
+    /// </summary>
+    public event Action? Saving;
 
     public Preferences Preferences { get; }
 
@@ -176,8 +190,12 @@ public sealed class GameHost : IDisposable
     private void Update(double frameSeconds, bool presented)
     {
         Clock.Advance(frameSeconds, presented);
-        // Only the presented step counts toward the screen's pacing: the others add no real time.
-        if (presented) Pacing.Advance(Clock.RealTime, frameSeconds);
+        // Only the presented step counts toward the screen's pacing and the calendar: the others add no real time.
+        if (presented)
+        {
+            Pacing.Advance(Clock.RealTime, frameSeconds);
+            Calendar.Advance(frameSeconds);
+        }
         if (Scene is null && Scenes.Pending is not null) SwitchScene();
         var scene = Scene;
         Watch.Enter(FramePhase.Input);
@@ -290,6 +308,7 @@ public sealed class GameHost : IDisposable
     public bool Shutdown()
     {
         _shutDown = true;
+        Saving?.Invoke();
         if (Preferences.Flush()) return true;
         Log.Error($"Preferences: the final save of {Preferences.FilePath} failed ({Preferences.SaveError}); the progress since the last good save is lost");
         return false;
@@ -329,6 +348,7 @@ public sealed class GameHost : IDisposable
             if (Clock.RealTime < _saveRetryAt) return;
         }
         _failuresSeen = failures;
+        Saving?.Invoke();
         Preferences.FlushInBackground();
     }
 

@@ -122,7 +122,10 @@ public sealed class AutoPlayer
         }
         if (scene.Name == GameScenes.Home)
         {
-            Press(scene, InterfaceElements.FindShown(scene, "playButton"), "playButton");
+            // The earnings while away cover the title screen until collected.
+            var away = InterfaceElements.FindShown(scene, "collectAway");
+            if (away is not null) Press(scene, away, "collectAway");
+            else Press(scene, InterfaceElements.FindShown(scene, "playButton"), "playButton");
         }
         else if (scene.Name == GameScenes.Level)
         {

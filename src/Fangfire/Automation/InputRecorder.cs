@@ -9,8 +9,8 @@ namespace Fangfire.Automation;
 /// Writes what the player does in a window as a script that replays it (--record FILE): the pointer's
 /// presses, moves and releases, the keys and the pad's buttons and stick, each on the frame the game saw it, and the window's frame
 /// lengths (frame-times lines), so that <c>fangfire --headless --script FILE</c>, with the same seed and
-/// the preferences the run started from (copied to FILE.prefs.json), plays the same frames to the same
-/// state; the recorded run's own end state goes to FILE.end.json.
+/// the preferences the run started from (copied to FILE.prefs.json) and the instant it started at (--now),
+/// plays the same frames to the same state; the recorded run's own end state goes to FILE.end.json.
 /// <para>
 /// A script's pointer and key lines take a frame each, so the game is given at most one of them a
 /// frame: what the player did at the same moment waits for the next frames, in order (a pointer that
@@ -49,7 +49,7 @@ public sealed class InputRecorder : IFrameSource, IDisposable
     /// replay's command line, and beside it the copy of the preferences file as the run finds it. Returns
     /// the one line that says why it cannot be written, or null.
     /// </summary>
-    public static string? Prepare(string path, string prefsPath, int seed, double adFill, bool store)
+    public static string? Prepare(string path, string prefsPath, int seed, double adFill, bool store, Cli.StartInstant now)
     {
         string name = Path.GetFileName(path);
         // The store stand-in changes what the game screen shows, so the replay needs it too.
@@ -61,7 +61,7 @@ public sealed class InputRecorder : IFrameSource, IDisposable
             File.WriteAllText(path, string.Create(CultureInfo.InvariantCulture, $"""
                 # Fangfire: a window run recorded as a script. To replay it headless to the same state, copy
                 # {name}.prefs.json (the preferences the run started from; a replay saves into its copy) and run
-                #   fangfire --headless --seed {seed} --ad-fill {adFill}{storeOption} --prefs COPY --script {name}
+                #   fangfire --headless --seed {seed} --ad-fill {adFill}{storeOption} --now {now} --prefs COPY --script {name}
                 # frame-times lines give the window's frame lengths, from the first frame on; the other lines are
                 # the player's pointer, keys and pad, on the frames the game saw them.
 

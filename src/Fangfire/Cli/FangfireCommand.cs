@@ -74,6 +74,12 @@ public static class FangfireCommand
         var noMsaa = new Option<bool>("--no-msaa") { Description = "No edge smoothing (also off when CI is set)" };
         var screenshot = new Option<string>("--screenshot") { Description = "Write a PNG of the window at the end of the run", HelpName = "FILE" };
         var cache = new Option<string>("--cache") { Description = "The content-bundle cache (default: the per-user cache folder)", HelpName = "DIR" };
+        var now = new Option<StartInstant?>("--now")
+        {
+            Description = "Start the calendar at this ISO-8601 instant (with an offset, that offset's dates; without, the machine's zone); it runs on from there",
+            HelpName = "INSTANT",
+            CustomParser = result => Parsed(result, (string text, out string? problem) => StartInstant.TryParse(text, TimeZoneInfo.Local, out problem)),
+        };
         var adFill = new Option<double?>("--ad-fill")
         {
             Description = "Share 0..1 of advertisement loads that succeed (default 1)",
@@ -96,7 +102,7 @@ public static class FangfireCommand
 
         var root = new RootCommand("Fangfire: merge fighters on a 15-cell board, then watch them fight the level's army.")
         {
-            headless, prefs, script, seconds, seed, log, contentUrl, autoplay, noOffer, store, size, mute, noMsaa, screenshot, cache, adFill,
+            headless, prefs, script, seconds, seed, log, contentUrl, autoplay, noOffer, store, size, mute, noMsaa, screenshot, cache, adFill, now,
         };
         var record = RecordOption.Add(root, headless, script, autoplay, contentUrl);
         root.Add(BundleCommands.Build(error));
@@ -156,6 +162,7 @@ public static class FangfireCommand
                 Store = parse.GetValue(store),
                 Seconds = parse.GetValue(seconds),
                 Seed = parse.GetValue(seed),
+                Now = parse.GetValue(now),
                 AdFill = parse.GetValue(adFill) ?? 1,
                 LogPath = parse.GetValue(log),
                 Size = parse.GetValue(size) ?? WindowSize.Default,

@@ -32,6 +32,12 @@ public sealed record RunOptions
 
     public int Seed { get; init; }
 
+    /// <summary>
+    /// The instant the run's calendar starts at (--now); null takes the system's clock at the start. From
+    /// there the calendar runs on real time: the system's clock in a window, the frames' time headless or recorded.
+    /// </summary>
+    public StartInstant? Now { get; init; }
+
     /// <summary>Share 0..1 of advertisement loads that succeed.</summary>
     public double AdFill { get; init; } = 1;
 

@@ -11,6 +11,8 @@ public static class Launcher
 {
     public static int Run(RunOptions options, GameBindings game, TextWriter console)
     {
+        // Taken once, so that a recording names the very instant its run's calendar starts at.
+        options = options with { Now = options.Now ?? StartInstant.FromSystem() };
         using var log = new Log(console);
         if (options.LogPath is { } logPath) log.OpenFile(logPath);
 
@@ -48,7 +50,7 @@ public static class Launcher
         }
         // Found out now, before a window opens for a recording that could never be written; the copy of the
         // preferences is taken once no other run can change them.
-        if (options.RecordPath is { } record && InputRecorder.Prepare(record, options.PrefsPath, options.Seed, options.AdFill, options.Store) is { } unwritable)
+        if (options.RecordPath is { } record && InputRecorder.Prepare(record, options.PrefsPath, options.Seed, options.AdFill, options.Store, options.Now.Value) is { } unwritable)
         {
             console.WriteLine(unwritable);
             return 2;

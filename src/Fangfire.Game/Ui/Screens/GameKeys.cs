@@ -25,7 +25,10 @@ public static class GameKeys
     ];
 
     /// <summary>The controls of the title screen and their keys.</summary>
-    public static readonly IReadOnlyList<(string Control, Key Key)> Home = [("playButton", Key.Enter)];
+    public static readonly IReadOnlyList<(string Control, Key Key)> Home =
+    [
+        ("playButton", Key.Enter), ("claimDaily", Key.C), ("collectAway", Key.Enter), ("doubleAway", Key.W),
+    ];
 
     /// <summary>The settings panel's sound toggle: its key switches the sound from anywhere, through the toggle itself.</summary>
     public const string SoundToggle = "toggleSound";

@@ -5,12 +5,16 @@ using Fangfire.Game.Audio;
 using Fangfire.Game.Battle.Fighters;
 using Fangfire.Game.Battle;
 using Fangfire.Game.Levels;
+using Fangfire.Game.Rewards;
 using Fangfire.Game.Startup;
 using Fangfire.Game.Ui.Kit;
 
 namespace Fangfire.Game.Ui.Screens;
 
-/// <summary>Builds "Home", the title screen: the game's name, the current level, its chapter and the balance, and the play button.</summary>
+/// <summary>
+/// Builds "Home", the title screen: the game's name, the current level, its chapter and the balance, the play
+/// button, and when they have something to pay, the daily reward and the earnings while away.
+/// </summary>
 public static class HomeScene
 {
     public static void Build(Scene scene)
@@ -43,8 +47,11 @@ public static class HomeScene
         UiKit.Text(scene, root, "homeLevel", "Level-" + levelShown.ToString(CultureInfo.InvariantCulture), 40, Rgba.White, new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(300, 56));
         var pill = UiKit.Box(scene, root, "homeCoins", new Vector2(0.5f, 1), new Vector2(0, -240), new Vector2(200, 56), UiKit.Shade, 28);
         UiKit.Box(scene, pill, "homeCoinIcon", new Vector2(0, 0.5f), new Vector2(32, 0), new Vector2(36, 36), UiKit.Gold, 18);
-        UiKit.Text(scene, pill, "homeCoinText", CoinText.Compact(prefs.GetInt(PrefKeys.CoinCurrent, 0)), 32, Rgba.White, new Vector2(0.5f, 0.5f), new Vector2(20, 0), new Vector2(140, 44));
+        var coins = UiKit.Text(scene, pill, "homeCoinText", CoinText.Compact(prefs.GetInt(PrefKeys.CoinCurrent, 0)), 32, Rgba.White, new Vector2(0.5f, 0.5f), new Vector2(20, 0), new Vector2(140, 44));
         UiKit.ButtonBox(scene, root, "playButton", "PLAY", new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(260, 96), UiKit.Berry, () => host.Scenes.Open(GameScenes.Level), 44);
+        void ShowBalance() => coins.Text = CoinText.Compact(prefs.GetInt(PrefKeys.CoinCurrent, 0));
+        DailyPanel.Build(scene, root, new Vector2(0, 448), ShowBalance);
+        AwayPanel.Build(scene, root, ShowBalance);
         GameKeys.Attach(scene, GameKeys.Home);
         // The advertising manager lives for the whole run; a later scene's copy removes itself.
         scene.Create("AdsManager").Add(new AdsManager { adUnitIds = new AdUnitIds() });
