@@ -43,7 +43,8 @@ dump "$work/$build-run/end.json"
 quit
 SCRIPT
     if [[ $build == aot ]]; then run=("$work/aot/fangfire"); else run=(dotnet "$work/jit/fangfire.dll"); fi
-    "${run[@]}" --headless --seed 7 --prefs "$work/$build-run/prefs.json" --script "$work/$build-run/play.txt" \
+    # One start instant for both runs: the save notes the time it was written at.
+    "${run[@]}" --headless --seed 7 --now 2030-01-01T12:00:00+00:00 --prefs "$work/$build-run/prefs.json" --script "$work/$build-run/play.txt" \
         > "$work/$build-run/out.txt" 2>&1 || { tail -20 "$work/$build-run/out.txt"; fail "the $build build's run failed"; }
 done
 for dump in start battle end; do

@@ -59,7 +59,8 @@ wait 1
 dump "$run/end.json"
 quit
 SCRIPT
-    options=(--headless --seed 7 --prefs "$run/prefs.json" --script "$run/play.txt")
+    # One start instant for both runs: the save notes the time it was written at.
+    options=(--headless --seed 7 --now 2030-01-01T12:00:00+00:00 --prefs "$run/prefs.json" --script "$run/play.txt")
     if [[ $build == deb ]]; then
         env -i HOME="$run/home" PATH="$work/root/usr/bin" fangfire "${options[@]}" > "$run/out.txt" 2>&1
     else

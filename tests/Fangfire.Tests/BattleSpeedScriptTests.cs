@@ -33,7 +33,7 @@ public sealed class BattleSpeedScriptTests
             string path = Path.Combine(Dir, "script.txt");
             File.WriteAllText(path, Script.Replace("DIR", Dir));
             var output = new StringWriter();
-            int code = FangfireCommand.Run(["--headless", "--prefs", Prefs, "--script", path], RealGame.WithLevels(null), output, output);
+            int code = FangfireCommand.Run(["--headless", "--now", "2030-01-01T12:00:00+00:00", "--prefs", Prefs, "--script", path], RealGame.WithLevels(null), output, output);
             Assert.True(code == 0, output.ToString());
             JsonElement Read(string name) => JsonDocument.Parse(File.ReadAllText(Path.Combine(Dir, name))).RootElement.Clone();
             return (Read("pressed.json"), Read("mid.json"), Read("over.json"));
