@@ -34,26 +34,15 @@ public class BattleSpeedTests
     /// <summary>Plays battles <paramref name="first"/> up to <paramref name="end"/> at each speed; returns those whose end differs from 1x's.</summary>
     private static List<string> Compare(int first, int end)
     {
-        var log = new Log(TextWriter.Null);
-        var prefs = new Preferences(null, log);
-        using var host = new GameHost(prefs, log, seed: 1);
-        Shipped.LoadInto(host);
-        GameScenes.Register(host);
-        var content = FighterSet.For(host);
-        var dinos = content.Dinos.Select(FighterIdentity.MeshName).ToArray();
-        var humans = content.Humans.Select(FighterIdentity.MeshName).ToArray();
-        TextResource? record = null;
-        host.SceneOpened += _ =>
-        {
-            if (record is not null && SaveSystem.Intance is { } save) save.textJson = record;
-        };
+        using var sweep = new SweepHost();
+        var (host, prefs) = (sweep.Host, sweep.Prefs);
         var differ = new List<string>();
         for (int seed = first; seed < end; seed++)
         {
             string? atOne = null;
             for (int speed = 1; speed <= GameHost.MostStepsPerFrame; speed++)
             {
-                (record, string battle) = RandomBattles.Prepare(seed, dinos, humans, prefs);
+                string battle = sweep.Prepare(seed);
                 prefs.SetInt(PrefKeys.BattleSpeed, speed);
                 host.Scenes.Open(GameScenes.Level);
                 host.RunFrames(2);

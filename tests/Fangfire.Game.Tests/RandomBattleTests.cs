@@ -37,25 +37,14 @@ public class RandomBattleTests(ITestOutputHelper output)
     /// </summary>
     private static (List<string>, int[]) Play(int first, int end)
     {
-        var log = new Log(TextWriter.Null);
-        var prefs = new Preferences(null, log);
-        using var host = new GameHost(prefs, log, seed: 1);
-        Shipped.LoadInto(host);
-        GameScenes.Register(host);
-        var content = FighterSet.For(host);
-        var dinos = content.Dinos.Select(FighterIdentity.MeshName).ToArray();
-        var humans = content.Humans.Select(FighterIdentity.MeshName).ToArray();
-        TextResource? record = null;
-        host.SceneOpened += _ =>
-        {
-            if (record is not null && SaveSystem.Intance is { } save) save.textJson = record;
-        };
+        using var sweep = new SweepHost();
+        var (host, prefs) = (sweep.Host, sweep.Prefs);
         int frames = (int)(DecidedWithin * GameHost.FrameRate);
         var undecided = new List<string>();
         var outcomes = new int[3];
         for (int seed = first; seed < end; seed++)
         {
-            (record, string battle) = RandomBattles.Prepare(seed, dinos, humans, prefs);
+            string battle = sweep.Prepare(seed);
             host.Scenes.Open(GameScenes.Level);
             host.RunFrames(2);
             UiManager.Instance!.attack();

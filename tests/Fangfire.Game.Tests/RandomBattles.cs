@@ -2,7 +2,10 @@ using System.Globalization;
 using System.Reflection;
 using System.Runtime.Loader;
 using System.Text;
+using Fangfire.Game.Battle.Fighters;
+using Fangfire.Game.Board;
 using Fangfire.Game.Levels;
+using Fangfire.Game.Startup;
 using Fangfire.Platform;
 
 namespace Fangfire.Game.Tests;
@@ -107,4 +110,46 @@ internal static class RandomBattles
         protected override Assembly? Load(AssemblyName name) =>
             Array.IndexOf(Own, name.Name) >= 0 ? LoadFromAssemblyPath(Path.Combine(AppContext.BaseDirectory, name.Name + ".dll")) : null;
     }
+}
+
+/// <summary>
+/// A host with the shipped content on which random battles are played one after another: each battle's
+/// made-up level text reaches the level set-up as its scene opens.
+/// </summary>
+internal sealed class SweepHost : IDisposable
+{
+    private TextResource? _record;
+
+    public SweepHost()
+    {
+        var log = new Log(TextWriter.Null);
+        Prefs = new Preferences(null, log);
+        Host = new GameHost(Prefs, log, seed: 1);
+        Shipped.LoadInto(Host);
+        GameScenes.Register(Host);
+        var content = FighterSet.For(Host);
+        Dinos = content.Dinos.Select(FighterIdentity.MeshName).ToArray();
+        Humans = content.Humans.Select(FighterIdentity.MeshName).ToArray();
+        Host.SceneOpened += _ =>
+        {
+            if (_record is not null && SaveSystem.Intance is { } save) save.textJson = _record;
+        };
+    }
+
+    public GameHost Host { get; }
+
+    public Preferences Prefs { get; }
+
+    public string[] Dinos { get; }
+
+    public string[] Humans { get; }
+
+    /// <summary>Writes battle <paramref name="seed"/>'s board and level into the preferences; returns what the battle is.</summary>
+    public string Prepare(int seed)
+    {
+        (_record, string battle) = RandomBattles.Prepare(seed, Dinos, Humans, Prefs);
+        return battle;
+    }
+
+    public void Dispose() => Host.Dispose();
 }
