@@ -33,8 +33,8 @@ internal readonly record struct Atmosphere(
     {
         var ahead = new Vector3(forward.X, 0f, forward.Z);
         ahead = ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) : Vector3.UnitZ;
-        var left = Vector3.Cross(Vector3.UnitY, ahead);
-        var sun = Vector3.Normalize(left * 0.6f - ahead * 0.3f + Vector3.UnitY * 0.78f);
+        var left = Vector3.Cross(Axes.Up, ahead);
+        var sun = Vector3.Normalize(left * 0.6f - ahead * 0.3f + Axes.Up * 0.78f);
         return new(sun, SunWarmth, FromSky, FromGround, Rim, Sky.Horizon(background), 24f, 0.018f);
     }
 

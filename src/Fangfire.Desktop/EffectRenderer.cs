@@ -97,7 +97,7 @@ internal sealed class EffectRenderer
     {
         if (dir.LengthSquared() < 1e-8f) return Matrix4x4.CreateTranslation(at);
         var forward = Vector3.Normalize(dir);
-        var up = MathF.Abs(forward.Y) > 0.95f ? Vector3.UnitX : Vector3.UnitY;
+        var up = MathF.Abs(forward.Y) > 0.95f ? Vector3.UnitX : Axes.Up;
         return Matrix4x4.CreateWorld(at, -forward, up);
     }
 

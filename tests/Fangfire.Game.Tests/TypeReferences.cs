@@ -110,9 +110,9 @@ public static class TypeReferences
                     Entity(md.GetMemberReference((MemberReferenceHandle)handle).Parent);
                     break;
                 case HandleKind.MethodSpecification:
-                    var spec = md.GetMethodSpecification((MethodSpecificationHandle)handle);
-                    Entity(spec.Method);
-                    foreach (var t in spec.DecodeSignature(provider, null)) Add(t);
+                    var instantiation = md.GetMethodSpecification((MethodSpecificationHandle)handle);
+                    Entity(instantiation.Method);
+                    foreach (var t in instantiation.DecodeSignature(provider, null)) Add(t);
                     break;
                 case HandleKind.StandaloneSignature:
                     var signature = md.GetStandaloneSignature((StandaloneSignatureHandle)handle);

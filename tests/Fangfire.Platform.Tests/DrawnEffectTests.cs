@@ -68,7 +68,7 @@ public class DrawnEffectTests
     public void The_ring_keeps_its_capacity_and_the_newest_effects_as_it_wraps()
     {
         var ring = new EffectRing(4);
-        for (int i = 0; i < 10; i++) ring.Emit(EffectKind.Spark, new Vector3(i, 0, 0), Vector3.UnitY, Rgba.White, 1f, i * 0.1);
+        for (int i = 0; i < 10; i++) ring.Emit(EffectKind.Spark, new Vector3(i, 0, 0), Axes.Up, Rgba.White, 1f, i * 0.1);
 
         Assert.Equal(4, ring.Count);
         Assert.Equal(10, ring.Emitted);
@@ -78,14 +78,14 @@ public class DrawnEffectTests
         // At 0.75 s the one at 0.8 has not started yet.
         Assert.Equal(2, ring.LiveAt(0.75));
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) ring.Emit(EffectKind.Puff, Vector3.Zero, Vector3.UnitY, Rgba.White, 1f, 0);
+        for (int i = 0; i < 1000; i++) ring.Emit(EffectKind.Puff, Vector3.Zero, Axes.Up, Rgba.White, 1f, 0);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]
     public void An_effect_waits_for_its_start_and_is_over_after_its_kind_s_time()
     {
-        var puff = new Effect(EffectKind.Puff, Vector3.Zero, Vector3.UnitY, Rgba.White, 1f, StartsAt: 2.0);
+        var puff = new Effect(EffectKind.Puff, Vector3.Zero, Axes.Up, Rgba.White, 1f, StartsAt: 2.0);
         Assert.True(puff.ProgressAt(1.9) < 0f);
         Assert.Equal(0f, puff.ProgressAt(2.0));
         Assert.InRange(puff.ProgressAt(2.0 + Effect.DurationOf(EffectKind.Puff) / 2), 0.49f, 0.51f);

@@ -94,7 +94,7 @@ public sealed class ScreenPacingTests
     private static readonly Dictionary<string, Action<Stage>> Changes = new()
     {
         ["moved"] = s => s.Model.LocalPosition += new Vector3(0.01f, 0, 0),
-        ["turned"] = s => s.Model.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.1f),
+        ["turned"] = s => s.Model.LocalRotation = Quaternion.CreateFromAxisAngle(Axes.Up, 0.1f),
         ["scaled"] = s => s.Model.LocalScale = new Vector3(1.1f),
         ["switched off"] = s => s.Other.Active = false,
         ["parent changed"] = s => s.Other.SetParent(s.Model),
@@ -340,7 +340,7 @@ public sealed class ScreenPacingTests
         string s => s + "x",
         Vector2 v => v + new Vector2(0.5f, 0.25f),
         Vector3 v => v + new Vector3(0.5f, 0.25f, 0.125f),
-        Quaternion q => Quaternion.Normalize(q * Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f)),
+        Quaternion q => Quaternion.Normalize(q * Quaternion.CreateFromAxisAngle(Axes.Up, 0.3f)),
         Rgba c => new Rgba(1 - c.R, c.G * 0.5f, c.B, c.A * 0.5f),
         Enum e => Enum.GetValues(type).Cast<object>().First(v => !v.Equals(e)),
         _ when type == typeof(Material) => new Material("other", new Rgba(0.1f, 0.2f, 0.3f)),

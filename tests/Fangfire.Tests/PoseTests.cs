@@ -74,8 +74,8 @@ public class PoseTests
     [Fact]
     public void A_fallen_body_slumps_onto_its_side_and_stays_down()
     {
-        var standing = Vector3.Transform(Vector3.UnitY, Poses.Of("Die", 0f, Accents(), 0));
-        var down = Vector3.Transform(Vector3.UnitY, Poses.Of("Die", 2f, Accents(), 0));
+        var standing = Vector3.Transform(Axes.Up, Poses.Of("Die", 0f, Accents(), 0));
+        var down = Vector3.Transform(Axes.Up, Poses.Of("Die", 2f, Accents(), 0));
         Assert.True(standing.Y > 0.9f);
         Assert.True(down.Y < 0.2f, $"the head stands at {down}");
         Assert.Equal(Poses.Of("Die", 2f, Accents(), 0), Poses.Of("Die", 9f, Accents(), 0));

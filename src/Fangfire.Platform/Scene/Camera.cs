@@ -66,7 +66,7 @@ public sealed class Camera : Component
             float t = (float)(now - _shakeFrom), a = _shakeAmplitude * left * left;
             // Two swings out of step, so the view wanders rather than slides on one line.
             var right = Vector3.Transform(Vector3.UnitX, Object.Rotation);
-            var up = Vector3.Transform(Vector3.UnitY, Object.Rotation);
+            var up = Vector3.Transform(Axes.Up, Object.Rotation);
             return right * (a * MathF.Sin(t * 71f)) + up * (a * 0.7f * MathF.Sin(t * 53f + 1.3f));
         }
     }
