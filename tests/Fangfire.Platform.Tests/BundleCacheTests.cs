@@ -7,8 +7,6 @@ namespace Fangfire.Platform.Tests;
 /// The download cache against what a disk can hold in its place: pipes, devices and links under a cache name,
 /// wrong bundles, temporary files of downloads cut short, old versions, and a folder that cannot be written.
 /// </summary>
-// Its downloads are served slowly on real time: run apart from the other tests, whose busy threads can hold them up past their limits.
-[Collection(nameof(RealTimeDownloads))]
 public sealed class BundleCacheTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("fangfire-cache-").FullName;
@@ -196,13 +194,15 @@ public sealed class BundleCacheTests : IDisposable
     [InlineData("run ended")]
     public void A_download_cut_short_leaves_no_temporary_file_at_once(string how)
     {
-        _server.Serve("slow.bundle", ContentBundleTests.Bundle(("a.json", new string('y', 40_000))), chunkBytes: 1000, chunkPauseMs: 300);
+        // Text that does not compress, so the archive is tens of chunks long and the download takes seconds.
+        string noise = Convert.ToHexString(RandomNumberGenerator.GetBytes(20_000));
+        _server.Serve("slow.bundle", ContentBundleTests.Bundle(("a.json", "\"" + noise + "\"")), chunkBytes: 1000, chunkPauseMs: 300);
         var request = _host.Web.GetBundle(_server.Url("slow.bundle"), 1);
         request.Send();
         var clock = Stopwatch.StartNew();
         while (Partials.Length == 0)
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "the download never started");
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), $"the download never started (done {request.IsDone}, error \"{request.Error}\", files {string.Join(",", Directory.Exists(CacheFolder) ? Directory.GetFiles(CacheFolder) : [])})");
             Thread.Sleep(1);
             _host.RunFrames(1);
         }
