@@ -11,7 +11,7 @@ namespace Fangfire.Testing;
 /// </summary>
 public sealed class LoopbackServer : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private readonly HttpListener _listener;
     private readonly ConcurrentDictionary<string, Answer> _fixed = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, ConcurrentQueue<Answer>> _queued = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, int> _counts = new(StringComparer.Ordinal);
@@ -23,7 +23,8 @@ public sealed class LoopbackServer : IDisposable
         for (int attempt = 0; ; attempt++)
         {
             Port = FreePort();
-            _listener.Prefixes.Clear();
+            // A listener that failed to start is closed by it: each attempt takes a new one.
+            _listener = new HttpListener();
             _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
             try
             {
@@ -32,7 +33,8 @@ public sealed class LoopbackServer : IDisposable
             }
             catch (HttpListenerException) when (attempt < 5)
             {
-                // Another process took the port between the probe and the start.
+                // Another process, or another test, took the port between the probe and the start.
+                _listener.Close();
             }
         }
         _loop = Task.Run(Loop);
